@@ -1,0 +1,123 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// A string key-value store kept as JSON in the config folder. Changes are held in memory until
+/// <see cref="Save"/> (the desktop host also saves on exit); the file is replaced atomically.
+/// </summary>
+public static class Prefs
+{
+    static readonly object Gate = new();
+    static Dictionary<string, string>? _values;
+    static bool _dirty;
+
+    public static string FilePath => Path.Combine(Application.ConfigPath, "prefs.json");
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        lock (Gate)
+            return Values.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    public static void SetString(string key, string value)
+    {
+        lock (Gate)
+        {
+            Values[key] = value ?? "";
+            _dirty = true;
+        }
+    }
+
+    public static int GetInt(string key, int defaultValue = 0) =>
+        int.TryParse(GetString(key, ""), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
+
+    public static void SetInt(string key, int value) => SetString(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    public static bool HasKey(string key)
+    {
+        lock (Gate)
+            return Values.ContainsKey(key);
+    }
+
+    public static void DeleteKey(string key)
+    {
+        lock (Gate)
+            _dirty |= Values.Remove(key);
+    }
+
+    /// <summary>Writes the store if it changed. Failure is logged; the values stay in memory.</summary>
+    public static void Save()
+    {
+        lock (Gate)
+        {
+            if (!_dirty || _values is null)
+                return;
+            try
+            {
+                AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(_values));
+                _dirty = false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("cannot save preferences to " + FilePath + ": " + e.Message);
+            }
+        }
+    }
+
+    /// <summary>Forgets the values in memory; the next access reads the file again (a restart, in tests).</summary>
+    public static void Reload()
+    {
+        lock (Gate)
+        {
+            _values = null;
+            _dirty = false;
+        }
+    }
+
+    static Dictionary<string, string> Values => _values ??= Read();
+
+    static Dictionary<string, string> Read()
+    {
+        var path = FilePath;
+        try
+        {
+            if (File.Exists(path))
+                return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path)) ?? new();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Log.Warning("preferences unreadable, starting empty: " + path + ": " + e.Message);
+        }
+        return new Dictionary<string, string>();
+    }
+}
+
+/// <summary>Writes files so that a crash leaves either the old or the new content, never a mix.</summary>
+public static class AtomicFile
+{
+    /// <summary>Writes to a temporary file in the same folder, flushes it to disk, then renames it over <paramref name="path"/>.</summary>
+    public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
+
+    public static void WriteAllBytes(string path, byte[] bytes)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
+        try
+        {
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (IOException) { }
+            throw;
+        }
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using System.Text.Json;
+using StbImageSharp;
+
+namespace Engine;
+
+/// <summary>
+/// Loads resources by path (no extension) from the game's Resources folder, and serves objects that
+/// code registered under a path (meshes, templates). Lookups are cached; a missing resource, or one
+/// of another type, gives null and the caller decides what to log.
+/// </summary>
+public static class Resources
+{
+    static readonly Dictionary<string, object> Registered = new(StringComparer.Ordinal);
+    static readonly Dictionary<(string, Type), object> Cache = new();
+    static readonly object Gate = new();
+    static string _root = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    static readonly string[] TextExtensions = { ".json", ".txt" };
+
+    /// <summary>The folder files are read from; next to the exe by default.</summary>
+    public static string Root
+    {
+        get => _root;
+        set
+        {
+            lock (Gate)
+            {
+                _root = value;
+                Cache.Clear();
+            }
+        }
+    }
+
+    /// <summary>Serves <paramref name="asset"/> under <paramref name="path"/>, ahead of any file.</summary>
+    public static void Register(string path, object asset)
+    {
+        lock (Gate)
+        {
+            Registered[Normalize(path)] = asset;
+            Cache.Clear();
+        }
+    }
+
+    public static bool IsRegistered(string path)
+    {
+        lock (Gate)
+            return Registered.ContainsKey(Normalize(path));
+    }
+
+    /// <summary>Drops everything registered and cached (tests).</summary>
+    public static void Reset()
+    {
+        lock (Gate)
+        {
+            Registered.Clear();
+            Cache.Clear();
+        }
+    }
+
+    public static T? Load<T>(string path) where T : class
+    {
+        if (string.IsNullOrEmpty(path))
+            return null;
+        var key = Normalize(path);
+        lock (Gate)
+        {
+            if (Registered.TryGetValue(key, out var reg))
+                return reg as T;
+            if (Cache.TryGetValue((key, typeof(T)), out var hit))
+                return (T)hit;
+        }
+        var loaded = LoadFile(key, typeof(T)) as T;
+        if (loaded is not null)
+            lock (Gate)
+                Cache[(key, typeof(T))] = loaded;
+        return loaded;
+    }
+
+    static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
+
+    static object? LoadFile(string key, Type type)
+    {
+        // Paths come from tables and code; keep them inside the resource folder.
+        if (key.Contains("..", StringComparison.Ordinal))
+            return null;
+        var basePath = Path.Combine(_root, key);
+        try
+        {
+            if (type == typeof(TextAsset))
+            {
+                foreach (var ext in TextExtensions)
+                    if (File.Exists(basePath + ext))
+                        return new TextAsset(Path.GetFileName(key), File.ReadAllBytes(basePath + ext));
+                return null;
+            }
+            if (type == typeof(Texture))
+                return File.Exists(basePath + ".png") ? DecodePng(key, basePath + ".png") : null;
+            if (type == typeof(Sprite))
+                return LoadSprite(key, basePath);
+            if (type == typeof(AudioClip))
+            {
+                if (!File.Exists(basePath + ".wav"))
+                    return null;
+                var clip = AudioClip.FromWav(Path.GetFileName(key), File.ReadAllBytes(basePath + ".wav"), out var error);
+                if (clip is null)
+                    Log.Warning("cannot read sound " + key + ": " + error);
+                return clip;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or JsonException)
+        {
+            Log.Warning("cannot read resource " + key + ": " + e.Message);
+        }
+        return null;
+    }
+
+    static Texture DecodePng(string key, string file)
+    {
+        using var stream = File.OpenRead(file);
+        var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+        return new Texture(key, image.Width, image.Height, image.Data);
+    }
+
+    /// <summary>
+    /// A sprite is a picture plus an optional "name.sprite.json" beside it:
+    /// {"pivot":[x,y],"pixelsPerUnit":n,"border":[l,b,r,t],"rect":[x,y,w,h],"vertices":[[x,y],...],"triangles":[...]}
+    /// with pixel coordinates from the bottom-left of the rectangle.
+    /// </summary>
+    static Sprite? LoadSprite(string key, string basePath)
+    {
+        var texture = Load<Texture>(key);
+        if (texture is null)
+            return null;
+        var meta = basePath + ".sprite.json";
+        if (!File.Exists(meta))
+            return new Sprite(Path.GetFileName(key), texture);
+        using var doc = JsonDocument.Parse(File.ReadAllText(meta));
+        var r = doc.RootElement;
+        Vector4? rect = r.TryGetProperty("rect", out var re) ? Vec4(re) : null;
+        Vector2? pivot = r.TryGetProperty("pivot", out var pe) ? new Vector2(pe[0].GetSingle(), pe[1].GetSingle()) : null;
+        var ppu = r.TryGetProperty("pixelsPerUnit", out var ue) ? ue.GetSingle() : 100f;
+        var border = r.TryGetProperty("border", out var be) ? Vec4(be) : default;
+        Vector2[]? verts = null;
+        ushort[]? tris = null;
+        if (r.TryGetProperty("vertices", out var ve) && r.TryGetProperty("triangles", out var te))
+        {
+            verts = new Vector2[ve.GetArrayLength()];
+            for (var i = 0; i < verts.Length; i++)
+                verts[i] = new Vector2(ve[i][0].GetSingle(), ve[i][1].GetSingle());
+            tris = new ushort[te.GetArrayLength()];
+            for (var i = 0; i < tris.Length; i++)
+                tris[i] = te[i].GetUInt16();
+            foreach (var t in tris)
+                if (t >= verts.Length)
+                    throw new InvalidOperationException("sprite outline index past its vertices");
+        }
+        return new Sprite(Path.GetFileName(key), texture, rect, pivot, ppu, border, verts, tris);
+
+        static Vector4 Vec4(JsonElement e) => new(e[0].GetSingle(), e[1].GetSingle(), e[2].GetSingle(), e[3].GetSingle());
+    }
+}

@@ -1,0 +1,452 @@
+namespace Engine;
+
+/// <summary>
+/// A subsystem stepped by the host at fixed points of the frame (physics, for one). Kept as an
+/// interface so the host never names the library behind it.
+/// </summary>
+public interface IFixedStepSystem
+{
+    /// <summary>Advances by one fixed step and delivers its callbacks.</summary>
+    void FixedStep(float dt);
+}
+
+/// <summary>Supplies this frame's input state; the desktop host feeds the real devices, tests a script.</summary>
+public interface IInputSource
+{
+    void Poll(InputState state);
+}
+
+/// <summary>
+/// Owns the scene, the clocks, the fixed-step systems, tweens, routines and delayed calls, and
+/// runs one frame per <see cref="Step"/> in the order every behaviour relies on.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    [ThreadStatic] static EngineHost? _threadCurrent;
+    static EngineHost? _current;
+
+    /// <summary>The host of the running game (or of the test that made it).</summary>
+    public static EngineHost? Current => _threadCurrent ?? _current;
+
+    public static EngineHost RequireCurrent() => Current ?? throw new InvalidOperationException("no engine host is running");
+
+    readonly List<Behaviour> _all = new();
+    readonly List<Behaviour> _fixed = new();
+    readonly List<Behaviour> _update = new();
+    readonly List<Behaviour> _late = new();
+    readonly List<Behaviour> _toStart = new();
+    readonly List<GameObject> _destroyedObjects = new();
+    readonly List<Component> _destroyedComponents = new();
+    readonly List<Behaviour> _deferredAwake = new();
+    readonly List<IFixedStepSystem> _fixedSystems = new();
+    int _deferDepth;
+    bool _compactNeeded;
+
+    public Clock Clock { get; } = new();
+    public SceneManager Scenes { get; }
+    public Tweener Tweens { get; }
+    public InputState Input { get; } = new();
+    public IInputSource? InputSource { get; set; }
+    internal Invokes Invokes { get; }
+    internal Routines Routines { get; }
+
+    readonly Dictionary<Type, object> _services = new();
+
+    /// <summary>
+    /// A per-host service (the physics world, the render lists), made on first use. Lets engine
+    /// subsystems hang their state on the host without the host naming them.
+    /// </summary>
+    public T Service<T>(Func<EngineHost, T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s))
+            return (T)s;
+        var made = create(this);
+        _services[typeof(T)] = made;
+        return made;
+    }
+
+    public T? TryGetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Raised after the frame's late updates, before objects are removed (the desktop host draws here).</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Raised after all of the frame's updates (late updates included): the per-frame drain point of queued work.</summary>
+    public event Action? AfterUpdates;
+
+    public EngineHost()
+    {
+        Scenes = new SceneManager(this);
+        Tweens = new Tweener(Clock);
+        Invokes = new Invokes(Clock);
+        Routines = new Routines(Clock);
+        _current = this;
+        _threadCurrent = this;
+        Log.BindMainThread();
+    }
+
+    internal IReadOnlyList<Behaviour> AllBehaviours => _all;
+
+    public void AddFixedStepSystem(IFixedStepSystem system)
+    {
+        if (!_fixedSystems.Contains(system))
+            _fixedSystems.Add(system);
+    }
+
+    public void RemoveFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Remove(system);
+
+    /// <summary>Builds and awakes the named scene at once (the first scene of a run).</summary>
+    public void LoadScene(string name) => Scenes.LoadNow(name);
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
+    public void Step(float dt)
+    {
+        if (dt < 0 || float.IsNaN(dt))
+            dt = 0;
+        var clock = Clock;
+        clock.FrameCount++;
+        clock.UnscaledDeltaTime = dt;
+        clock.DeltaTime = dt * clock.TimeScale;
+        clock.RealTime += dt;
+        clock.GameTime += clock.DeltaTime;
+
+        Log.DrainPending();
+        Application.DeliverMessages();
+
+        // 1. input
+        Input.BeginFrame();
+        InputSource?.Poll(Input);
+
+        // 2. start
+        RunStarts();
+
+        // 3. fixed steps, then updates
+        clock.Accumulator += clock.DeltaTime;
+        var steps = 0;
+        while (clock.Accumulator + Clock.Epsilon >= Time.FixedDeltaTime && steps < Clock.MaxFixedStepsPerFrame)
+        {
+            clock.Accumulator -= Time.FixedDeltaTime;
+            steps++;
+            clock.InFixedStep = true;
+            var frameDt = clock.DeltaTime;
+            clock.DeltaTime = Time.FixedDeltaTime;
+            RunHook(_fixed, 0);
+            for (var i = 0; i < _fixedSystems.Count; i++)
+            {
+                try
+                {
+                    _fixedSystems[i].FixedStep(Time.FixedDeltaTime);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+            }
+            clock.DeltaTime = frameDt;
+            clock.InFixedStep = false;
+        }
+        if (steps == Clock.MaxFixedStepsPerFrame && clock.Accumulator >= Time.FixedDeltaTime)
+            clock.Accumulator = 0; // a long stall is dropped rather than replayed in a burst
+        if (clock.Accumulator < 0)
+            clock.Accumulator = 0;
+        RunHook(_update, 1);
+
+        // 4. delayed calls, then routines
+        Invokes.Run();
+        Routines.Run();
+
+        // 5. tweens
+        Tweens.Advance(clock.DeltaTime);
+
+        // 6. late updates
+        RunHook(_late, 2);
+        AfterUpdates?.Invoke();
+
+        // 7. draw, then removal and scene loads
+        FrameEnded?.Invoke();
+        EndFrame();
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames of <paramref name="dt"/> (tests).</summary>
+    public void Run(int frames, float dt = 1f / 60f)
+    {
+        for (var i = 0; i < frames; i++)
+            Step(dt);
+    }
+
+    void RunStarts()
+    {
+        var count = _toStart.Count;
+        if (count == 0)
+            return;
+        for (var i = 0; i < count && i < _toStart.Count; i++)
+        {
+            var b = _toStart[i];
+            if (b.Started || b.Destroyed || !b.Awoken || !b.IsActiveAndEnabled)
+                continue;
+            b.Started = true;
+            Call(b, static x => x.RunStart());
+        }
+        _toStart.RemoveAll(static b => b.Started || b.Destroyed);
+    }
+
+    void RunHook(List<Behaviour> list, int which)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (!b.Started || !b.Enabled || b.Destroyed || !b.GameObject.ActiveInHierarchy || b.GameObject.Destroyed)
+                continue;
+            try
+            {
+                switch (which)
+                {
+                    case 0: b.RunFixedUpdate(); break;
+                    case 1: b.RunUpdate(); break;
+                    default: b.RunLateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    static void Call(Behaviour b, Action<Behaviour> hook)
+    {
+        try
+        {
+            hook(b);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    // ---- registration and lifecycle -------------------------------------------------------
+
+    internal void Register(Behaviour b)
+    {
+        _all.Add(b);
+        if (b.Hooks.FixedUpdate) _fixed.Add(b);
+        if (b.Hooks.Update) _update.Add(b);
+        if (b.Hooks.LateUpdate) _late.Add(b);
+        _toStart.Add(b);
+        b.Queued = true;
+        if (!b.GameObject.ActiveInHierarchy)
+            return;
+        if (_deferDepth > 0)
+            _deferredAwake.Add(b);
+        else
+            Wake(b);
+    }
+
+    void Wake(Behaviour b)
+    {
+        if (b.Awoken || b.Destroyed)
+            return;
+        b.Awoken = true;
+        Call(b, static x => x.RunAwake());
+        if (b.Enabled && !b.Destroyed && b.GameObject.ActiveInHierarchy && !b.EnabledCalled)
+            CallEnable(b);
+    }
+
+    internal void CallEnable(Behaviour b)
+    {
+        if (b.EnabledCalled)
+            return;
+        b.EnabledCalled = true;
+        Call(b, static x => x.RunOnEnable());
+        if (!b.Started && !b.Queued)
+        {
+            _toStart.Add(b);
+            b.Queued = true;
+        }
+    }
+
+    internal void CallDisable(Behaviour b)
+    {
+        if (!b.EnabledCalled)
+            return;
+        b.EnabledCalled = false;
+        Call(b, static x => x.RunOnDisable());
+    }
+
+    /// <summary>
+    /// Runs <paramref name="build"/> with waking held back, then wakes every behaviour it made,
+    /// so Awake can rely on the whole hierarchy (or scene) being there.
+    /// </summary>
+    internal void BuildDeferred(Action build)
+    {
+        _deferDepth++;
+        try
+        {
+            build();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+        finally
+        {
+            _deferDepth--;
+        }
+        if (_deferDepth > 0)
+            return;
+        // Waking may add behaviours that wake at once; take the list as it stands.
+        var pending = _deferredAwake.ToArray();
+        _deferredAwake.Clear();
+        foreach (var b in pending)
+            if (b.GameObject.ActiveInHierarchy)
+                Wake(b);
+    }
+
+    internal void OnActivated(GameObject go)
+    {
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.Destroyed)
+                continue;
+            if (!b.Awoken)
+            {
+                if (_deferDepth > 0)
+                    _deferredAwake.Add(b);
+                else
+                    Wake(b);
+            }
+            else if (b.Enabled)
+                CallEnable(b);
+        }
+    }
+
+    internal void OnDeactivating(GameObject go)
+    {
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b)
+                continue;
+            CallDisable(b);
+            Routines.StopAll(b);
+        }
+    }
+
+    // ---- destruction ---------------------------------------------------------------------
+
+    internal void MarkDestroyed(GameObject go)
+    {
+        MarkTree(go);
+        _destroyedObjects.Add(go);
+
+        static void MarkTree(GameObject g)
+        {
+            g.Destroyed = true;
+            var t = g.Transform;
+            for (var i = 0; i < t.ChildCount; i++)
+                MarkTree(t.GetChild(i).GameObject);
+        }
+    }
+
+    internal void MarkDestroyed(Component c)
+    {
+        c.Destroyed = true;
+        _destroyedComponents.Add(c);
+    }
+
+    /// <summary>Destroys an object now: disables and tears down its subtree, then unlinks it.</summary>
+    internal void DestroyNow(GameObject go)
+    {
+        if (!go.Destroyed)
+            MarkDestroyed(go);
+        _destroyedObjects.Remove(go);
+        TearDown(go);
+        go.Transform.Detach();
+        go.Scene?.RemoveRoot(go);
+        _compactNeeded = true;
+    }
+
+    void TearDown(GameObject go)
+    {
+        var t = go.Transform;
+        if (go.ActiveInHierarchy)
+        {
+            OnDeactivating(go);
+            go.SetActiveInHierarchyRaw(false);
+        }
+        for (var i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var child = t.GetChild(i).GameObject;
+            child.Destroyed = true;
+            TearDown(child);
+        }
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            comps[i].Destroyed = true;
+            if (comps[i] is Behaviour b)
+            {
+                Routines.StopAll(b);
+                Invokes.Forget(b);
+                if (b.Awoken)
+                    Call(b, static x => x.RunOnDestroy());
+            }
+        }
+    }
+
+    void EndFrame()
+    {
+        if (_destroyedComponents.Count > 0)
+        {
+            var list = _destroyedComponents.ToArray();
+            _destroyedComponents.Clear();
+            foreach (var c in list)
+            {
+                if (c is Behaviour b)
+                {
+                    if (b.GameObject.ActiveInHierarchy)
+                        CallDisable(b);
+                    Routines.StopAll(b);
+                    Invokes.Forget(b);
+                    if (b.Awoken)
+                        Call(b, static x => x.RunOnDestroy());
+                }
+                c.GameObject.RemoveComponent(c);
+            }
+            _compactNeeded = true;
+        }
+        if (_destroyedObjects.Count > 0)
+        {
+            var list = _destroyedObjects.ToArray();
+            _destroyedObjects.Clear();
+            foreach (var go in list)
+                DestroyNow(go);
+        }
+        if (Scenes.HasPending)
+            Scenes.ApplyPending();
+        if (_compactNeeded)
+        {
+            _compactNeeded = false;
+            _all.RemoveAll(static b => b.Destroyed);
+            _fixed.RemoveAll(static b => b.Destroyed);
+            _update.RemoveAll(static b => b.Destroyed);
+            _late.RemoveAll(static b => b.Destroyed);
+            _toStart.RemoveAll(static b => b.Destroyed);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var root in Scenes.ActiveScene.AllRoots.ToArray())
+            DestroyNow(root);
+        foreach (var root in Scenes.KeptScene.AllRoots.ToArray())
+            DestroyNow(root);
+        Tweens.KillAll();
+        if (_current == this)
+            _current = null;
+        if (_threadCurrent == this)
+            _threadCurrent = null;
+    }
+}

@@ -1,0 +1,169 @@
+using System.Collections.Concurrent;
+
+namespace Engine;
+
+public enum RuntimePlatform
+{
+    Linux,
+    Windows,
+    MacOS,
+    Android,
+}
+
+/// <summary>
+/// The phone side's activity, reached by method name. Arguments are texts and booleans. Only the
+/// Android build (or the simulator standing in for it) has one.
+/// </summary>
+public interface IJavaBridge
+{
+    void CallActivity(string method, params object[] args);
+    bool CallActivityBool(string method, params object[] args);
+}
+
+/// <summary>Where the game runs, where it keeps its files, and how it ends.</summary>
+public static class Application
+{
+    const string AppFolder = "MergeDrop";
+    static readonly ConcurrentQueue<(string Target, string Method, string Text)> Messages = new();
+    static string? _dataPath;
+    static string? _configPath;
+    static RuntimePlatform? _platform;
+
+    /// <summary>The desktop OS, or Android when a test or <c>--platform android-sim</c> says so.</summary>
+    public static RuntimePlatform Platform
+    {
+        get => _platform ?? HostPlatform;
+        set => _platform = value;
+    }
+
+    public static RuntimePlatform HostPlatform =>
+        OperatingSystem.IsWindows() ? RuntimePlatform.Windows : OperatingSystem.IsMacOS() ? RuntimePlatform.MacOS : RuntimePlatform.Linux;
+
+    /// <summary>The activity of the phone side, when there is one.</summary>
+    public static IJavaBridge? JavaBridge { get; set; }
+
+    /// <summary>Saves and logs: $XDG_DATA_HOME/MergeDrop, else ~/.local/share/MergeDrop; moved by --data-dir or MERGEDROP_DATA_DIR.</summary>
+    public static string PersistentDataPath
+    {
+        get => _dataPath ??= DefaultDataPath();
+        set => _dataPath = value;
+    }
+
+    /// <summary>Preferences: $XDG_CONFIG_HOME/MergeDrop, else ~/.config/MergeDrop; with a data folder given, that folder.</summary>
+    public static string ConfigPath
+    {
+        get => _configPath ??= DefaultConfigPath();
+        set => _configPath = value;
+    }
+
+#if DEBUG
+    public static bool IsDebugBuild => true;
+#else
+    public static bool IsDebugBuild => false;
+#endif
+
+    public static bool IsQuitting { get; private set; }
+
+    /// <summary>Raised once when the game asks to end; the desktop host closes its window.</summary>
+    public static event Action? QuitRequested;
+
+    public static void Quit()
+    {
+        if (IsQuitting)
+            return;
+        IsQuitting = true;
+        Log.Info("application quit requested");
+        QuitRequested?.Invoke();
+    }
+
+    /// <summary>
+    /// Reads the options every entry point shares: <c>--data-dir DIR</c> and <c>--platform android-sim</c>.
+    /// Returns the arguments it did not take.
+    /// </summary>
+    public static List<string> Configure(IReadOnlyList<string> args)
+    {
+        var rest = new List<string>();
+        var env = Environment.GetEnvironmentVariable("MERGEDROP_DATA_DIR");
+        if (!string.IsNullOrWhiteSpace(env))
+            UseDataDirectory(env);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            if (a == "--data-dir" && i + 1 < args.Count)
+                UseDataDirectory(args[++i]);
+            else if (a == "--platform" && i + 1 < args.Count)
+            {
+                var p = args[++i];
+                if (p == "android-sim")
+                    Platform = RuntimePlatform.Android;
+                else
+                    Log.Warning("unknown platform \"" + p + "\" (known: android-sim); running as " + HostPlatform);
+            }
+            else
+                rest.Add(a);
+        }
+        return rest;
+    }
+
+    /// <summary>Keeps saves, logs and preferences in <paramref name="dir"/>.</summary>
+    public static void UseDataDirectory(string dir)
+    {
+        var full = Path.GetFullPath(dir);
+        _dataPath = full;
+        _configPath = full;
+    }
+
+    /// <summary>Forgets overrides (tests).</summary>
+    public static void ResetForTests()
+    {
+        _dataPath = null;
+        _configPath = null;
+        _platform = null;
+        JavaBridge = null;
+        IsQuitting = false;
+        QuitRequested = null;
+        while (Messages.TryDequeue(out _)) { }
+    }
+
+    /// <summary>
+    /// Queues a message from the phone side for the scene object named <paramref name="target"/>:
+    /// its behaviours' method <paramref name="method"/>(string) runs on the main thread before the next frame.
+    /// Safe from any thread.
+    /// </summary>
+    public static void SendMessage(string target, string method, string text) => Messages.Enqueue((target, method, text ?? ""));
+
+    internal static void DeliverMessages()
+    {
+        if (Messages.IsEmpty)
+            return;
+        var host = EngineHost.Current;
+        if (host is null)
+            return;
+        while (Messages.TryDequeue(out var m))
+        {
+            var go = host.Scenes.FindByName(m.Target, activeOnly: false);
+            if (go is null)
+            {
+                Log.Warning("message " + m.Method + " for \"" + m.Target + "\" dropped: no such object");
+                continue;
+            }
+            go.SendMessage(m.Method, m.Text);
+        }
+    }
+
+    static string Home => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+
+    static string DefaultDataPath()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(Home, ".local", "share");
+        return Path.Combine(root, AppFolder);
+    }
+
+    static string DefaultConfigPath()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        var root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(Home, ".config");
+        return Path.Combine(root, AppFolder);
+    }
+}

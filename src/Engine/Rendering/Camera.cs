@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A camera in the left-handed world (x right, y up, z into the screen). The first enabled camera
+/// tagged "MainCamera" is <see cref="Main"/>; failing that, the first enabled camera.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    public bool Orthographic { get; set; }
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>Half the visible height in world units, when orthographic.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+    public float NearClip { get; set; } = 0.1f;
+    public float FarClip { get; set; } = 200f;
+    public Color BackgroundColor { get; set; } = new(0.12f, 0.14f, 0.2f, 1f);
+    public bool ClearColor { get; set; } = true;
+
+    /// <summary>Lower cameras draw first.</summary>
+    public int Depth { get; set; }
+
+    public static Camera? Main
+    {
+        get
+        {
+            var host = EngineHost.Current;
+            if (host is null)
+                return null;
+            var list = RenderLists.Of(host).Cameras;
+            foreach (var c in list)
+                if (c.GameObject.CompareTag("MainCamera"))
+                    return c;
+            return list.Count > 0 ? list[0] : null;
+        }
+    }
+
+    protected override void OnEnable() => RenderLists.Current.Cameras.Add(this);
+    protected override void OnDisable() => RenderLists.Current.Cameras.Remove(this);
+
+    /// <summary>World to view: the camera at the origin looking along +z, y up.</summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position), out var view);
+            return view;
+        }
+    }
+
+    /// <summary>
+    /// View to clip space for an aspect (width / height). Left-handed: depth grows along +z and maps to [0, 1].
+    /// </summary>
+    public Matrix4x4 ProjectionMatrix(float aspect)
+    {
+        if (Orthographic)
+            return Matrix4x4.CreateOrthographicLeftHanded(OrthographicSize * 2 * aspect, OrthographicSize * 2, NearClip, FarClip);
+        return Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * Mathx.Deg2Rad, aspect, NearClip, FarClip);
+    }
+
+    /// <summary>A world point to screen pixels (origin bottom-left) of a screen of the given size.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world, float screenWidth, float screenHeight)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1), ViewMatrix * ProjectionMatrix(screenWidth / screenHeight));
+        if (MathF.Abs(clip.W) < 1e-9f)
+            return new Vector3(float.NaN);
+        var ndc = new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
+        var viewZ = Vector3.Transform(world, ViewMatrix).Z;
+        return new Vector3((ndc.X + 1) / 2 * screenWidth, (ndc.Y + 1) / 2 * screenHeight, viewZ);
+    }
+
+    /// <summary>Screen pixels (origin bottom-left) at view depth <paramref name="screen"/>.Z to a world point.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen, float screenWidth, float screenHeight)
+    {
+        var aspect = screenWidth / screenHeight;
+        var nx = screen.X / screenWidth * 2 - 1;
+        var ny = screen.Y / screenHeight * 2 - 1;
+        Vector3 view;
+        if (Orthographic)
+            view = new Vector3(nx * OrthographicSize * aspect, ny * OrthographicSize, screen.Z);
+        else
+        {
+            var h = MathF.Tan(FieldOfView * Mathx.Deg2Rad / 2) * screen.Z;
+            view = new Vector3(nx * h * aspect, ny * h, screen.Z);
+        }
+        return Vector3.Transform(view, Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position));
+    }
+}

@@ -1,0 +1,61 @@
+namespace Engine;
+
+/// <summary>Holds the mesh a <see cref="MeshRenderer"/> draws.</summary>
+public sealed class MeshFilter : Behaviour
+{
+    public Mesh? Mesh { get; set; }
+}
+
+/// <summary>Draws its object's <see cref="MeshFilter"/> mesh: sub-mesh i with material i (up to two).</summary>
+public sealed class MeshRenderer : Behaviour
+{
+    Material[] _materials = { new Material() };
+
+    /// <summary>The materials, one per sub-mesh. Assign a new array to change them.</summary>
+    public Material[] Materials
+    {
+        get => _materials;
+        set => _materials = value is { Length: > 0 } ? value : new[] { new Material() };
+    }
+
+    public Material Material
+    {
+        get => _materials[0];
+        set => _materials[0] = value;
+    }
+
+    public bool CastShadows { get; set; }
+
+    protected override void OnEnable() => RenderLists.Current.MeshRenderers.Add(this);
+    protected override void OnDisable() => RenderLists.Current.MeshRenderers.Remove(this);
+}
+
+/// <summary>Draws a sprite in the world, facing the camera's view direction (-z), sorted by <see cref="SortingOrder"/>.</summary>
+public sealed class SpriteRenderer : Behaviour
+{
+    public Sprite? Sprite { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public int SortingOrder { get; set; }
+    public bool FlipX { get; set; }
+    public bool FlipY { get; set; }
+
+    protected override void OnEnable() => RenderLists.Current.SpriteRenderers.Add(this);
+    protected override void OnDisable() => RenderLists.Current.SpriteRenderers.Remove(this);
+}
+
+public enum LightType
+{
+    Directional,
+    Ambient,
+}
+
+/// <summary>A light; directional lights shine along their transform's forward axis.</summary>
+public sealed class Light : Behaviour
+{
+    public LightType Type { get; set; } = LightType.Directional;
+    public Color Color { get; set; } = Color.White;
+    public float Intensity { get; set; } = 1f;
+
+    protected override void OnEnable() => RenderLists.Current.Lights.Add(this);
+    protected override void OnDisable() => RenderLists.Current.Lights.Remove(this);
+}

@@ -1,0 +1,57 @@
+namespace Engine;
+
+/// <summary>Object-wide operations: destruction, keeping objects across scene loads, searches by type.</summary>
+public static class Objects
+{
+    /// <summary>Destroys an object (with its children) or a component at the end of the frame; it counts as dead at once.</summary>
+    public static void Destroy(GameObject? go)
+    {
+        if (go is null || go.Destroyed)
+            return;
+        EngineHost.RequireCurrent().MarkDestroyed(go);
+    }
+
+    public static void Destroy(Component? component)
+    {
+        if (component is null || component.Destroyed)
+            return;
+        if (component is Transform t)
+        {
+            Destroy(t.GameObject);
+            return;
+        }
+        EngineHost.RequireCurrent().MarkDestroyed(component);
+    }
+
+    /// <summary>Keeps the top-level object <paramref name="root"/> when another scene is loaded.</summary>
+    public static void DontDestroyOnLoad(GameObject root) => EngineHost.RequireCurrent().Scenes.KeepRoot(root);
+
+    /// <summary>The first enabled behaviour of type T on an active object of the loaded scenes, in creation order.</summary>
+    public static T? FindObjectOfType<T>() where T : class
+    {
+        var all = EngineHost.RequireCurrent().AllBehaviours;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var b = all[i];
+            if (b is T t && !b.Destroyed && b.GameObject.IsAlive && b.GameObject.ActiveInHierarchy)
+                return t;
+        }
+        return null;
+    }
+
+    public static List<T> FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        var all = EngineHost.RequireCurrent().AllBehaviours;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var b = all[i];
+            if (b is T t && !b.Destroyed && b.GameObject.IsAlive && b.GameObject.ActiveInHierarchy)
+                list.Add(t);
+        }
+        return list;
+    }
+
+    /// <summary>Clones a template under <paramref name="parent"/> (or at the top level).</summary>
+    public static GameObject Instantiate(Prefab prefab, Transform? parent = null) => prefab.Instantiate(parent);
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum LoopType
+{
+    Restart,
+    Yoyo,
+}
+
+/// <summary>
+/// A value animated over game time. Start values are taken when the tween first runs (after its
+/// delay), so tweens queued in a sequence chain from where the previous one left off.
+/// Completion fires once; the kill callback fires whenever the tween ends, completed or not.
+/// </summary>
+public abstract class Tween
+{
+    Ease _ease = Ease.OutQuad;
+    Action? _onComplete;
+    Action? _onKill;
+    bool _started;
+    int _loops = 1;
+    LoopType _loopType;
+
+    public float Duration { get; }
+    public float Delay { get; private set; }
+    public GameObject? Target { get; private set; }
+    public bool IsActive { get; private set; } = true;
+    public bool IsComplete { get; private set; }
+    public bool Unscaled { get; private set; }
+
+    /// <summary>Seconds since the tween began, its delay included.</summary>
+    protected float Elapsed { get; set; }
+    internal Sequence? Parent;
+
+    protected Tween(float duration, GameObject? target, bool register = true)
+    {
+        Duration = Math.Max(0f, duration);
+        Target = target;
+        if (register)
+            EngineHost.RequireCurrent().Tweens.Add(this);
+    }
+
+    /// <summary>Delay plus all loops; infinite for endless loops.</summary>
+    public virtual float Span => _loops < 0 ? float.PositiveInfinity : Delay + Duration * _loops;
+
+    public Tween SetEase(Ease ease) { _ease = ease; return this; }
+    public Tween SetDelay(float seconds) { Delay = Math.Max(0f, seconds); return this; }
+    public Tween SetTarget(GameObject? target) { Target = target; return this; }
+
+    /// <summary>Plays <paramref name="loops"/> times in all (-1: forever).</summary>
+    public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
+    {
+        _loops = loops == 0 ? 1 : loops;
+        _loopType = type;
+        return this;
+    }
+
+    /// <summary>Runs on unscaled time (menus that animate while the game is paused).</summary>
+    public Tween SetUnscaled(bool unscaled = true) { Unscaled = unscaled; return this; }
+
+    public Tween OnComplete(Action? action) { _onComplete += action; return this; }
+    public Tween OnKill(Action? action) { _onKill += action; return this; }
+
+    /// <summary>
+    /// Ends the tween. With <paramref name="complete"/> it first jumps to its end and runs its
+    /// completion; without, it stays where it is and completes never.
+    /// </summary>
+    public void Kill(bool complete = false)
+    {
+        if (!IsActive)
+            return;
+        if (complete)
+        {
+            GotoEnd();
+            Finish();
+            return;
+        }
+        IsActive = false;
+        FireKill();
+    }
+
+    /// <summary>Jumps to the end and completes (the same as <c>Kill(complete: true)</c>).</summary>
+    public void Complete() => Kill(true);
+
+    /// <summary>Advances by dt; returns false once the tween has ended.</summary>
+    internal bool Advance(float dt)
+    {
+        if (!IsActive)
+            return false;
+        if (Target is not null && !Target.IsAlive)
+        {
+            IsActive = false;
+            FireKill();
+            return false;
+        }
+        return Goto(Elapsed + dt);
+    }
+
+    /// <summary>Moves to <paramref name="elapsed"/> seconds since the tween began (delay included).</summary>
+    internal virtual bool Goto(float elapsed)
+    {
+        if (!IsActive)
+            return false;
+        Elapsed = elapsed;
+        if (elapsed < Delay)
+            return true;
+        EnsureStarted();
+        var local = elapsed - Delay;
+        if (_loops >= 0 && local >= Duration * _loops)
+        {
+            GotoEnd();
+            Finish();
+            return false;
+        }
+        float t;
+        var loop = 0;
+        if (Duration <= 0)
+            t = 1;
+        else
+        {
+            loop = (int)(local / Duration);
+            t = (local - loop * Duration) / Duration;
+        }
+        if (_loopType == LoopType.Yoyo && (loop & 1) == 1)
+            t = 1 - t;
+        Apply(Easing.Evaluate(_ease, t));
+        return true;
+    }
+
+    void GotoEnd()
+    {
+        EnsureStarted();
+        var endT = _loopType == LoopType.Yoyo && _loops > 0 && (_loops & 1) == 0 ? 0f : 1f;
+        Apply(Easing.Evaluate(_ease, endT));
+    }
+
+    void EnsureStarted()
+    {
+        if (_started)
+            return;
+        _started = true;
+        Capture();
+    }
+
+    void Finish()
+    {
+        IsActive = false;
+        IsComplete = true;
+        try
+        {
+            _onComplete?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+        FireKill();
+    }
+
+    void FireKill()
+    {
+        try
+        {
+            _onKill?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    /// <summary>Reads the start values from the target.</summary>
+    protected abstract void Capture();
+
+    /// <summary>Writes the value at eased progress <paramref name="e"/> (may leave [0, 1] for overshooting curves).</summary>
+    protected abstract void Apply(float e);
+
+    // ---- generic tweens ---------------------------------------------------------------------
+
+    public static Tween To(Func<float> get, Action<float> set, float end, float seconds, GameObject? target = null) =>
+        new FloatTween(get, set, end, seconds, target);
+
+    public static Tween To(Func<Vector2> get, Action<Vector2> set, Vector2 end, float seconds, GameObject? target = null) =>
+        new Vector2Tween(get, set, end, seconds, target);
+
+    public static Tween To(Func<Vector3> get, Action<Vector3> set, Vector3 end, float seconds, GameObject? target = null) =>
+        new Vector3Tween(get, set, end, seconds, target);
+
+    public static Tween To(Func<Color> get, Action<Color> set, Color end, float seconds, GameObject? target = null) =>
+        new ColorTween(get, set, end, seconds, target);
+
+    /// <summary>A tween that animates nothing: a timed callback that dies with its target.</summary>
+    public static Tween Delayed(float seconds, Action action, GameObject? target = null) =>
+        new FloatTween(static () => 0f, static _ => { }, 0f, seconds, target).OnComplete(action);
+
+    public static Sequence Sequence() => new();
+}
+
+sealed class FloatTween(Func<float> get, Action<float> set, float end, float seconds, GameObject? target) : Tween(seconds, target)
+{
+    float _start;
+    protected override void Capture() => _start = get();
+    protected override void Apply(float e) => set(_start + (end - _start) * e);
+}
+
+sealed class Vector2Tween(Func<Vector2> get, Action<Vector2> set, Vector2 end, float seconds, GameObject? target) : Tween(seconds, target)
+{
+    Vector2 _start;
+    protected override void Capture() => _start = get();
+    protected override void Apply(float e) => set(_start + (end - _start) * e);
+}
+
+sealed class Vector3Tween(Func<Vector3> get, Action<Vector3> set, Vector3 end, float seconds, GameObject? target) : Tween(seconds, target)
+{
+    Vector3 _start;
+    protected override void Capture() => _start = get();
+    protected override void Apply(float e) => set(_start + (end - _start) * e);
+}
+
+sealed class ColorTween(Func<Color> get, Action<Color> set, Color end, float seconds, GameObject? target) : Tween(seconds, target)
+{
+    Color _start;
+    protected override void Capture() => _start = get();
+    protected override void Apply(float e) => set(Color.Lerp(_start, end, e));
+}

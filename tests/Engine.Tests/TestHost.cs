@@ -1,0 +1,45 @@
+using Engine;
+
+namespace Engine.Tests;
+
+/// <summary>A fresh host for one test, with its own data folder; logs are captured instead of printed.</summary>
+public sealed class TestHost : IDisposable
+{
+    public EngineHost Host { get; }
+    public string DataDir { get; }
+    public List<(string Message, LogKind Kind)> Logs { get; } = new();
+
+    public TestHost()
+    {
+        Log.ConsoleEnabled = false;
+        Application.ResetForTests();
+        DataDir = Path.Combine(Path.GetTempPath(), "mergedrop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDir);
+        Application.UseDataDirectory(DataDir);
+        Prefs.Reload();
+        Host = new EngineHost();
+        Log.MessageReceived += OnLog;
+    }
+
+    void OnLog(string message, string stack, LogKind kind) => Logs.Add((message, kind));
+
+    /// <summary>Builds a scene from <paramref name="build"/> and loads it at once.</summary>
+    public void Scene(Action build, string name = "test")
+    {
+        Host.Scenes.Register(name, build);
+        Host.LoadScene(name);
+    }
+
+    public void Step(int frames = 1, float dt = 0.1f)
+    {
+        for (var i = 0; i < frames; i++)
+            Host.Step(dt);
+    }
+
+    public void Dispose()
+    {
+        Log.MessageReceived -= OnLog;
+        Host.Dispose();
+        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+    }
+}
