@@ -33,7 +33,7 @@ static class FrameBench
 
     public static void Run()
     {
-        const int frames = 1000;
+        int frames = int.TryParse(Environment.GetEnvironmentVariable("BENCH_FRAMES"), out var bf) ? bf : 1000;
         using var host = new EngineHost();
         host.Scenes.Register("bench", () =>
         {
@@ -57,9 +57,8 @@ static class FrameBench
         for (var i = 0; i < 60; i++)
             host.Step(1f / 60f);
 
-        var sw = new Stopwatch();
-        long before = GC.GetAllocatedBytesForCurrentThread();
         var samples = new double[frames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
             var t0 = Stopwatch.GetTimestamp();

@@ -51,7 +51,7 @@ public sealed class Sequence : Tween
         if (elapsed < Delay)
             return true;
         var position = elapsed - Delay;
-        if (position >= _length)
+        if (position + TimeEpsilon >= _length)
         {
             Kill(true);
             return false;
@@ -68,7 +68,7 @@ public sealed class Sequence : Tween
         for (var i = 0; i < _items.Count; i++)
         {
             var (tween, start, _) = _items[i];
-            if (position < start)
+            if (position + TimeEpsilon < start)
                 break;
             if (tween is null || !tween.IsActive)
                 continue;

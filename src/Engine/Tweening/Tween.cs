@@ -31,6 +31,9 @@ public abstract class Tween
 
     /// <summary>Seconds since the tween began, its delay included.</summary>
     protected float Elapsed { get; set; }
+
+    /// <summary>Frame times summed in floats never land exactly on an end; this much short counts as there.</summary>
+    internal const float TimeEpsilon = 1e-5f;
     internal Sequence? Parent;
 
     protected Tween(float duration, GameObject? target, bool register = true)
@@ -107,7 +110,7 @@ public abstract class Tween
             return true;
         EnsureStarted();
         var local = elapsed - Delay;
-        if (_loops >= 0 && local >= Duration * _loops)
+        if (_loops >= 0 && local + TimeEpsilon >= Duration * _loops)
         {
             GotoEnd();
             Finish();

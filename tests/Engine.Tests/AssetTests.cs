@@ -1,0 +1,295 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Engine.Tests;
+
+public class AssetTests : IDisposable
+{
+    readonly TestHost _t = new();
+    readonly string _root;
+    readonly string _oldRoot = Resources.Root;
+
+    public AssetTests()
+    {
+        _root = Path.Combine(_t.DataDir, "Resources");
+        Directory.CreateDirectory(Path.Combine(_root, "Config"));
+        Directory.CreateDirectory(Path.Combine(_root, "Textures"));
+        Directory.CreateDirectory(Path.Combine(_root, "Music"));
+        File.WriteAllText(Path.Combine(_root, "Config", "Table.json"), "[{\"id\":1}]");
+        File.WriteAllText(Path.Combine(_root, "Config", "Notes.txt"), "\uFEFFplain");
+        File.WriteAllBytes(Path.Combine(_root, "Textures", "dot.png"), TinyPng);
+        File.WriteAllBytes(Path.Combine(_root, "Music", "beep.wav"), Wav(8, 1, 22050));
+        File.WriteAllBytes(Path.Combine(_root, "Music", "broken.wav"), Encoding.ASCII.GetBytes("RIFF....WAVEjunk"));
+        Resources.Reset();
+        Resources.Root = _root;
+    }
+
+    public void Dispose()
+    {
+        Resources.Reset();
+        Resources.Root = _oldRoot;
+        _t.Dispose();
+    }
+
+    [Fact]
+    public void Resources_load_each_kind_by_path_without_extension()
+    {
+        Assert.Equal("[{\"id\":1}]", Resources.Load<TextAsset>("Config/Table")!.Text);
+        Assert.Equal("plain", Resources.Load<TextAsset>("Config/Notes")!.Text);
+
+        var tex = Resources.Load<Texture>("Textures/dot")!;
+        Assert.Equal((2, 1), (tex.Width, tex.Height));
+        Assert.Equal(new Color(1, 0, 0, 1), tex.GetPixel(0, 0));
+        Assert.True(tex.HasAlpha); // the second pixel is transparent
+
+        var sprite = Resources.Load<Sprite>("Textures/dot")!;
+        Assert.Same(tex, sprite.Texture);
+        Assert.Equal(6, sprite.Triangles.Length);
+
+        var clip = Resources.Load<AudioClip>("Music/beep")!;
+        Assert.Equal((1, 22050, 16), (clip.Channels, clip.SampleRate, clip.Pcm.Length));
+    }
+
+    [Theory]
+    [InlineData("Config/Missing")]
+    [InlineData("Textures/dot")]       // exists, but as a picture, not as text
+    [InlineData("../outside")]
+    [InlineData("")]
+    public void A_missing_or_other_typed_text_resource_is_null(string path) => Assert.Null(Resources.Load<TextAsset>(path));
+
+    [Fact]
+    public void Wrong_types_and_broken_files_give_null_and_hits_are_cached()
+    {
+        Assert.Null(Resources.Load<Texture>("Config/Table"));
+        Assert.Null(Resources.Load<AudioClip>("Music/broken"));
+        Assert.Contains(_t.Logs, l => l.Kind == LogKind.Warning && l.Message.Contains("Music/broken"));
+
+        var first = Resources.Load<TextAsset>("Config/Table");
+        File.WriteAllText(Path.Combine(_root, "Config", "Table.json"), "changed");
+        Assert.Same(first, Resources.Load<TextAsset>("Config/Table"));
+    }
+
+    [Fact]
+    public void Registered_objects_are_served_ahead_of_files_and_by_type()
+    {
+        var mesh = new Mesh("ball");
+        var prefab = new Prefab("Thing", root => root.AddComponent<Counter>());
+        Resources.Register("Cube/Ball/Round", mesh);
+        Resources.Register("Prefabs/Thing", prefab);
+        Resources.Register("Config/Table", new TextAsset("Table", "registered"));
+
+        Assert.Same(mesh, Resources.Load<Mesh>("Cube/Ball/Round"));
+        Assert.Null(Resources.Load<Texture>("Cube/Ball/Round"));
+        Assert.Equal("registered", Resources.Load<TextAsset>("Config/Table")!.Text);
+
+        _t.Scene(() => { });
+        var clone = Resources.Load<Prefab>("Prefabs/Thing")!.Instantiate();
+        Assert.Equal("Thing", clone.Name);
+        Assert.NotNull(clone.GetComponent<Counter>());
+    }
+
+    [Fact]
+    public void Wav_headers_are_checked()
+    {
+        Assert.NotNull(AudioClip.FromWav("ok", Wav(4, 2, 44100), out _));
+        Assert.Null(AudioClip.FromWav("short", new byte[] { 1, 2, 3 }, out var e1));
+        Assert.Equal("not a RIFF/WAVE file", e1);
+        var eight = Wav(4, 1, 8000);
+        eight[34] = 8; // bits per sample
+        Assert.Null(AudioClip.FromWav("8bit", eight, out var e2));
+        Assert.Contains("16-bit PCM", e2);
+    }
+
+    [Fact]
+    public void Prefs_survive_a_restart_and_are_written_atomically()
+    {
+        Prefs.SetString("SplashKey", "value ¥");
+        Prefs.SetInt("count", 3);
+        Prefs.Save();
+        Prefs.Reload();
+        Assert.True(Prefs.HasKey("SplashKey"));
+        Assert.Equal("value ¥", Prefs.GetString("SplashKey"));
+        Assert.Equal(3, Prefs.GetInt("count"));
+        Assert.False(Prefs.HasKey("other"));
+        Assert.Empty(Directory.GetFiles(_t.DataDir, "*.tmp"));
+
+        File.WriteAllText(Prefs.FilePath, "{ not json");
+        Prefs.Reload();
+        Assert.Equal("fallback", Prefs.GetString("SplashKey", "fallback"));
+        Assert.Contains(_t.Logs, l => l.Kind == LogKind.Warning && l.Message.Contains("preferences unreadable"));
+    }
+
+    // A 2 x 1 PNG: one red pixel, one fully transparent one.
+    static readonly byte[] TinyPng = Convert.FromBase64String(
+        "iVBORw0KGgoAAAANSUhEUgAAAAIAAAABCAYAAAD0In+KAAAAD0lEQVR4nGP4z8AARAwMAAz8Af9c/RSVAAAAAElFTkSuQmCC");
+
+    static byte[] Wav(int samples, int channels, int rate)
+    {
+        var data = samples * 2 * channels;
+        var ms = new MemoryStream();
+        var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8.ToArray()); w.Write(36 + data); w.Write("WAVE"u8.ToArray());
+        w.Write("fmt "u8.ToArray()); w.Write(16); w.Write((short)1); w.Write((short)channels); w.Write(rate);
+        w.Write(rate * 2 * channels); w.Write((short)(2 * channels)); w.Write((short)16);
+        w.Write("data"u8.ToArray()); w.Write(data); w.Write(new byte[data]);
+        return ms.ToArray();
+    }
+}
+
+public class JsonTests
+{
+    public class Inner
+    {
+        public int level;
+        public float x;
+    }
+
+    public class Record
+    {
+        public float FileVersion;
+        public string? Name;
+        public bool Flag;
+        public int Gold;
+        public Inner? Child;
+        public List<int>? Ids;
+        public List<Inner>? Items;
+        public int Computed => Gold * 2; // properties stay out of the text
+    }
+
+    [Fact]
+    public void Fields_are_written_in_order_without_indentation_and_absent_values_as_null()
+    {
+        var text = Json.To(new Record { FileVersion = 2.2f, Gold = 100, Ids = new List<int> { 201 } }, JsonFloatFormat.Widened15);
+        Assert.Equal("{\"FileVersion\":2.20000004768372,\"Name\":null,\"Flag\":false,\"Gold\":100,\"Child\":null,\"Ids\":[201],\"Items\":null}", text);
+    }
+
+    [Fact]
+    public void Reading_matches_names_exactly_skips_unknown_keys_and_keeps_defaults_for_missing_ones()
+    {
+        var r = Json.From<Record>("{\"gold\":5,\"Extra\":{\"a\":[1,2]},\"Name\":\"球\",\"Child\":{\"level\":3}}")!;
+        Assert.Equal(0, r.Gold);          // "gold" is not "Gold"
+        Assert.Equal("球", r.Name);
+        Assert.Equal(3, r.Child!.level);
+        Assert.Null(r.Ids);
+        Assert.Throws<System.Text.Json.JsonException>(() => Json.From<Record>("{"));
+    }
+
+    [Theory]
+    [InlineData(2.2f, "2.20000004768372")]
+    [InlineData(1f, "1.0")]
+    [InlineData(-3f, "-3.0")]
+    [InlineData(0f, "0.0")]
+    [InlineData(0.1f, "0.100000001490116")]
+    [InlineData(1e20f, "1.00000002004088E+20")]
+    [InlineData(123456.79f, "123456.7890625")]
+    public void Floats_widen_to_15_significant_digits(float value, string expected) => Assert.Equal(expected, Json.FormatWidened15(value));
+
+    [Theory]
+    [InlineData(2.2f)]
+    [InlineData(-0.0001234f)]
+    [InlineData(3.4028235e38f)]
+    [InlineData(1.17549435e-38f)]
+    [InlineData(12.345678f)]
+    [InlineData(-7.5f)]
+    public void Widened_floats_read_back_unchanged(float value)
+    {
+        var back = Json.From<Inner>(Json.To(new Inner { x = value }, JsonFloatFormat.Widened15))!;
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(back.x));
+    }
+}
+
+public class WebRequestTests : IDisposable
+{
+    readonly TestHost _t = new();
+    readonly HttpListener _listener = new();
+    readonly string _prefix;
+
+    public WebRequestTests()
+    {
+        var port = FreePort();
+        _prefix = "http://127.0.0.1:" + port + "/";
+        _listener.Prefixes.Add(_prefix);
+        _listener.Start();
+        _ = Task.Run(Serve);
+        _t.Scene(() => { });
+    }
+
+    async Task Serve()
+    {
+        while (_listener.IsListening)
+        {
+            HttpListenerContext ctx;
+            try { ctx = await _listener.GetContextAsync(); }
+            catch (Exception) { return; }
+            var found = ctx.Request.Url!.AbsolutePath == "/param/get";
+            ctx.Response.StatusCode = found ? 200 : 404;
+            var body = Encoding.UTF8.GetBytes(found ? "{\"paramValue\":\"v\"}" : "nope");
+            await ctx.Response.OutputStream.WriteAsync(body);
+            ctx.Response.Close();
+        }
+    }
+
+    public void Dispose()
+    {
+        _listener.Stop();
+        _listener.Close();
+        _t.Dispose();
+    }
+
+    WebRequest Await(string url)
+    {
+        var owner = new GameObject("net").AddComponent<Counter>();
+        WebRequest? request = null;
+        var resumed = false;
+        owner.StartRoutine(Fetch());
+        // Frames pass until the request, run off the main thread, is done.
+        for (var i = 0; i < 2000 && !resumed; i++)
+        {
+            _t.Step(1, 0.01f);
+            if (!resumed)
+                Thread.Sleep(2);
+        }
+        Assert.True(resumed, "the routine never resumed");
+        return request!;
+
+        System.Collections.IEnumerator Fetch()
+        {
+            request = WebRequest.Get(url);
+            yield return request;
+            resumed = true;
+        }
+    }
+
+    [Fact]
+    public void A_success_gives_the_body()
+    {
+        var r = Await(_prefix + "param/get?key=tkpuz_orvane");
+        Assert.Equal((WebResult.Success, 200, "{\"paramValue\":\"v\"}"), (r.Result, r.ResponseCode, r.Text));
+    }
+
+    [Fact]
+    public void A_404_is_a_protocol_error_with_its_code()
+    {
+        var r = Await(_prefix + "elsewhere");
+        Assert.Equal((WebResult.ProtocolError, 404), (r.Result, r.ResponseCode));
+        Assert.Contains("404", r.Error);
+    }
+
+    [Fact]
+    public void A_refused_connection_is_a_connection_error()
+    {
+        var r = Await("http://127.0.0.1:" + FreePort() + "/");
+        Assert.Equal(WebResult.ConnectionError, r.Result);
+        Assert.NotEqual("", r.Error);
+    }
+
+    static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        var port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+}
