@@ -277,3 +277,27 @@ public class LifecycleTests : IDisposable
         protected override void Update() => throw new InvalidOperationException("boom");
     }
 }
+
+public class DestroyOrderTests : IDisposable
+{
+    readonly TestHost _t = new();
+
+    public DestroyOrderTests() => Probe.Journal.Clear();
+
+    public void Dispose() => _t.Dispose();
+
+    [Fact]
+    public void A_child_and_its_parent_destroyed_in_one_frame_are_torn_down_once()
+    {
+        _t.Scene(() => { });
+        var parent = new GameObject("parent");
+        var child = new GameObject("child", parent.Transform);
+        child.AddComponent<Probe>().Id = "c";
+        _t.Step();
+        Probe.Journal.Clear();
+        Objects.Destroy(child);
+        Objects.Destroy(parent);
+        _t.Step();
+        Assert.Equal(new[] { "c:OnDisable", "c:OnDestroy" }, Probe.Journal);
+    }
+}

@@ -370,6 +370,10 @@ public sealed class EngineHost : IDisposable
 
     void TearDown(GameObject go)
     {
+        // A child destroyed on its own in the same frame as its parent is torn down only once.
+        if (go.TornDown)
+            return;
+        go.TornDown = true;
         var t = go.Transform;
         if (go.ActiveInHierarchy)
         {

@@ -12,6 +12,7 @@ public sealed class GameObject
     int _layer;
 
     internal bool Destroyed;
+    internal bool TornDown;
     internal Scene? Scene;
 
     public string Name { get; set; }
