@@ -1,0 +1,15 @@
+namespace Engine;
+
+/// <summary>Clips everything below it (drawing and pointer hits) to its rectangle.</summary>
+public sealed class RectMask : Behaviour
+{
+}
+
+/// <summary>
+/// Clips everything below it to its rectangle, as <see cref="RectMask"/>, and draws its own graphic
+/// only when <see cref="ShowMaskGraphic"/> is set (the shape is the rectangle's bounds).
+/// </summary>
+public sealed class Mask : Behaviour
+{
+    public bool ShowMaskGraphic { get; set; } = true;
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A vertex of the UI in reference pixels (origin bottom-left, y up). Uv has its origin at the
+/// bottom-left of the texture with v up, as <see cref="Sprite.Uv"/> does; Color is straight
+/// (not premultiplied) alpha with the group alpha already multiplied in.
+/// </summary>
+public struct UIVertex
+{
+    public Vector2 Position;
+    public Color Color;
+    public Vector2 Uv;
+
+    public UIVertex(Vector2 position, Color color, Vector2 uv)
+    {
+        Position = position;
+        Color = color;
+        Uv = uv;
+    }
+}
+
+public enum UIDrawKind
+{
+    Mesh,
+    Text,
+}
+
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>One draw of the UI: a triangle range with a texture, or a text in a rectangle. Pooled by <see cref="UIDrawList"/>.</summary>
+public sealed class UIDrawCommand
+{
+    public UIDrawKind Kind;
+
+    /// <summary>Mesh: the texture; null means plain white.</summary>
+    public Texture? Texture;
+
+    /// <summary>Mesh: range in <see cref="UIDrawList.Indices"/>; indices address <see cref="UIDrawList.Vertices"/>.</summary>
+    public int IndexStart, IndexCount;
+
+    /// <summary>Scissor: x, y, width, height in reference pixels (masks, scroll views, clipped texts).</summary>
+    public bool Clip;
+    public Vector4 ClipRect;
+
+    // Text
+    public string Text = "";
+
+    /// <summary>Text: font size in reference pixels (already scaled by the text's world scale).</summary>
+    public float FontSize;
+    public Color Color;
+
+    /// <summary>Text: x, y (bottom-left), width, height in reference pixels, before <see cref="Rotation"/>.</summary>
+    public Vector4 Rect;
+    public TextAnchor Alignment;
+    public bool Outline;
+    public Color OutlineColor;
+    public float OutlineWidth;
+    public bool Shadow;
+    public Color ShadowColor;
+
+    /// <summary>Text: shadow offset in reference pixels (y up: a negative y drops the shadow below).</summary>
+    public Vector2 ShadowOffset;
+
+    /// <summary>Text: degrees, counter-clockwise, about the rectangle's centre.</summary>
+    public float Rotation;
+
+    internal void Reset(UIDrawKind kind)
+    {
+        Kind = kind;
+        Texture = null;
+        IndexStart = IndexCount = 0;
+        Clip = false;
+        ClipRect = default;
+        Text = "";
+        FontSize = 0;
+        Color = Color.White;
+        Rect = default;
+        Alignment = TextAnchor.UpperLeft;
+        Outline = false;
+        OutlineColor = Color.Black;
+        OutlineWidth = 0;
+        Shadow = false;
+        ShadowColor = Color.Black;
+        ShadowOffset = default;
+        Rotation = 0;
+    }
+}
+
+/// <summary>Everything the UI draws in one frame, back to front. Reused from frame to frame without allocating.</summary>
+public sealed class UIDrawList
+{
+    public readonly List<UIVertex> Vertices = new();
+    public readonly List<int> Indices = new();
+
+    /// <summary>In drawing order (back to front).</summary>
+    public readonly List<UIDrawCommand> Commands = new();
+
+    readonly List<UIDrawCommand> _pool = new();
+
+    public void Clear()
+    {
+        Vertices.Clear();
+        Indices.Clear();
+        Commands.Clear();
+    }
+
+    /// <summary>Appends a command, reusing a pooled one; its fields are reset.</summary>
+    public UIDrawCommand Add(UIDrawKind kind)
+    {
+        UIDrawCommand cmd;
+        if (Commands.Count < _pool.Count)
+            cmd = _pool[Commands.Count];
+        else
+        {
+            cmd = new UIDrawCommand();
+            _pool.Add(cmd);
+        }
+        cmd.Reset(kind);
+        if (kind == UIDrawKind.Mesh)
+            cmd.IndexStart = Indices.Count;
+        Commands.Add(cmd);
+        return cmd;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests;
+
+public sealed class UILayoutTests : IDisposable
+{
+    readonly TestHost _t = new();
+
+    public void Dispose()
+    {
+        Screen.PixelWidth = 540;
+        Screen.PixelHeight = 960;
+        _t.Dispose();
+    }
+
+    // anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta → expected world rectangle inside a 400 x 200 parent whose lower-left sits at (100, 300)
+    public static TheoryData<Vector2, Vector2, Vector2, Vector2, Vector2, Rect> Layouts => new()
+    {
+        // centred, fixed size
+        { new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(50, 20), new Rect(275, 390, 50, 20) },
+        // pinned to the lower-left with a lower-left pivot, moved
+        { Vector2.Zero, Vector2.Zero, Vector2.Zero, new(10, 5), new(50, 20), new Rect(110, 305, 50, 20) },
+        // upper-right anchor, pivot at the upper-right, pulled inwards
+        { Vector2.One, Vector2.One, Vector2.One, new(-10, -10), new(50, 20), new Rect(440, 470, 50, 20) },
+        // stretched, 20 in on every side
+        { Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, new(-40, -40), new Rect(120, 320, 360, 160) },
+        // stretched horizontally, fixed height at the top
+        { new(0, 1), new(1, 1), new(0.5f, 1), new(0, -5), new(0, 30), new Rect(100, 465, 400, 30) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void Anchors_pivot_and_offsets_place_the_rectangle(Vector2 aMin, Vector2 aMax, Vector2 pivot, Vector2 pos, Vector2 size, Rect expected)
+    {
+        var canvas = Canvas.Create();
+        var parent = RectTransform.Create("parent", canvas);
+        parent.Place(Vector2.Zero, new Vector2(100, 300), new Vector2(400, 200));
+        var child = RectTransform.Create("child", parent);
+        child.AnchorMin = aMin;
+        child.AnchorMax = aMax;
+        child.Pivot = pivot;
+        child.SizeDelta = size;
+        child.AnchoredPosition = pos;
+
+        AssertRect(expected, child.WorldRect);
+        Assert.Equal(pos.X, child.AnchoredPosition.X, 3);
+        Assert.Equal(pos.Y, child.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void A_parent_that_grows_carries_its_stretched_and_anchored_children()
+    {
+        var canvas = Canvas.Create();
+        var parent = RectTransform.Create("parent", canvas);
+        parent.Place(Vector2.Zero, Vector2.Zero, new Vector2(200, 100));
+        var stretched = RectTransform.Create("stretched", parent).Stretch(10);
+        var corner = RectTransform.Create("corner", parent);
+        corner.Place(Vector2.One, new Vector2(-5, -5), new Vector2(20, 20));
+
+        parent.SizeDelta = new Vector2(400, 300);
+
+        AssertRect(new Rect(10, 10, 380, 280), stretched.WorldRect);
+        AssertRect(new Rect(375, 275, 20, 20), corner.WorldRect);
+        Assert.Equal(new Vector2(-5, -5), corner.AnchoredPosition);
+    }
+
+    [Fact]
+    public void Rotation_and_scale_of_the_transform_turn_the_rectangle_about_its_pivot()
+    {
+        var canvas = Canvas.Create();
+        var rt = RectTransform.Create("r", canvas);
+        rt.SizeDelta = new Vector2(100, 50);
+        rt.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        rt.Transform.LocalScale = new Vector3(2, 2, 1);
+
+        // pivot at the screen centre; 90° counter-clockwise turns the 200 x 100 rectangle upright
+        AssertRect(new Rect(540 - 50, 960 - 100, 100, 200), rt.WorldRect);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(270, 480)]
+    public void The_layout_stays_in_reference_pixels_whatever_the_window(int pixelWidth, int pixelHeight)
+    {
+        Screen.PixelWidth = pixelWidth;
+        Screen.PixelHeight = pixelHeight;
+        var canvas = Canvas.Create();
+        var rt = RectTransform.Create("r", canvas);
+        rt.Place(new Vector2(1, 0), new Vector2(-40, 60), new Vector2(200, 100));
+
+        AssertRect(new Rect(0, 0, 1080, 1920), canvas.RectTransform.WorldRect);
+        AssertRect(new Rect(840, 60, 200, 100), rt.WorldRect);
+        var k = pixelHeight / 1920f;
+        Assert.Equal(k, canvas.ScaleFactor, 5);
+        Assert.Equal(new Vector2(840 * k, 60 * k), canvas.ToPixels(rt.WorldRect.Min));
+        Assert.Equal(new Vector2(840, 60), Screen.PixelToReference(Screen.ReferenceToPixel(new Vector2(840, 60))));
+    }
+
+    internal static void AssertRect(Rect expected, Rect actual)
+    {
+        Assert.True(MathF.Abs(expected.X - actual.X) < 0.01f && MathF.Abs(expected.Y - actual.Y) < 0.01f
+            && MathF.Abs(expected.Width - actual.Width) < 0.01f && MathF.Abs(expected.Height - actual.Height) < 0.01f,
+            $"expected {expected}, got {actual}");
+    }
+}

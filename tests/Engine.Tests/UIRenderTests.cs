@@ -1,0 +1,142 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests;
+
+public sealed class UIRenderTests : IDisposable
+{
+    readonly TestHost _t = new();
+    readonly UIDrawList _list = new();
+
+    public void Dispose() => _t.Dispose();
+
+    static Sprite MakeSprite(int w = 64, int h = 32) => new("s", Texture.Solid("t", Color.White, 64), new Vector4(0, 0, w, h));
+
+    Image MakeImage(Transform parent, Vector2 anchoredPosition, Vector2 size, Color color)
+    {
+        var rt = RectTransform.Create("img", parent);
+        rt.Place(Vector2.Zero, anchoredPosition, size);
+        var img = rt.GameObject.AddComponent<Image>();
+        img.Color = color;
+        return img;
+    }
+
+    [Fact]
+    public void Images_become_quads_in_reference_pixels_with_group_alpha_multiplied_in()
+    {
+        var canvas = Canvas.Create();
+        var panel = RectTransform.Create("panel", canvas).Stretch();
+        panel.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var img = MakeImage(panel.Transform, new Vector2(100, 200), new Vector2(50, 40), new Color(1, 0, 0, 0.8f));
+
+        UIRenderer.Build(_t.Host, _list);
+
+        var cmd = Assert.Single(_list.Commands);
+        Assert.Equal(UIDrawKind.Mesh, cmd.Kind);
+        Assert.Equal(6, cmd.IndexCount);
+        Assert.Null(cmd.Texture);
+        var xs = new List<float>();
+        var ys = new List<float>();
+        for (var i = cmd.IndexStart; i < cmd.IndexStart + cmd.IndexCount; i++)
+        {
+            var v = _list.Vertices[_list.Indices[i]];
+            xs.Add(v.Position.X);
+            ys.Add(v.Position.Y);
+            Assert.Equal(0.4f, v.Color.A, 4);
+            Assert.Equal(1f, v.Color.R, 4);
+        }
+        Assert.Equal(100, xs.Min(), 3);
+        Assert.Equal(150, xs.Max(), 3);
+        Assert.Equal(200, ys.Min(), 3);
+        Assert.Equal(240, ys.Max(), 3);
+
+        img.Enabled = false;
+        UIRenderer.Build(_t.Host, _list);
+        Assert.Empty(_list.Commands);
+    }
+
+    [Fact]
+    public void Canvases_draw_by_sort_order_and_a_hidden_group_draws_nothing()
+    {
+        var top = Canvas.Create("top", 5);
+        var bottom = Canvas.Create("bottom", -1);
+        var a = MakeImage(top.Transform, Vector2.Zero, new Vector2(10, 10), Color.Red);
+        a.Sprite = MakeSprite();
+        var b = MakeImage(bottom.Transform, Vector2.Zero, new Vector2(10, 10), Color.Blue);
+        var hidden = RectTransform.Create("hidden", bottom);
+        hidden.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
+        MakeImage(hidden.Transform, Vector2.Zero, new Vector2(10, 10), Color.Green);
+
+        UIRenderer.Build(_t.Host, _list);
+
+        Assert.Equal(2, _list.Commands.Count);
+        Assert.Null(_list.Commands[0].Texture);
+        Assert.Equal(Color.Blue, _list.Vertices[_list.Indices[_list.Commands[0].IndexStart]].Color);
+        Assert.Same(a.Sprite!.Texture, _list.Commands[1].Texture);
+    }
+
+    [Fact]
+    public void Neighbours_with_one_texture_share_a_command_and_a_mask_clips_its_children()
+    {
+        var canvas = Canvas.Create();
+        MakeImage(canvas.Transform, Vector2.Zero, new Vector2(10, 10), Color.White);
+        MakeImage(canvas.Transform, new Vector2(20, 0), new Vector2(10, 10), Color.White);
+        var view = RectTransform.Create("view", canvas);
+        view.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 200));
+        view.GameObject.AddComponent<RectMask>();
+        MakeImage(view.Transform, Vector2.Zero, new Vector2(10, 10), Color.White);
+
+        UIRenderer.Build(_t.Host, _list);
+
+        Assert.Equal(2, _list.Commands.Count);
+        Assert.Equal(12, _list.Commands[0].IndexCount);
+        Assert.False(_list.Commands[0].Clip);
+        Assert.True(_list.Commands[1].Clip);
+        Assert.Equal(new Vector4(100, 100, 300, 200), _list.Commands[1].ClipRect);
+    }
+
+    [Fact]
+    public void A_text_becomes_a_text_command_in_its_world_rectangle()
+    {
+        var canvas = Canvas.Create();
+        var rt = RectTransform.Create("label", canvas);
+        rt.Place(Vector2.Zero, new Vector2(10, 20), new Vector2(200, 50));
+        rt.Transform.LocalScale = new Vector3(2, 2, 1);
+        var text = rt.GameObject.AddComponent<Text>();
+        text.Value = "X3";
+        text.FontSize = 30;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Outline = true;
+        text.ClipToRect = true;
+
+        UIRenderer.Build(_t.Host, _list);
+
+        var cmd = Assert.Single(_list.Commands);
+        Assert.Equal(UIDrawKind.Text, cmd.Kind);
+        Assert.Equal("X3", cmd.Text);
+        Assert.Equal(60f, cmd.FontSize, 3);
+        Assert.Equal(new Vector4(10, 20, 400, 100), cmd.Rect);
+        Assert.Equal(TextAnchor.MiddleCenter, cmd.Alignment);
+        Assert.True(cmd.Outline);
+        Assert.True(cmd.Clip);
+        Assert.Equal(new Vector4(10, 20, 400, 100), cmd.ClipRect);
+    }
+
+    [Fact]
+    public void Building_a_steady_ui_again_allocates_nothing()
+    {
+        var canvas = Canvas.Create();
+        for (var i = 0; i < 20; i++)
+        {
+            MakeImage(canvas.Transform, new Vector2(i * 12, 0), new Vector2(10, 10), Color.White).Sprite = i % 2 == 0 ? MakeSprite() : null;
+            var t = RectTransform.Create("t", canvas).GameObject.AddComponent<Text>();
+            t.Value = "label";
+        }
+        UIRenderer.Build(_t.Host, _list);
+        UIRenderer.Build(_t.Host, _list);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        UIRenderer.Build(_t.Host, _list);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
