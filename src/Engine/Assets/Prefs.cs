@@ -97,6 +97,9 @@ public static class Prefs
 /// <summary>Writes files so that a crash leaves either the old or the new content, never a mix.</summary>
 public static class AtomicFile
 {
+    /// <summary>Runs after the temporary file is on disk and before the rename (temp, target): lets tests stop a save there as a crash would.</summary>
+    internal static Action<string, string>? BeforeReplace;
+
     /// <summary>Writes to a temporary file in the same folder, flushes it to disk, then renames it over <paramref name="path"/>.</summary>
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
 
@@ -112,6 +115,7 @@ public static class AtomicFile
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
+            BeforeReplace?.Invoke(temp, path);
             File.Move(temp, path, overwrite: true);
         }
         catch

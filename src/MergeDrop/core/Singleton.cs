@@ -1,0 +1,36 @@
+namespace Util;
+
+/// <summary>
+/// A manager made on first use, under a lock, and initialised once as part of its construction.
+/// </summary>
+public class Singleton<T> where T : class, new()
+{
+    protected static T? _instance;
+    static readonly object _objLock = new();
+
+    protected bool m_IsInit;
+
+    protected Singleton()
+    {
+        Init();
+    }
+
+    public static T Instance
+    {
+        get
+        {
+            if (_instance is not null)
+                return _instance;
+            lock (_objLock)
+                _instance ??= new T();
+            return _instance;
+        }
+    }
+
+    /// <summary>Forgets the instance; the next access makes a new one.</summary>
+    public static void Depose() => _instance = null;
+
+    protected virtual void Init()
+    {
+    }
+}
