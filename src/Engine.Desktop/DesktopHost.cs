@@ -1,5 +1,8 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
 
 namespace Engine.Desktop;
 
@@ -9,18 +12,62 @@ public sealed class DesktopOptions
     public string Title { get; set; } = "MergeDrop";
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
+    public bool VSync { get; set; } = true;
+    public bool MultiSampling { get; set; } = true;
     public string? ScreenshotPath { get; set; }
     public int? ScreenshotFrames { get; set; }
     public int? QuitAfterFrames { get; set; }
+
+    /// <summary>Resizes the window after the first frame, as a player dragging its border would.</summary>
+    public (int Width, int Height)? ResizeTo { get; set; }
+
+    /// <summary>Keeps each frame's wall time in <see cref="DesktopHost.FrameTimes"/> (the benchmark).</summary>
+    public bool RecordFrameTimes { get; set; }
 }
 
-/// <summary>The MonoGame window: drives <see cref="EngineHost.Step"/> from its update and draws the scene.</summary>
+/// <summary>
+/// The MonoGame window: drives <see cref="EngineHost.Step"/> from its update, draws the scene and the UI
+/// into a 9:16 area letterboxed in the window, feeds input, plays audio and takes screenshots.
+/// </summary>
 public sealed class DesktopHost : Game
 {
     readonly EngineHost _host;
     readonly DesktopOptions _options;
     readonly GraphicsDeviceManager _graphics;
+    readonly Stopwatch _clock = new();
+    DesktopInput? _input;
+    GpuResources? _gpu;
+    SceneRenderer? _scene;
+    UIDrawer? _ui;
+    Letterbox _area;
     int _frames;
+    float _rumbleLeft;
+    double _lastFrameEnd;
+
+    public List<double> FrameTimes { get; } = new();
+    public SceneRenderer? Scene => _scene;
+    public int FramesDrawn => _frames;
+
+    /// <summary>Runs the window until it closes; without multisampling when the device refuses it.</summary>
+    public static void Run(EngineHost host, DesktopOptions options)
+    {
+        if (options.MultiSampling)
+        {
+            try
+            {
+                using var game = new DesktopHost(host, options);
+                game.Run();
+                return;
+            }
+            catch (NoSuitableGraphicsDeviceException e)
+            {
+                Log.Info("4x multisampling is not available here (" + e.Message + "); drawing without it");
+                options.MultiSampling = false;
+            }
+        }
+        using var plain = new DesktopHost(host, options);
+        plain.Run();
+    }
 
     public DesktopHost(EngineHost host, DesktopOptions options)
     {
@@ -30,7 +77,15 @@ public sealed class DesktopHost : Game
         {
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = options.VSync,
+            PreferMultiSampling = options.MultiSampling,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            PreferredDepthStencilFormat = DepthFormat.Depth24,
+        };
+        _graphics.PreparingDeviceSettings += (_, e) =>
+        {
+            if (options.MultiSampling)
+                e.GraphicsDeviceInformation.PresentationParameters.MultiSampleCount = 4;
         };
         IsFixedTimeStep = false;
         Window.Title = options.Title;
@@ -39,23 +94,89 @@ public sealed class DesktopHost : Game
         Application.QuitRequested += Exit;
     }
 
+    public Letterbox Area => _area;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        _gpu = new GpuResources(GraphicsDevice);
+        _scene = new SceneRenderer(GraphicsDevice, _gpu);
+        _ui = new UIDrawer(GraphicsDevice, _gpu, new TextDrawer(GraphicsDevice));
+        UpdateArea();
+        _input = new DesktopInput(() => _area);
+        _host.InputSource = _input;
+        TouchPanel.EnableMouseTouchPoint = false;
+        TouchPanel.EnableMouseGestures = false;
+        AudioSource.Backend = new DesktopAudio();
+        Vibration.Device = Rumble;
+        var pp = GraphicsDevice.PresentationParameters;
+        Log.Info($"window {pp.BackBufferWidth}x{pp.BackBufferHeight}, multisampling {pp.MultiSampleCount}, game area {_area}");
+        _clock.Start();
+    }
+
+    void UpdateArea()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        _area = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        Screen.PixelWidth = _area.Width;
+        Screen.PixelHeight = _area.Height;
+        TouchPanel.DisplayWidth = pp.BackBufferWidth;
+        TouchPanel.DisplayHeight = pp.BackBufferHeight;
+    }
+
+    void Rumble(float seconds)
+    {
+        if (!GamePad.GetCapabilities(PlayerIndex.One).IsConnected)
+            return;
+        if (GamePad.SetVibration(PlayerIndex.One, 1f, 1f))
+            _rumbleLeft = Math.Max(_rumbleLeft, seconds);
+    }
+
     protected override void Update(GameTime gameTime)
     {
+        UpdateArea();
+        if (_input is not null)
+            _input.Active = IsActive;
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        if (_rumbleLeft > 0)
+        {
+            _rumbleLeft -= dt;
+            if (_rumbleLeft <= 0)
+                GamePad.SetVibration(PlayerIndex.One, 0f, 0f);
+        }
         _host.Step(Math.Min(dt, 0.1f));
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        var cam = Camera.Main;
-        var bg = cam?.BackgroundColor ?? new Engine.Color(0.12f, 0.14f, 0.2f, 1f);
-        GraphicsDevice.Clear(new Microsoft.Xna.Framework.Color(bg.R, bg.G, bg.B, bg.A));
+        UpdateArea();
+        var device = GraphicsDevice;
+        var pp = device.PresentationParameters;
+        device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        device.Clear(Microsoft.Xna.Framework.Color.Black);
+        device.Viewport = new Viewport(_area.X, _area.Y, _area.Width, _area.Height);
+        _scene!.Draw(_host, _area);
+        _ui!.Draw(_host, _area);
         base.Draw(gameTime);
         _frames++;
-        if (_options.ScreenshotPath is not null && _frames >= (_options.ScreenshotFrames ?? 1))
+
+        if (_options.RecordFrameTimes)
         {
-            SaveScreenshot(_options.ScreenshotPath);
+            var now = _clock.Elapsed.TotalMilliseconds;
+            if (_frames > 1)
+                FrameTimes.Add(now - _lastFrameEnd);
+            _lastFrameEnd = now;
+        }
+        if (_frames == 1 && _options.ResizeTo is { } size)
+        {
+            _graphics.PreferredBackBufferWidth = size.Width;
+            _graphics.PreferredBackBufferHeight = size.Height;
+            _graphics.ApplyChanges();
+        }
+        if (_options.ScreenshotPath is { } shot && _frames >= (_options.ScreenshotFrames ?? 1))
+        {
+            SaveScreenshot(shot);
             _options.ScreenshotPath = null;
             Exit();
         }
@@ -63,23 +184,39 @@ public sealed class DesktopHost : Game
             Exit();
     }
 
-    void SaveScreenshot(string path)
+    /// <summary>Writes what the window shows (bars included) as PNG.</summary>
+    public void SaveScreenshot(string path)
     {
         var w = GraphicsDevice.PresentationParameters.BackBufferWidth;
         var h = GraphicsDevice.PresentationParameters.BackBufferHeight;
         var data = new Microsoft.Xna.Framework.Color[w * h];
         GraphicsDevice.GetBackBufferData(data);
+        for (var i = 0; i < data.Length; i++)
+            data[i].A = 255;
         using var tex = new Texture2D(GraphicsDevice, w, h);
         tex.SetData(data);
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        using var fs = File.Create(path);
-        tex.SaveAsPng(fs, w, h);
-        Log.Info("screenshot written to " + path);
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        using (var fs = File.Create(full))
+            tex.SaveAsPng(fs, w, h);
+        Log.Info("screenshot written to " + path + $" ({w}x{h})");
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         Prefs.Save();
         base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            Application.QuitRequested -= Exit;
+            if (ReferenceEquals(_host.InputSource, _input))
+                _host.InputSource = null;
+            Vibration.Device = null;
+        }
+        base.Dispose(disposing);
     }
 }

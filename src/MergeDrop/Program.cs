@@ -26,6 +26,10 @@ public static class Program
                     options.QuitAfterFrames = q;
                     i++;
                     break;
+                case "--window" when i + 1 < rest.Count && TryParseSize(rest[i + 1], out var size):
+                    options.ResizeTo = size;
+                    i++;
+                    break;
                 case "--scene" when i + 1 < rest.Count:
                     scene = rest[++i];
                     break;
@@ -45,10 +49,23 @@ public static class Program
             return 2;
         }
         host.LoadScene(scene);
-        using var game = new DesktopHost(host, options);
-        game.Run();
+        DesktopHost.Run(host, options);
         Prefs.Save();
         Log.CloseFile();
         return 0;
+    }
+
+    /// <summary>"WxH", as in 800x800.</summary>
+    static bool TryParseSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h)
+            || w < 1 || h < 1 || w > 8192 || h > 8192)
+            return false;
+        size = (w, h);
+        return true;
     }
 }

@@ -8,6 +8,7 @@ public static class Scenes
     public static void RegisterAll(EngineHost host)
     {
         host.Scenes.Register("Main", BuildMain);
+        host.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
     }
 
     static void BuildMain()

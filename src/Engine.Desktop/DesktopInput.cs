@@ -1,0 +1,115 @@
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Feeds the engine's input each frame: mouse buttons and the pointer (reference pixels of the game area,
+/// origin bottom-left), the wheel, touches with their phases, and the keys the game knows.
+/// </summary>
+public sealed class DesktopInput : IInputSource
+{
+    static readonly (Keys From, Key To)[] KeyMap = BuildKeyMap();
+
+    readonly Func<Letterbox> _area;
+    readonly Dictionary<int, System.Numerics.Vector2> _lastTouch = new();
+    readonly List<int> _seenTouches = new();
+    int _lastWheel;
+    bool _wheelKnown;
+
+    /// <summary>False while the window is in the background: its buttons and keys are not the player's.</summary>
+    public bool Active { get; set; } = true;
+
+    public DesktopInput(Func<Letterbox> area) => _area = area;
+
+    public void Poll(InputState state)
+    {
+        var area = _area();
+        var mouse = Mouse.GetState();
+        int x, y;
+        bool left, right, middle;
+        if (SdlMouse.TryGetState(out x, out y, out var buttons))
+        {
+            left = (buttons & 1) != 0;
+            middle = (buttons & 2) != 0;
+            right = (buttons & 4) != 0;
+        }
+        else
+        {
+            x = mouse.X;
+            y = mouse.Y;
+            left = mouse.LeftButton == ButtonState.Pressed;
+            right = mouse.RightButton == ButtonState.Pressed;
+            middle = mouse.MiddleButton == ButtonState.Pressed;
+        }
+        state.MousePosition = area.WindowToReference(x, y);
+        state.SetButton(0, Active && left);
+        state.SetButton(1, Active && right);
+        state.SetButton(2, Active && middle);
+
+        if (_wheelKnown)
+            state.ScrollDelta = (mouse.ScrollWheelValue - _lastWheel) / 120f;
+        _lastWheel = mouse.ScrollWheelValue;
+        _wheelKnown = true;
+
+        var keys = Keyboard.GetState();
+        foreach (var (from, to) in KeyMap)
+            state.SetKey(to, Active && keys.IsKeyDown(from));
+
+        PollTouches(state, area);
+    }
+
+    void PollTouches(InputState state, Letterbox area)
+    {
+        var touches = TouchPanel.GetState();
+        _seenTouches.Clear();
+        foreach (var t in touches)
+        {
+            var pos = area.WindowToReference(t.Position.X, t.Position.Y);
+            var had = _lastTouch.TryGetValue(t.Id, out var last);
+            var phase = t.State switch
+            {
+                TouchLocationState.Pressed => TouchPhase.Began,
+                TouchLocationState.Released => TouchPhase.Ended,
+                TouchLocationState.Invalid => TouchPhase.Canceled,
+                _ => had && last == pos ? TouchPhase.Stationary : TouchPhase.Moved,
+            };
+            state.AddTouch(new Touch { FingerId = t.Id, Position = pos, DeltaPosition = had ? pos - last : default, Phase = phase });
+            if (phase is TouchPhase.Ended or TouchPhase.Canceled)
+                _lastTouch.Remove(t.Id);
+            else
+            {
+                _lastTouch[t.Id] = pos;
+                _seenTouches.Add(t.Id);
+            }
+        }
+        // A finger that vanished without a release (the window lost focus) is reported as cancelled once.
+        if (_lastTouch.Count > _seenTouches.Count)
+        {
+            foreach (var (id, pos) in _lastTouch)
+                if (!_seenTouches.Contains(id))
+                    state.AddTouch(new Touch { FingerId = id, Position = pos, Phase = TouchPhase.Canceled });
+            foreach (var id in _lastTouch.Keys.ToArray())
+                if (!_seenTouches.Contains(id))
+                    _lastTouch.Remove(id);
+        }
+    }
+
+    static (Keys, Key)[] BuildKeyMap()
+    {
+        var map = new List<(Keys, Key)>
+        {
+            (Keys.Escape, Key.Escape), (Keys.Enter, Key.Enter), (Keys.Space, Key.Space), (Keys.Back, Key.Backspace),
+            (Keys.Tab, Key.Tab), (Keys.Left, Key.Left), (Keys.Right, Key.Right), (Keys.Up, Key.Up), (Keys.Down, Key.Down),
+            (Keys.LeftShift, Key.LeftShift), (Keys.RightShift, Key.RightShift), (Keys.LeftControl, Key.LeftControl),
+            (Keys.RightControl, Key.RightControl), (Keys.LeftAlt, Key.LeftAlt), (Keys.RightAlt, Key.RightAlt),
+        };
+        for (var i = 0; i < 26; i++)
+            map.Add((Keys.A + i, Key.A + i));
+        for (var i = 0; i < 10; i++)
+            map.Add((Keys.D0 + i, Key.D0 + i));
+        for (var i = 0; i < 12; i++)
+            map.Add((Keys.F1 + i, Key.F1 + i));
+        return map.ToArray();
+    }
+}

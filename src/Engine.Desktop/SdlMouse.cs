@@ -1,0 +1,54 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The pointer straight from SDL. The framework's own mouse state stops following the pointer while a
+/// button is held, which would turn every drag into a jump from its first point to its last.
+/// </summary>
+static unsafe class SdlMouse
+{
+    static delegate* unmanaged[Cdecl]<int*, int*, uint> _getMouseState;
+    static bool _resolved;
+
+    static readonly string[] Names =
+    {
+        "libSDL2-2.0.so.0", "libSDL2-2.0.so", "libSDL2.so", "SDL2.dll", "libSDL2.dylib", "libSDL2-2.0.0.dylib",
+    };
+
+    /// <summary>False when the library cannot be found; the caller falls back to the framework's state.</summary>
+    public static bool TryGetState(out int x, out int y, out uint buttons)
+    {
+        x = y = 0;
+        buttons = 0;
+        if (!_resolved)
+            Resolve();
+        if (_getMouseState == null)
+            return false;
+        int mx, my;
+        buttons = _getMouseState(&mx, &my);
+        x = mx;
+        y = my;
+        return true;
+    }
+
+    static void Resolve()
+    {
+        _resolved = true;
+        var dir = AppContext.BaseDirectory;
+        foreach (var name in Names)
+        {
+            foreach (var candidate in new[] { name, Path.Combine(dir, name), Path.Combine(dir, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", name), Path.Combine(dir, "runtimes", "linux-x64", "native", name) })
+            {
+                if (!NativeLibrary.TryLoad(candidate, out var lib))
+                    continue;
+                if (NativeLibrary.TryGetExport(lib, "SDL_GetMouseState", out var fn))
+                {
+                    _getMouseState = (delegate* unmanaged[Cdecl]<int*, int*, uint>)fn;
+                    return;
+                }
+            }
+        }
+        Log.Warning("SDL_GetMouseState not found; the pointer is read from the framework and may not follow drags");
+    }
+}

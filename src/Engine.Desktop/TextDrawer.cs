@@ -1,0 +1,140 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws and measures text with the TTF files <see cref="FontLocator"/> finds; glyphs are rasterised on first
+/// use, so any character a font has ("¥", Chinese) draws. Without any TTF the built-in pixel font takes over.
+/// </summary>
+public sealed class TextDrawer : ITextMeasurer
+{
+    readonly FontSystem? _fonts;
+    readonly PixelFont? _pixel;
+    readonly Dictionary<string, string[]> _lines = new();
+
+    public IReadOnlyList<string> FontFiles { get; }
+    public bool UsesBuiltInFont => _fonts is null;
+
+    public TextDrawer(GraphicsDevice device)
+    {
+        var files = FontLocator.Find();
+        var loaded = new List<string>();
+        FontSystem? fonts = null;
+        foreach (var f in files)
+        {
+            try
+            {
+                var bytes = File.ReadAllBytes(f);
+                fonts ??= new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
+                fonts.AddFont(bytes);
+                loaded.Add(f);
+            }
+            catch (Exception e)
+            {
+                Log.Warning("font " + f + " could not be read: " + e.Message);
+            }
+        }
+        FontFiles = loaded;
+        if (fonts is null)
+        {
+            _pixel = new PixelFont(device);
+            Log.Warning("no TTF font found (fc-match and the usual font folders gave nothing): text uses the built-in pixel font, Latin letters only");
+        }
+        else
+        {
+            _fonts = fonts;
+            Log.Info("text font: " + string.Join(", ", loaded));
+        }
+    }
+
+    /// <summary>Size in reference pixels of <paramref name="text"/> at <paramref name="fontSize"/> reference pixels.</summary>
+    public System.Numerics.Vector2 Measure(string text, float fontSize)
+    {
+        if (string.IsNullOrEmpty(text) || fontSize <= 0)
+            return default;
+        if (_fonts is null)
+            return _pixel!.Measure(text, fontSize);
+        var font = _fonts.GetFont(Quantise(fontSize));
+        var lines = Lines(text);
+        var w = 0f;
+        foreach (var l in lines)
+            w = Math.Max(w, font.MeasureString(l).X);
+        var k = fontSize / Quantise(fontSize);
+        return new System.Numerics.Vector2(w * k, font.LineHeight * lines.Length * k);
+    }
+
+    static float Quantise(float px) => Math.Max(1f, MathF.Round(px));
+
+    string[] Lines(string text)
+    {
+        if (_lines.TryGetValue(text, out var lines))
+            return lines;
+        if (_lines.Count > 512)
+            _lines.Clear();
+        lines = text.Replace("\r\n", "\n").Split('\n');
+        _lines[text] = lines;
+        return lines;
+    }
+
+    /// <summary>
+    /// Draws a text command inside the game area. The batch must be begun (premultiplied alpha blending).
+    /// </summary>
+    public void Draw(SpriteBatch batch, UIDrawCommand cmd, Letterbox area)
+    {
+        if (string.IsNullOrEmpty(cmd.Text) || cmd.FontSize <= 0 || cmd.Color.A <= 0 && !(cmd.Outline && cmd.OutlineColor.A > 0))
+            return;
+        var scale = area.Scale;
+        var px = Quantise(cmd.FontSize * scale);
+        var lines = Lines(cmd.Text);
+        SpriteFontBase? font = _fonts?.GetFont(px);
+        var lineHeight = font?.LineHeight ?? _pixel!.LineHeight(px);
+
+        // The rectangle in window pixels, y down; the text block is placed in it by the alignment.
+        var rx = area.X + cmd.Rect.X * scale;
+        var ry = area.Y + (Letterbox.ReferenceHeight - cmd.Rect.Y - cmd.Rect.W) * scale;
+        var rw = cmd.Rect.Z * scale;
+        var rh = cmd.Rect.W * scale;
+        var blockH = lineHeight * lines.Length;
+        var row = (int)cmd.Alignment / 3;
+        var col = (int)cmd.Alignment % 3;
+        var top = row switch { 0 => ry, 1 => ry + (rh - blockH) / 2, _ => ry + rh - blockH };
+        var centre = new XVector2(rx + rw / 2, ry + rh / 2);
+        var rotation = -cmd.Rotation * MathF.PI / 180f;
+
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0)
+                continue;
+            var w = font is not null ? font.MeasureString(line).X : _pixel!.Measure(line, px).X;
+            var left = col switch { 0 => rx, 1 => rx + (rw - w) / 2, _ => rx + rw - w };
+            var at = new XVector2(MathF.Round(left), MathF.Round(top + i * lineHeight));
+            // Rotation turns about the rectangle's centre: the text is placed relative to it.
+            var origin = centre - at;
+            if (cmd.Shadow && cmd.ShadowColor.A > 0)
+                DrawLine(batch, font, line, centre + new XVector2(cmd.ShadowOffset.X, -cmd.ShadowOffset.Y) * scale, origin, rotation, px, GpuResources.Premultiplied(cmd.ShadowColor));
+            if (cmd.Outline && cmd.OutlineColor.A > 0 && cmd.OutlineWidth > 0)
+            {
+                var o = Math.Max(1f, cmd.OutlineWidth * scale);
+                var oc = GpuResources.Premultiplied(cmd.OutlineColor);
+                for (var k = 0; k < 8; k++)
+                {
+                    var a = k * MathF.PI / 4;
+                    DrawLine(batch, font, line, centre + new XVector2(MathF.Cos(a), MathF.Sin(a)) * o, origin, rotation, px, oc);
+                }
+            }
+            DrawLine(batch, font, line, centre, origin, rotation, px, GpuResources.Premultiplied(cmd.Color));
+        }
+    }
+
+    void DrawLine(SpriteBatch batch, SpriteFontBase? font, string line, XVector2 position, XVector2 origin, float rotation, float px, XColor colour)
+    {
+        if (font is not null)
+            font.DrawText(batch, line, position, colour, rotation, origin);
+        else
+            _pixel!.Draw(batch, line, position, origin, rotation, px, colour);
+    }
+}

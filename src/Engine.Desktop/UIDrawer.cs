@@ -1,0 +1,136 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+using XVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws the frame's UI command list over the scene: meshes as textured, coloured triangles in reference
+/// pixels mapped to the game area, texts through <see cref="TextDrawer"/>, each clipped by its scissor.
+/// </summary>
+public sealed class UIDrawer
+{
+    static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true, MultiSampleAntiAlias = true };
+
+    readonly GraphicsDevice _device;
+    readonly GpuResources _gpu;
+    readonly BasicEffect _effect;
+    readonly SpriteBatch _batch;
+    readonly UIDrawList _list = new();
+    DynamicVertexBuffer? _vb;
+    DynamicIndexBuffer? _ib;
+    VertexPositionColorTexture[] _verts = new VertexPositionColorTexture[1024];
+    int[] _indices = new int[2048];
+    bool _batchOpen;
+    Rectangle _batchClip;
+
+    public TextDrawer Text { get; }
+    public UIDrawList List => _list;
+
+    public UIDrawer(GraphicsDevice device, GpuResources gpu, TextDrawer text)
+    {
+        _device = device;
+        _gpu = gpu;
+        Text = text;
+        _effect = new BasicEffect(device)
+        {
+            TextureEnabled = true,
+            VertexColorEnabled = true,
+            LightingEnabled = false,
+            World = Matrix.Identity,
+            View = Matrix.Identity,
+            Projection = Matrix.CreateOrthographicOffCenter(0, Letterbox.ReferenceWidth, 0, Letterbox.ReferenceHeight, -1, 1),
+        };
+        _batch = new SpriteBatch(device);
+        UIRenderer.TextMeasurer = text;
+    }
+
+    public void Draw(EngineHost host, Letterbox area)
+    {
+        _list.Clear();
+        UIRenderer.Build(host, _list);
+        if (_list.Commands.Count == 0)
+            return;
+        Upload();
+        var full = new Rectangle(area.X, area.Y, area.Width, area.Height);
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.RasterizerState = Scissored;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        foreach (var cmd in _list.Commands)
+        {
+            var clip = cmd.Clip ? Rectangle.Intersect(area.ReferenceToWindow(cmd.ClipRect), full) : full;
+            if (clip.Width <= 0 || clip.Height <= 0)
+                continue;
+            if (cmd.Kind == UIDrawKind.Text)
+            {
+                if (!_batchOpen || _batchClip != clip)
+                {
+                    EndText();
+                    _device.ScissorRectangle = clip;
+                    _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored);
+                    _batchOpen = true;
+                    _batchClip = clip;
+                }
+                Text.Draw(_batch, cmd, area);
+                continue;
+            }
+            if (cmd.IndexCount < 3)
+                continue;
+            EndText();
+            _device.ScissorRectangle = clip;
+            _device.BlendState = BlendState.AlphaBlend;
+            _device.DepthStencilState = DepthStencilState.None;
+            _device.RasterizerState = Scissored;
+            _device.SamplerStates[0] = SamplerState.LinearClamp;
+            _device.SetVertexBuffer(_vb);
+            _device.Indices = _ib;
+            _effect.Texture = _gpu.Get(cmd.Texture);
+            _effect.CurrentTechnique.Passes[0].Apply();
+            _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, cmd.IndexStart, cmd.IndexCount / 3);
+        }
+        EndText();
+        _device.ScissorRectangle = full;
+    }
+
+    void EndText()
+    {
+        if (!_batchOpen)
+            return;
+        _batch.End();
+        _batchOpen = false;
+    }
+
+    /// <summary>The whole frame's vertices and indices go up once; each command draws its range.</summary>
+    void Upload()
+    {
+        var vs = _list.Vertices;
+        var ix = _list.Indices;
+        if (vs.Count == 0 || ix.Count == 0)
+            return;
+        if (_verts.Length < vs.Count)
+            _verts = new VertexPositionColorTexture[vs.Count * 2];
+        if (_indices.Length < ix.Count)
+            _indices = new int[ix.Count * 2];
+        for (var i = 0; i < vs.Count; i++)
+        {
+            var v = vs[i];
+            _verts[i] = new VertexPositionColorTexture(new XVector3(v.Position.X, v.Position.Y, 0), GpuResources.Premultiplied(v.Color), new XVector2(v.Uv.X, 1f - v.Uv.Y));
+        }
+        for (var i = 0; i < ix.Count; i++)
+            _indices[i] = (uint)ix[i] < (uint)vs.Count ? ix[i] : 0;
+        if (_vb is null || _vb.VertexCount < vs.Count)
+        {
+            _vb?.Dispose();
+            _vb = new DynamicVertexBuffer(_device, VertexPositionColorTexture.VertexDeclaration, _verts.Length, BufferUsage.WriteOnly);
+        }
+        if (_ib is null || _ib.IndexCount < ix.Count)
+        {
+            _ib?.Dispose();
+            _ib = new DynamicIndexBuffer(_device, IndexElementSize.ThirtyTwoBits, _indices.Length, BufferUsage.WriteOnly);
+        }
+        _vb.SetData(_verts, 0, vs.Count, SetDataOptions.Discard);
+        _ib.SetData(_indices, 0, ix.Count, SetDataOptions.Discard);
+    }
+}
