@@ -74,13 +74,33 @@ public sealed class SceneRenderer
         for (var i = 0; i < _cameras.Count; i++)
         {
             var cam = _cameras[i];
+            // The device's clear ignores the viewport and would paint the bars too: the background is a quad.
+            _device.Clear(ClearOptions.DepthBuffer, Microsoft.Xna.Framework.Color.Transparent, 1f, 0);
             if (cam.ClearColor)
-                _device.Clear(Microsoft.Xna.Framework.Graphics.ClearOptions.Target | Microsoft.Xna.Framework.Graphics.ClearOptions.DepthBuffer,
-                    GpuResources.ToXna(cam.BackgroundColor), 1f, 0);
-            else
-                _device.Clear(Microsoft.Xna.Framework.Graphics.ClearOptions.DepthBuffer, Microsoft.Xna.Framework.Color.Transparent, 1f, 0);
+                FillArea(cam.BackgroundColor);
             DrawCamera(cam, lists, aspect);
         }
+    }
+
+    readonly VertexPositionColorTexture[] _fill = new VertexPositionColorTexture[4];
+    static readonly short[] FillIndices = { 0, 1, 2, 2, 1, 3 };
+
+    void FillArea(Color colour)
+    {
+        var c = GpuResources.ToXna(colour.WithAlpha(1));
+        _fill[0] = new VertexPositionColorTexture(new XVector3(-1, 1, 0), c, XVector2.Zero);
+        _fill[1] = new VertexPositionColorTexture(new XVector3(1, 1, 0), c, XVector2.Zero);
+        _fill[2] = new VertexPositionColorTexture(new XVector3(-1, -1, 0), c, XVector2.Zero);
+        _fill[3] = new VertexPositionColorTexture(new XVector3(1, -1, 0), c, XVector2.Zero);
+        _unlit.World = XMatrix.Identity;
+        _unlit.View = XMatrix.Identity;
+        _unlit.Projection = XMatrix.Identity;
+        _unlit.Texture = _gpu.White;
+        _device.BlendState = BlendState.Opaque;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = RasterizerState.CullNone;
+        _unlit.CurrentTechnique.Passes[0].Apply();
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _fill, 0, 4, FillIndices, 0, 2);
     }
 
     void DrawCamera(Camera cam, RenderLists lists, float aspect)

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Reflection;
+using StbImageSharp;
+
+namespace Engine.Desktop.Tests;
+
+/// <summary>Starts the built game in a window of the test's display and reads back its screenshot.</summary>
+static class GameWindow
+{
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public const string NoDisplay = "no $DISPLAY: window tests run under xvfb-run (CI always has one)";
+
+    static string GameDll
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "MergeDrop.slnx")))
+                dir = dir.Parent;
+            Assert.NotNull(dir);
+            var config = typeof(GameWindow).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
+            var dll = Path.Combine(dir!.FullName, "src", "MergeDrop", "bin", config, "net10.0", "MergeDrop.dll");
+            Assert.True(File.Exists(dll), "the game is not built at " + dll);
+            return dll;
+        }
+    }
+
+    /// <summary>Runs the game to its end with the given arguments (a fresh data folder added); returns its exit code and output.</summary>
+    public static (int ExitCode, string Output, string DataDir) Run(params string[] args)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "mergedrop-window-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(data);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(true);
+            Assert.Fail("the game did not quit within a minute: " + string.Join(" ", args));
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result, data);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of a scene and decodes the screenshot.</summary>
+    public static Image Screenshot(string scene, int frames, params string[] extra)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "mergedrop-window-tests", Guid.NewGuid().ToString("N") + ".png");
+        var args = new List<string> { "--scene", scene, "--screenshot", file, "--frames", frames.ToString() };
+        args.AddRange(extra);
+        var (code, output, data) = Run(args.ToArray());
+        try
+        {
+            Assert.True(code == 0, "the game ended with " + code + ":\n" + output);
+            Assert.True(File.Exists(file), "no screenshot was written:\n" + output);
+            var img = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
+            return new Image(img.Width, img.Height, img.Data, output);
+        }
+        finally
+        {
+            File.Delete(file);
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+}
+
+/// <summary>Decoded RGBA pixels, row 0 at the top.</summary>
+sealed record Image(int Width, int Height, byte[] Rgba, string Output)
+{
+    public (int R, int G, int B) At(int x, int y)
+    {
+        var i = (y * Width + x) * 4;
+        return (Rgba[i], Rgba[i + 1], Rgba[i + 2]);
+    }
+
+    public bool IsBlack(int x, int y)
+    {
+        var (r, g, b) = At(x, y);
+        return r + g + b < 12;
+    }
+
+    public static bool Near((int R, int G, int B) a, (int R, int G, int B) b, int tolerance) =>
+        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
+}
