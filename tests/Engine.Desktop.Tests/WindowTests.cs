@@ -22,6 +22,9 @@ public class WindowTests
         Assert.False(Image.Near(centre, Background, 40));
         // x runs to the right: the mirrored spot is the blue side of the gallery, not the sphere.
         Assert.False(Warm(img.At(540 - SphereX, SphereY)), $"mirrored spot is {img.At(540 - SphereX, SphereY)}");
+        // The red image covers reference x 40..240, y 1700..1880: window x 20..120, y 20..110.
+        var red = img.At(70, 65);
+        Assert.True(red.R > 230 && red.G < 30 && red.B < 30, $"the red image is {red}");
         // No bars when the window has the game's own shape.
         Assert.False(img.IsBlack(2, 2));
         Assert.False(img.IsBlack(537, 957));

@@ -131,6 +131,19 @@ public static class GalleryMeshes
         return new Texture("Glow", size, size, px);
     }
 
+    /// <summary>A framed panel for nine-slicing: a 12-pixel border of <paramref name="frame"/> round <paramref name="fill"/>.</summary>
+    public static Texture PanelTexture(Color fill, Color frame, int size = 48)
+    {
+        var px = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var edge = Math.Min(Math.Min(x, y), Math.Min(size - 1 - x, size - 1 - y));
+                Put(px, (y * size + x) * 4, edge < 4 ? frame : edge < 12 ? Color.Lerp(frame, fill, (edge - 4) / 8f) : fill);
+            }
+        return new Texture("Panel", size, size, px);
+    }
+
     static void Put(byte[] px, int i, Color c)
     {
         px[i] = (byte)(Mathx.Clamp01(c.R) * 255);
