@@ -42,6 +42,9 @@ public static class Program
         Log.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", "mergedrop.log"));
         Log.Info("MergeDrop starting; data in " + Application.PersistentDataPath);
         var host = new EngineHost();
+        // --platform android-sim: the simulated phone side answers the bridge's activity calls.
+        if (Application.Platform == RuntimePlatform.Android && Application.JavaBridge is null)
+            Application.JavaBridge = new Platform.Simulator.SimulatedActivity(host) { DelayFrames = 30 };
         Scenes.RegisterAll(host);
         if (!host.Scenes.IsRegistered(scene))
         {

@@ -29,5 +29,12 @@ public enum PurchaseOutcome
 /// <summary>One activity call as the simulated phone side received it.</summary>
 public sealed record SimulatedCall(string Method, object[] Args)
 {
-    public override string ToString() => Method + "(" + string.Join(", ", Args) + ")";
+    /// <summary>As code would write it: texts quoted, so an empty text and no argument look different.</summary>
+    public override string ToString() =>
+        Method + "(" + string.Join(", ", Args.Select(a => a switch
+        {
+            string s => "\"" + s + "\"",
+            bool b => b ? "true" : "false",
+            _ => a?.ToString() ?? "null",
+        })) + ")";
 }

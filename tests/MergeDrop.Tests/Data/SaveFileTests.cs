@@ -1,0 +1,212 @@
+using System.Text;
+using Engine;
+using MergeDrop.Data;
+
+namespace MergeDrop.Tests.Data;
+
+public class SaveFileTests : IDisposable
+{
+    const string NewPlayerText =
+        "{\"FileVersion\":2.20000004768372,\"ResurgenceTime\":null,\"IsShake\":false,\"Gold\":100," +
+        "\"BallInfo\":{\"Exp\":0,\"Grade\":1,\"BestLevel\":0,\"Level\":1,\"Score\":0,\"BestScore\":0,\"CubeDataList\":null}," +
+        "\"CubeInfo\":{\"Exp\":0,\"Grade\":1,\"BestLevel\":0,\"Level\":1,\"Score\":0,\"BestScore\":0,\"CubeDataList\":null}," +
+        "\"CubeSZInfo\":{\"Exp\":0,\"Grade\":1,\"BestLevel\":0,\"Level\":1,\"Score\":0,\"BestScore\":0,\"CubeDataList\":null}," +
+        "\"ClassicInfo\":{\"Exp\":0,\"Grade\":1,\"BestLevel\":0,\"Level\":1,\"Score\":0,\"BestScore\":0,\"CubeDataList\":null}," +
+        "\"SmokeBallCount\":1,\"HeavyBallCount\":1,\"SelectBallID\":201,\"SelectSkinID\":301,\"BallIDList\":[201],\"SkinIDList\":[301]}\n";
+
+    readonly GameTestHost _t = new();
+    readonly string _file;
+
+    public SaveFileTests()
+    {
+        _file = Path.Combine(_t.DataDir, "persistentInfo.json");
+        foreach (var table in new[] { "LevelInfo", "PropShopInfo", "BallInfo", "SkinInfo", "DialInfo" })
+            Resources.Register("Config/" + table, new TextAsset(table, "[]"));
+    }
+
+    public void Dispose()
+    {
+        AtomicFile.BeforeReplace = null;
+        _t.Dispose();
+    }
+
+    static StaticData Fresh() => new();
+
+    string[] Backups() => Directory.GetFiles(_t.DataDir, "persistentInfo.json.bak-*");
+
+    static string SavedText(int gold, float version = 2.2f)
+    {
+        var info = new PlayerInfo { FileVersion = version, Gold = gold, BallIDList = new() { 201 }, SkinIDList = new() { 301 } };
+        return StaticData.ToFileText(info);
+    }
+
+    [Fact]
+    public void A_first_start_writes_the_new_player_exactly()
+    {
+        var data = Fresh();
+        data.InitInfo();
+
+        var bytes = File.ReadAllBytes(_file);
+        Assert.NotEqual(0xEF, bytes[0]); // no byte order mark
+        Assert.Equal(NewPlayerText, Encoding.UTF8.GetString(bytes));
+        Assert.Equal(100, data.GetPlayerInfo()!.Gold);
+        Assert.Empty(_t.Logs.FindAll(l => l.Kind != LogKind.Log));
+        Assert.Empty(Backups());
+    }
+
+    [Fact]
+    public void A_file_of_another_version_is_kept_aside_and_replaced_with_one_log_line()
+    {
+        var old = SavedText(gold: 999, version: 2.1f);
+        File.WriteAllText(_file, old);
+
+        var data = Fresh();
+        data.InitInfo();
+
+        Assert.Equal(1, _t.LogCount("存档版本不一样，重新存档"));
+        Assert.Equal(NewPlayerText, File.ReadAllText(_file));
+        Assert.Equal(100, data.GetPlayerInfo()!.Gold);
+        var backup = Assert.Single(Backups());
+        Assert.Equal(old, File.ReadAllText(backup));
+    }
+
+    [Theory]
+    [InlineData("", null, false)]
+    [InlineData("{", "读档错误", true)]
+    [InlineData("null", "读档错误", true)]
+    [InlineData("[201]", "读档错误", true)]
+    [InlineData("{\"Gold\":\"lots\"}", "读档错误", true)]
+    public void An_empty_or_damaged_file_gives_a_new_player(string text, string? log, bool keptAside)
+    {
+        File.WriteAllText(_file, text);
+
+        var data = Fresh();
+        data.InitInfo();
+
+        Assert.Equal(100, data.GetPlayerInfo()!.Gold);
+        Assert.Equal(NewPlayerText, File.ReadAllText(_file));
+        var warnings = _t.Logs.FindAll(l => l.Kind is LogKind.Error);
+        if (log is null)
+            Assert.Empty(_t.Logs);
+        else
+            Assert.Equal(log, Assert.Single(warnings).Message);
+        if (keptAside)
+            Assert.Equal(text, File.ReadAllText(Assert.Single(Backups())));
+        else
+            Assert.Empty(Backups());
+    }
+
+    [Fact]
+    public void Extra_keys_are_skipped_and_missing_ones_keep_zero_and_the_file_is_left_as_it_is()
+    {
+        const string text = "{\"SkinIDList\":[301,302],\"FileVersion\":2.2,\"Unknown\":{\"a\":[1,2]},\"SmokeBallCount\":4}";
+        File.WriteAllText(_file, text);
+
+        var data = Fresh();
+        data.InitInfo();
+
+        var info = data.GetPlayerInfo()!;
+        Assert.Equal(0, info.Gold);
+        Assert.Equal(4, info.SmokeBallCount);
+        Assert.Equal(new[] { 301, 302 }, info.SkinIDList);
+        Assert.Null(info.BallInfo);
+        Assert.Equal(text, File.ReadAllText(_file));
+        Assert.Empty(_t.Logs.FindAll(l => l.Kind != LogKind.Log));
+    }
+
+    public static TheoryData<float> Floats => new()
+    {
+        0f, -0f, 0.1f, -2.5f, 1e-5f, 123456.79f, 7.0000005f, float.Epsilon, float.MaxValue, float.MinValue, -12.8f * 3,
+    };
+
+    [Theory]
+    [MemberData(nameof(Floats))]
+    public void Every_float_of_a_saved_piece_reads_back_unchanged(float v)
+    {
+        var cube = new CubeInfo { level = 9, x = v, y = -v, z = v / 3, rotationX = v * 7, rotationY = v + 1, rotationZ = v - 1 };
+        var info = new PlayerInfo { FileVersion = 2.2f, CubeInfo = new ModelInfo { CubeDataList = new() { cube } } };
+        var data = Fresh();
+        data.SavePlayerInfo(_file, info);
+
+        var back = data.LoadPlayerInfo(_file)!.CubeInfo!.CubeDataList![0];
+
+        Assert.Equal(9, back.level);
+        foreach (var (wrote, read) in new[] { (cube.x, back.x), (cube.y, back.y), (cube.z, back.z), (cube.rotationX, back.rotationX), (cube.rotationY, back.rotationY), (cube.rotationZ, back.rotationZ) })
+            Assert.Equal(BitConverter.SingleToInt32Bits(wrote), BitConverter.SingleToInt32Bits(read));
+    }
+
+    [Fact]
+    public void A_save_stopped_between_the_temporary_write_and_the_rename_leaves_the_old_file_whole()
+    {
+        var data = Fresh();
+        data.InitInfo();
+        var before = File.ReadAllBytes(_file);
+        data.GetPlayerInfo()!.Gold = 12345;
+        string? tempText = null;
+        AtomicFile.BeforeReplace = (temp, target) =>
+        {
+            tempText = File.ReadAllText(temp);
+            throw new ProcessKilled();
+        };
+
+        data.SavePlayerInfo();
+        AtomicFile.BeforeReplace = null;
+
+        Assert.Contains("\"Gold\":12345", tempText); // the new text was complete on disk
+        Assert.Equal(before, File.ReadAllBytes(_file));
+        var restarted = Fresh();
+        restarted.InitInfo();
+        Assert.Equal(100, restarted.GetPlayerInfo()!.Gold);
+    }
+
+    sealed class ProcessKilled : Exception;
+
+    [Fact]
+    public void A_failed_write_is_logged_and_the_record_in_memory_is_kept()
+    {
+        var data = Fresh();
+        data.InitInfo();
+        data.GetPlayerInfo()!.Gold = 7;
+        var blocked = Path.Combine(_t.DataDir, "blocked");
+        Directory.CreateDirectory(blocked);
+
+        data.SavePlayerInfo(blocked, data.GetPlayerInfo());
+
+        Assert.Equal(1, _t.LogCount("存档失败"));
+        Assert.Equal(7, data.GetPlayerInfo()!.Gold);
+        Assert.True(Directory.Exists(blocked));
+    }
+
+    [Fact]
+    public void Reading_before_InitInfo_skips_the_version_check_and_InitInfo_then_does_nothing()
+    {
+        var old = SavedText(gold: 999, version: 2.1f);
+        File.WriteAllText(_file, old);
+        Resources.Register("Config/LevelInfo", new TextAsset("LevelInfo", "[{\"ID\":1,\"Score\":4}]"));
+
+        var data = Fresh();
+        Assert.Equal(999, data.GetPlayerInfo()!.Gold);
+        data.InitInfo();
+
+        Assert.Equal(999, data.GetPlayerInfo()!.Gold);
+        Assert.Equal(old, File.ReadAllText(_file));
+        Assert.Equal(0, _t.LogCount("存档版本不一样，重新存档"));
+        Assert.Equal(int.MaxValue, data.GetScore(1)); // the tables were never loaded
+    }
+
+    [Fact]
+    public void InitInfo_runs_once_and_later_saves_write_the_changed_record()
+    {
+        var data = Fresh();
+        data.InitInfo();
+        var info = data.GetPlayerInfo()!;
+        info.Gold = 55;
+        info.ResurgenceTime = "2026/12/23 4:05:06";
+        data.SavePlayerInfo();
+        data.InitInfo();
+
+        Assert.Same(info, data.GetPlayerInfo());
+        var back = Fresh().LoadPlayerInfo(_file)!;
+        Assert.Equal((55, "2026/12/23 4:05:06", 2.2f), (back.Gold, back.ResurgenceTime, back.FileVersion));
+    }
+}
