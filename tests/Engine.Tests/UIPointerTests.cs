@@ -1,0 +1,357 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests;
+
+/// <summary>The UI driven by a simulated mouse through the host's input, one frame per step.</summary>
+public sealed class UIPointerTests : IDisposable
+{
+    readonly TestHost _t = new();
+    readonly Canvas _canvas;
+
+    public UIPointerTests() => _canvas = Canvas.Create();
+
+    public void Dispose() => _t.Dispose();
+
+    InputState In => _t.Host.Input;
+
+    void Frame() => _t.Host.Step(1f / 60f);
+
+    void Press(Vector2 at)
+    {
+        In.MousePosition = at;
+        In.SetButton(0, true);
+        Frame();
+    }
+
+    void MoveTo(Vector2 at, int steps = 1)
+    {
+        var from = In.MousePosition;
+        for (var i = 1; i <= steps; i++)
+        {
+            In.MousePosition = Vector2.Lerp(from, at, i / (float)steps);
+            Frame();
+        }
+    }
+
+    void Release()
+    {
+        In.SetButton(0, false);
+        Frame();
+    }
+
+    void Click(Vector2 at)
+    {
+        Press(at);
+        Release();
+    }
+
+    static T Make<T>(Transform parent, string name, Vector2 lowerLeft, Vector2 size) where T : Component, new()
+    {
+        var rt = RectTransform.Create(name, parent);
+        rt.Place(Vector2.Zero, lowerLeft, size);
+        if (typeof(T).IsSubclassOf(typeof(Graphic)) || typeof(T) == typeof(RectTransform))
+            return rt.GameObject.GetComponent<T>() ?? rt.GameObject.AddComponent<T>();
+        rt.GameObject.AddComponent<Image>();
+        return rt.GameObject.AddComponent<T>();
+    }
+
+    [Fact]
+    public void A_click_is_a_press_and_a_release_on_the_same_button()
+    {
+        var button = Make<Button>(_canvas.Transform, "ok", new Vector2(100, 100), new Vector2(200, 100));
+        Make<Button>(_canvas.Transform, "other", new Vector2(500, 100), new Vector2(200, 100));
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        Click(new Vector2(150, 150));
+        Assert.Equal(1, clicks);
+
+        // pressed on the button, released on the other one
+        Press(new Vector2(150, 150));
+        MoveTo(new Vector2(600, 150));
+        Release();
+        // pressed beside it, released on it
+        Press(new Vector2(50, 50));
+        MoveTo(new Vector2(150, 150));
+        Release();
+        Assert.Equal(1, clicks);
+
+        Press(new Vector2(150, 150));
+        Assert.Equal(SelectionState.Pressed, button.CurrentState);
+        Assert.Equal(ColorBlock.Default.Pressed, button.TargetGraphic!.TintColor);
+        Release();
+        Assert.Equal(2, clicks);
+        Assert.Equal(SelectionState.Highlighted, button.CurrentState);
+    }
+
+    [Theory]
+    [InlineData(false, true)] // the button itself is switched off
+    [InlineData(true, false)] // a group above it is not interactable
+    public void A_button_that_may_not_answer_takes_the_press_but_does_not_click(bool buttonInteractable, bool groupInteractable)
+    {
+        var panel = RectTransform.Create("panel", _canvas).Stretch();
+        panel.GameObject.AddComponent<CanvasGroup>().Interactable = groupInteractable;
+        var button = Make<Button>(panel.Transform, "b", new Vector2(100, 100), new Vector2(200, 100));
+        button.Interactable = buttonInteractable;
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        Click(new Vector2(150, 150));
+
+        Assert.Equal(0, clicks);
+        Assert.Equal(SelectionState.Disabled, button.CurrentState);
+        Assert.Equal(ColorBlock.Default.Disabled, button.TargetGraphic!.TintColor);
+        Assert.True(EventSystem.Current!.IsPointerOverUI());
+    }
+
+    // a panel laid over a button: which one the pointer reaches
+    [Theory]
+    [InlineData(1f, true, true)]    // shown and blocking: the panel takes the pointer
+    [InlineData(1f, false, false)]  // shown but letting the pointer through
+    [InlineData(0f, true, false)]   // faded out: passes through although it blocks
+    [InlineData(0.3f, true, true)]  // half faded still blocks
+    public void A_group_blocks_the_pointer_or_lets_it_through(float alpha, bool blocks, bool panelTakesIt)
+    {
+        var button = Make<Button>(_canvas.Transform, "under", new Vector2(100, 100), new Vector2(200, 100));
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var panel = RectTransform.Create("panel", _canvas).Stretch();
+        var group = panel.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = alpha;
+        group.BlocksRaycasts = blocks;
+        var cover = panel.GameObject.AddComponent<Image>();
+
+        Click(new Vector2(150, 150));
+
+        Assert.Equal(panelTakesIt ? 0 : 1, clicks);
+        Assert.Same(panelTakesIt ? cover : button.TargetGraphic, EventSystem.Raycast(_t.Host, new Vector2(150, 150)));
+    }
+
+    [Fact]
+    public void The_pointer_over_ui_test_sees_only_raycast_targets_under_the_mouse_and_each_finger()
+    {
+        var img = Make<Image>(_canvas.Transform, "img", new Vector2(0, 0), new Vector2(100, 100));
+        var es = EventSystem.Current!;
+        In.MousePosition = new Vector2(50, 50);
+        Frame();
+        Assert.True(es.IsPointerOverUI());
+
+        img.RaycastTarget = false;
+        Frame();
+        Assert.False(es.IsPointerOverUI());
+
+        img.RaycastTarget = true;
+        In.MousePosition = new Vector2(500, 500);
+        Frame();
+        Assert.False(es.IsPointerOverUI());
+
+        var touches = new ScriptedTouches();
+        _t.Host.InputSource = touches;
+        touches.Next.Add(new Touch { FingerId = 3, Position = new Vector2(10, 10), Phase = TouchPhase.Began });
+        touches.Next.Add(new Touch { FingerId = 7, Position = new Vector2(700, 700), Phase = TouchPhase.Began });
+        Frame();
+        Assert.True(es.IsPointerOverUI(3));
+        Assert.False(es.IsPointerOverUI(7));
+        Assert.False(es.IsPointerOverUI(9));
+    }
+
+    [Fact]
+    public void A_tap_with_a_finger_clicks_like_the_mouse()
+    {
+        var button = Make<Button>(_canvas.Transform, "b", new Vector2(100, 100), new Vector2(200, 100));
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var touches = new ScriptedTouches();
+        _t.Host.InputSource = touches;
+
+        touches.Next.Add(new Touch { FingerId = 0, Position = new Vector2(150, 150), Phase = TouchPhase.Began });
+        Frame();
+        touches.Next.Add(new Touch { FingerId = 0, Position = new Vector2(152, 150), Phase = TouchPhase.Ended });
+        Frame();
+
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Toggles_report_every_change_from_the_pointer_and_from_code()
+    {
+        var toggle = Make<Toggle>(_canvas.Transform, "t", new Vector2(100, 100), new Vector2(100, 100));
+        var check = Make<Image>(toggle.Transform, "check", Vector2.Zero, new Vector2(50, 50));
+        check.RaycastTarget = false;
+        toggle.Graphic = check;
+        var heard = new List<bool>();
+        toggle.OnValueChanged.AddListener(heard.Add);
+        Assert.Equal(0f, check.TintColor.A);
+
+        Click(new Vector2(150, 150));
+        Assert.True(toggle.IsOn);
+        Assert.Equal(1f, check.TintColor.A);
+
+        toggle.IsOn = false;
+        toggle.IsOn = false; // no change, no event
+        toggle.SetIsOnWithoutNotify(true);
+        Click(new Vector2(150, 150));
+
+        Assert.Equal(new[] { true, false, false }, heard);
+        Assert.False(toggle.IsOn);
+        Assert.Equal(0f, check.TintColor.A);
+    }
+
+    [Fact]
+    public void Toggles_of_a_group_switch_each_other_off_and_the_last_one_stays_on()
+    {
+        var group = RectTransform.Create("group", _canvas).GameObject.AddComponent<ToggleGroup>();
+        var a = Make<Toggle>(_canvas.Transform, "a", new Vector2(0, 0), new Vector2(100, 100));
+        var b = Make<Toggle>(_canvas.Transform, "b", new Vector2(200, 0), new Vector2(100, 100));
+        a.IsOn = true;
+        a.Group = group;
+        b.Group = group;
+        var heardA = new List<bool>();
+        a.OnValueChanged.AddListener(heardA.Add);
+
+        Click(new Vector2(250, 50));
+        Assert.True(b.IsOn);
+        Assert.False(a.IsOn);
+        Assert.Equal(new[] { false }, heardA);
+
+        Click(new Vector2(250, 50)); // clicking the only one on keeps it on
+        Assert.True(b.IsOn);
+        group.AllowSwitchOff = true;
+        Click(new Vector2(250, 50));
+        Assert.False(b.IsOn);
+    }
+
+    [Fact]
+    public void Hover_enters_and_exits_along_the_hierarchy()
+    {
+        var outer = Make<Image>(_canvas.Transform, "outer", new Vector2(0, 0), new Vector2(400, 400));
+        var inner = Make<Image>(outer.Transform, "inner", new Vector2(0, 0), new Vector2(100, 100));
+        var log = new List<string>();
+        outer.GameObject.AddComponent<HoverLog>().Into = log;
+        inner.GameObject.AddComponent<HoverLog>().Into = log;
+
+        MoveTo(new Vector2(300, 300));
+        MoveTo(new Vector2(50, 50));
+        MoveTo(new Vector2(800, 800));
+
+        Assert.Equal(new[] { "enter outer", "enter inner", "exit inner", "exit outer" }, log);
+    }
+
+    [Fact]
+    public void A_drag_begins_past_the_threshold_and_takes_the_click_from_a_button_inside_a_scroll_view()
+    {
+        var scroll = ScrollRect.Create<ScrollRect>(_canvas.Transform, "scroll", new Vector2(400, 400), new Vector2(400, 1200), Color.Gray);
+        scroll.Horizontal = false;
+        scroll.Inertia = false;
+        var view = scroll.Viewport;
+        view.Place(Vector2.Zero, Vector2.Zero, new Vector2(400, 400));
+        var rt = RectTransform.Create("btn", scroll.Content!);
+        rt.Place(new Vector2(0, 1), new Vector2(0, 0), new Vector2(400, 100));
+        rt.Pivot = new Vector2(0, 1);
+        rt.GameObject.AddComponent<Image>();
+        var button = rt.GameObject.AddComponent<Button>();
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        // a wobble below the threshold is still a click
+        Press(new Vector2(200, 350));
+        MoveTo(new Vector2(204, 344));
+        Release();
+        Assert.Equal(1, clicks);
+        Assert.Equal(0f, scroll.Content!.AnchoredPosition.Y, 3);
+
+        Press(new Vector2(200, 350));
+        MoveTo(new Vector2(200, 250), 4);
+        Assert.True(scroll.IsDragging);
+        Release();
+        Assert.Equal(1, clicks);
+        Assert.Equal(100f, scroll.Content.AnchoredPosition.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(MovementType.Clamped, -2000f, 0f)]       // dragged far left past the start edge: held at the edge
+    [InlineData(MovementType.Clamped, 2000f, 1f)]        // dragged far right: held at the far edge
+    [InlineData(MovementType.Unrestricted, -150f, -1f)] // free: follows the pointer past the edge
+    public void A_scroll_view_keeps_its_content_as_the_movement_type_says(MovementType type, float pointerDx, float expectedNormalized)
+    {
+        var scroll = ScrollRect.Create<ScrollRect>(_canvas.Transform, "scroll", new Vector2(300, 200), new Vector2(900, 200), Color.Gray);
+        scroll.Viewport.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 200));
+        scroll.Vertical = false;
+        scroll.Inertia = false;
+        scroll.MovementType = type;
+        Frame();
+
+        // content moves opposite to the pointer: dragging left (dx < 0) shows the right part
+        Press(new Vector2(250, 200));
+        MoveTo(new Vector2(250 - pointerDx, 200), 5);
+        Release();
+
+        var expectedX = type == MovementType.Unrestricted ? pointerDx : -expectedNormalized * 600f;
+        Assert.Equal(-expectedX, scroll.Content!.AnchoredPosition.X, 1);
+        Assert.Equal(type == MovementType.Unrestricted ? -0.25f : expectedNormalized, scroll.HorizontalNormalizedPosition, 3);
+    }
+
+    [Fact]
+    public void An_elastic_view_pulled_past_its_edge_gives_way_less_than_the_pointer_and_springs_back()
+    {
+        var scroll = ScrollRect.Create<ScrollRect>(_canvas.Transform, "scroll", new Vector2(300, 200), new Vector2(900, 200), Color.Gray);
+        scroll.Viewport.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 200));
+        scroll.Vertical = false;
+        var changes = 0;
+        scroll.OnValueChanged.AddListener(_ => changes++);
+        Frame();
+
+        Press(new Vector2(250, 200));
+        MoveTo(new Vector2(450, 200), 5); // pull the content 200 to the right, past its left edge
+        var pulled = scroll.Content!.AnchoredPosition.X;
+        Assert.InRange(pulled, 10f, 150f);
+        Release();
+        for (var i = 0; i < 120; i++)
+            Frame();
+
+        Assert.Equal(0f, scroll.Content.AnchoredPosition.X, 1);
+        Assert.True(changes > 0);
+
+        scroll.HorizontalNormalizedPosition = 0.5f;
+        Assert.Equal(-300f, scroll.Content.AnchoredPosition.X, 2);
+    }
+
+    [Fact]
+    public void Let_go_while_moving_the_content_glides_on_and_slows_down()
+    {
+        var scroll = ScrollRect.Create<ScrollRect>(_canvas.Transform, "scroll", new Vector2(300, 200), new Vector2(3000, 200), Color.Gray);
+        scroll.Viewport.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 200));
+        scroll.Vertical = false;
+        Frame();
+        Press(new Vector2(350, 200));
+        MoveTo(new Vector2(150, 200), 4);
+        Release();
+        var atRelease = scroll.Content!.AnchoredPosition.X;
+        var speed = scroll.Velocity.X;
+        Assert.True(speed < -100f, "speed " + speed);
+        for (var i = 0; i < 30; i++)
+            Frame();
+        Assert.True(scroll.Content.AnchoredPosition.X < atRelease - 20f);
+        Assert.True(MathF.Abs(scroll.Velocity.X) < MathF.Abs(speed));
+    }
+
+    sealed class HoverLog : Behaviour, IPointerEnterHandler, IPointerExitHandler
+    {
+        public List<string> Into = new();
+        public void OnPointerEnter(PointerEventData e) => Into.Add("enter " + GameObject.Name);
+        public void OnPointerExit(PointerEventData e) => Into.Add("exit " + GameObject.Name);
+    }
+
+    sealed class ScriptedTouches : IInputSource
+    {
+        public readonly List<Touch> Next = new();
+
+        public void Poll(InputState state)
+        {
+            foreach (var t in Next)
+                state.AddTouch(t);
+            Next.Clear();
+        }
+    }
+}
