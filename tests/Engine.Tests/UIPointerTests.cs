@@ -246,9 +246,8 @@ public sealed class UIPointerTests : IDisposable
         scroll.Inertia = false;
         var view = scroll.Viewport;
         view.Place(Vector2.Zero, Vector2.Zero, new Vector2(400, 400));
-        var rt = RectTransform.Create("btn", scroll.Content!);
-        rt.Place(new Vector2(0, 1), new Vector2(0, 0), new Vector2(400, 100));
-        rt.Pivot = new Vector2(0, 1);
+        // the button covers the whole content, so every release below lands on it
+        var rt = RectTransform.Create("btn", scroll.Content!).Stretch();
         rt.GameObject.AddComponent<Image>();
         var button = rt.GameObject.AddComponent<Button>();
         var clicks = 0;
@@ -261,19 +260,22 @@ public sealed class UIPointerTests : IDisposable
         Assert.Equal(1, clicks);
         Assert.Equal(0f, scroll.Content!.AnchoredPosition.Y, 3);
 
-        Press(new Vector2(200, 350));
-        MoveTo(new Vector2(200, 250), 4);
+        // dragging up by 100 in steps of 25: the first step crosses the threshold, the rest scrolls
+        Press(new Vector2(200, 250));
+        MoveTo(new Vector2(200, 350), 4);
         Assert.True(scroll.IsDragging);
         Release();
         Assert.Equal(1, clicks);
-        Assert.Equal(100f, scroll.Content.AnchoredPosition.Y, 1);
+        Assert.Equal(75f, scroll.Content.AnchoredPosition.Y, 1);
     }
 
+    // The drag starts where the pointer crossed the threshold, so a first step of 12 is not scrolled.
     [Theory]
-    [InlineData(MovementType.Clamped, -2000f, 0f)]       // dragged far left past the start edge: held at the edge
-    [InlineData(MovementType.Clamped, 2000f, 1f)]        // dragged far right: held at the far edge
-    [InlineData(MovementType.Unrestricted, -150f, -1f)] // free: follows the pointer past the edge
-    public void A_scroll_view_keeps_its_content_as_the_movement_type_says(MovementType type, float pointerDx, float expectedNormalized)
+    [InlineData(MovementType.Clamped, -2000f, -600f)]     // pointer far to the left: the right edge stops the content
+    [InlineData(MovementType.Clamped, 2000f, 0f)]         // pointer far to the right: the left edge stops it
+    [InlineData(MovementType.Clamped, -312f, -300f)]      // within range: follows the pointer
+    [InlineData(MovementType.Unrestricted, 162f, 150f)]   // free: follows the pointer past the edge
+    public void A_scroll_view_keeps_its_content_as_the_movement_type_says(MovementType type, float pointerDx, float expectedX)
     {
         var scroll = ScrollRect.Create<ScrollRect>(_canvas.Transform, "scroll", new Vector2(300, 200), new Vector2(900, 200), Color.Gray);
         scroll.Viewport.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 200));
@@ -282,14 +284,13 @@ public sealed class UIPointerTests : IDisposable
         scroll.MovementType = type;
         Frame();
 
-        // content moves opposite to the pointer: dragging left (dx < 0) shows the right part
         Press(new Vector2(250, 200));
-        MoveTo(new Vector2(250 - pointerDx, 200), 5);
+        MoveTo(new Vector2(250 + MathF.Sign(pointerDx) * 12, 200));
+        MoveTo(new Vector2(250 + pointerDx, 200), 5);
         Release();
 
-        var expectedX = type == MovementType.Unrestricted ? pointerDx : -expectedNormalized * 600f;
-        Assert.Equal(-expectedX, scroll.Content!.AnchoredPosition.X, 1);
-        Assert.Equal(type == MovementType.Unrestricted ? -0.25f : expectedNormalized, scroll.HorizontalNormalizedPosition, 3);
+        Assert.Equal(expectedX, scroll.Content!.AnchoredPosition.X, 1);
+        Assert.Equal(-expectedX / 600f, scroll.HorizontalNormalizedPosition, 3);
     }
 
     [Fact]

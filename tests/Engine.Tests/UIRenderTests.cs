@@ -55,6 +55,59 @@ public sealed class UIRenderTests : IDisposable
         Assert.Empty(_list.Commands);
     }
 
+    // origin 0 fills from the left, 1 from the right; the texture is cut with the rectangle
+    [Theory]
+    [InlineData(0, 0f, 50f, 0.25f, 0.375f)]
+    [InlineData(1, 150f, 200f, 0.625f, 0.75f)]
+    public void A_filled_image_at_a_quarter_draws_a_quarter_of_its_rectangle_and_sprite(int origin, float x0, float x1, float u0, float u1)
+    {
+        var canvas = Canvas.Create();
+        var img = MakeImage(canvas.Transform, Vector2.Zero, new Vector2(200, 80), Color.White);
+        img.RectTransform.Pivot = Vector2.Zero;
+        // the sprite covers x 16..48 of a 64-wide texture: u 0.25..0.75
+        img.Sprite = new Sprite("bar", Texture.Solid("t", Color.White, 64), new Vector4(16, 0, 32, 64));
+        img.Type = ImageType.Filled;
+        img.FillOrigin = origin;
+        img.FillAmount = 0.25f;
+
+        var mesh = img.GetMesh();
+
+        Assert.Equal(4, mesh.CurrentVertCount);
+        Assert.Equal(6, mesh.CurrentIndexCount);
+        Assert.Equal(x0, mesh.Vertices.Min(v => v.Position.X), 3);
+        Assert.Equal(x1, mesh.Vertices.Max(v => v.Position.X), 3);
+        Assert.Equal(0f, mesh.Vertices.Min(v => v.Position.Y), 3);
+        Assert.Equal(80f, mesh.Vertices.Max(v => v.Position.Y), 3);
+        Assert.Equal(u0, mesh.Vertices.Min(v => v.Uv.X), 4);
+        Assert.Equal(u1, mesh.Vertices.Max(v => v.Uv.X), 4);
+
+        img.FillAmount = 0f;
+        Assert.Equal(0, img.GetMesh().CurrentVertCount);
+        img.FillAmount = 7f;
+        Assert.Equal(1f, img.FillAmount);
+    }
+
+    [Fact]
+    public void A_sliced_image_keeps_its_corners_and_stretches_its_middle()
+    {
+        var canvas = Canvas.Create();
+        var img = MakeImage(canvas.Transform, Vector2.Zero, new Vector2(300, 100), Color.White);
+        img.RectTransform.Pivot = Vector2.Zero;
+        img.Sprite = new Sprite("frame", Texture.Solid("t", Color.White, 64), border: new Vector4(10, 10, 10, 10));
+        img.Type = ImageType.Sliced;
+
+        var mesh = img.GetMesh();
+
+        Assert.Equal(9 * 4, mesh.CurrentVertCount);
+        var xs = mesh.Vertices.Select(v => v.Position.X).Distinct().OrderBy(x => x).ToArray();
+        Assert.Equal(new[] { 0f, 10f, 290f, 300f }, xs);
+        var us = mesh.Vertices.Select(v => v.Uv.X).Distinct().OrderBy(u => u).ToArray();
+        Assert.Equal(new[] { 0f, 10f / 64, 54f / 64, 1f }, us);
+
+        img.FillCenter = false;
+        Assert.Equal(8 * 4, img.GetMesh().CurrentVertCount);
+    }
+
     [Fact]
     public void Canvases_draw_by_sort_order_and_a_hidden_group_draws_nothing()
     {

@@ -115,6 +115,7 @@ public sealed class EngineHost : IDisposable
         // 1. input
         Input.BeginFrame();
         InputSource?.Poll(Input);
+        Input.EndPoll();
 
         // 2. start
         RunStarts();

@@ -52,6 +52,10 @@ public sealed class InputState
     readonly bool[] _wasHeld = new bool[Buttons];
     readonly bool[] _keys = new bool[KeyCount];
     readonly bool[] _wasKeys = new bool[KeyCount];
+    // What the last frame saw after polling: "down this frame" compares against it, so a state set
+    // between frames (by a test, or by a source that reports late) still counts as a change.
+    readonly bool[] _seenHeld = new bool[Buttons];
+    readonly bool[] _seenKeys = new bool[KeyCount];
     readonly List<Touch> _touches = new();
 
     public Vector2 MousePosition { get; set; }
@@ -60,10 +64,17 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
-        Array.Copy(_held, _wasHeld, Buttons);
-        Array.Copy(_keys, _wasKeys, KeyCount);
+        Array.Copy(_seenHeld, _wasHeld, Buttons);
+        Array.Copy(_seenKeys, _wasKeys, KeyCount);
         _touches.Clear();
         ScrollDelta = 0;
+    }
+
+    /// <summary>Called once the source has polled: this frame's held state becomes the next frame's "before".</summary>
+    internal void EndPoll()
+    {
+        Array.Copy(_held, _seenHeld, Buttons);
+        Array.Copy(_keys, _seenKeys, KeyCount);
     }
 
     public void SetButton(int button, bool held)
