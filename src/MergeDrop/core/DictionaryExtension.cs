@@ -1,3 +1,5 @@
+using Engine;
+
 namespace MergeDrop.Core;
 
 /// <summary>Small conveniences for maps.</summary>
@@ -10,4 +12,7 @@ public static class DictionaryExtension
     /// <summary>A new list of all values, in the map's order.</summary>
     public static List<TValue> GetValueList<TKey, TValue>(this Dictionary<TKey, TValue> map) where TKey : notnull =>
         new(map.Values);
+
+    /// <summary>The UI rectangle of the object that owns <paramref name="transform"/>, or nothing.</summary>
+    public static RectTransform? GetRectTransform(this Transform transform) => transform.GameObject.GetComponent<RectTransform>();
 }

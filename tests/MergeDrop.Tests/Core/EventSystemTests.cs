@@ -107,4 +107,15 @@ public class EventSystemTests : IDisposable
         list.Clear();
         Assert.Equal(2, map.GetValueList().Count);
     }
+
+    [Fact]
+    public void GetRectTransform_finds_the_rectangle_of_a_UI_object_only()
+    {
+        var plain = new Engine.GameObject("plain");
+        var ui = new Engine.GameObject("ui");
+        var rect = ui.AddComponent<Engine.RectTransform>();
+
+        Assert.Null(plain.Transform.GetRectTransform());
+        Assert.Same(rect, ui.Transform.GetRectTransform());
+    }
 }
