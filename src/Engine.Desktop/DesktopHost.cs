@@ -44,18 +44,19 @@ public sealed class DesktopHost : Game
     float _rumbleLeft;
     double _lastFrameEnd;
 
-    public List<double> FrameTimes { get; } = new();
+    public List<double> FrameTimes { get; }
     public SceneRenderer? Scene => _scene;
     public int FramesDrawn => _frames;
 
     /// <summary>Runs the window until it closes; without multisampling when the device refuses it.</summary>
-    public static void Run(EngineHost host, DesktopOptions options)
+    public static void Run(EngineHost host, DesktopOptions options, Action<DesktopHost>? started = null)
     {
         if (options.MultiSampling)
         {
             try
             {
                 using var game = new DesktopHost(host, options);
+                started?.Invoke(game);
                 game.Run();
                 return;
             }
@@ -66,6 +67,7 @@ public sealed class DesktopHost : Game
             }
         }
         using var plain = new DesktopHost(host, options);
+        started?.Invoke(plain);
         plain.Run();
     }
 
@@ -73,6 +75,7 @@ public sealed class DesktopHost : Game
     {
         _host = host;
         _options = options;
+        FrameTimes = new List<double>(options.RecordFrameTimes ? 1 << 14 : 0);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -153,10 +156,12 @@ public sealed class DesktopHost : Game
         UpdateArea();
         var device = GraphicsDevice;
         var pp = device.PresentationParameters;
+        var fullWindow = _area.Width == pp.BackBufferWidth && _area.Height == pp.BackBufferHeight;
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        device.Clear(Microsoft.Xna.Framework.Color.Black);
+        if (!fullWindow)
+            device.Clear(Microsoft.Xna.Framework.Color.Black);
         device.Viewport = new Viewport(_area.X, _area.Y, _area.Width, _area.Height);
-        _scene!.Draw(_host, _area);
+        _scene!.Draw(_host, _area, fullWindow);
         _ui!.Draw(_host, _area);
         base.Draw(gameTime);
         _frames++;

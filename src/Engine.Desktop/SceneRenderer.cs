@@ -23,23 +23,15 @@ public sealed class SceneRenderer
         public float Depth;
     }
 
-    sealed class CameraOrder : IComparer<Camera>
-    {
-        public int Compare(Camera? a, Camera? b) => a!.Depth.CompareTo(b!.Depth);
-    }
+    // Cached delegates: sorting through an IComparer wraps it in a new delegate on every call.
+    static readonly Comparison<Camera> CameraOrder = static (a, b) => a.Depth.CompareTo(b.Depth);
 
     /// <summary>Sprites by sorting order, then everything far to near.</summary>
-    sealed class BackToFront : IComparer<DrawItem>
+    static readonly Comparison<DrawItem> BackToFront = static (a, b) =>
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            var c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : b.Depth.CompareTo(a.Depth);
-        }
-    }
-
-    static readonly CameraOrder CameraComparer = new();
-    static readonly BackToFront TransparentComparer = new();
+        var c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : b.Depth.CompareTo(a.Depth);
+    };
 
     readonly GraphicsDevice _device;
     readonly GpuResources _gpu;
@@ -61,7 +53,8 @@ public sealed class SceneRenderer
         _unlit = new BasicEffect(device) { LightingEnabled = false, TextureEnabled = true, VertexColorEnabled = true };
     }
 
-    public void Draw(EngineHost host, Letterbox area)
+    /// <summary>Draws into the current viewport; <paramref name="fullWindow"/> when the area has no bars round it.</summary>
+    public void Draw(EngineHost host, Letterbox area, bool fullWindow = false)
     {
         TrianglesDrawn = 0;
         var lists = RenderLists.Of(host);
@@ -69,14 +62,17 @@ public sealed class SceneRenderer
         foreach (var c in lists.Cameras)
             if (c.IsActiveAndEnabled)
                 _cameras.Add(c);
-        _cameras.Sort(CameraComparer);
+        _cameras.Sort(CameraOrder);
         var aspect = (float)area.Width / area.Height;
         for (var i = 0; i < _cameras.Count; i++)
         {
             var cam = _cameras[i];
-            // The device's clear ignores the viewport and would paint the bars too: the background is a quad.
-            _device.Clear(ClearOptions.DepthBuffer, Microsoft.Xna.Framework.Color.Transparent, 1f, 0);
-            if (cam.ClearColor)
+            // The device's clear ignores the viewport and would paint the bars too: with bars, the
+            // background is a quad; without, the cheaper clear does.
+            var fills = cam.ClearColor && !fullWindow;
+            _device.Clear(cam.ClearColor && fullWindow ? ClearOptions.Target | ClearOptions.DepthBuffer : ClearOptions.DepthBuffer,
+                GpuResources.ToXna(cam.BackgroundColor.WithAlpha(1)), 1f, 0);
+            if (fills)
                 FillArea(cam.BackgroundColor);
             DrawCamera(cam, lists, aspect);
         }
@@ -149,7 +145,7 @@ public sealed class SceneRenderer
                 _transparent.Add(new DrawItem { Sprite = sr, Order = sr.SortingOrder, Depth = Vector3.Dot(sr.Transform.Position - camPos, camForward) });
         if (_transparent.Count == 0)
             return;
-        _transparent.Sort(TransparentComparer);
+        _transparent.Sort(BackToFront);
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.DepthRead;
         for (var i = 0; i < _transparent.Count; i++)

@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Desktop;
+using MergeDrop;
+
+namespace Desktop.Bench;
+
+/// <summary>
+/// Frame times of the gallery with 80 lit textured spheres in the real window, against the same 80 spheres
+/// drawn by a bare MonoGame loop: what the engine costs on top of the renderer. Run under a display
+/// (xvfb-run -a). `engine`, `engine-spheres` (no gallery) and `bare` run one case; no argument runs all
+/// three, each in its own process.
+/// </summary>
+public static class Program
+{
+    public const int Spheres = 80, Warmup = 60, Frames = 600;
+    public const int Segments = 24, Rings = 12;
+
+    public static int Main(string[] args)
+    {
+        var mode = args.Length > 0 ? args[0] : "both";
+        switch (mode)
+        {
+            case "engine":
+                return RunEngine(withGallery: true);
+            case "engine-spheres":
+                return RunEngine(withGallery: false);
+            case "bare":
+                return RunBare();
+            case "both":
+                var engine = RunChild("engine");
+                var spheres = RunChild("engine-spheres");
+                var bare = RunChild("bare");
+                if (engine is null || spheres is null || bare is null)
+                    return 1;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio gallery + spheres / bare: median {engine.Value.Median / bare.Value.Median:0.00}, p99 {engine.Value.P99 / bare.Value.P99:0.00}"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio engine spheres only / bare: median {spheres.Value.Median / bare.Value.Median:0.00}, p99 {spheres.Value.P99 / bare.Value.P99:0.00}"));
+                return 0;
+            default:
+                Console.Error.WriteLine("usage: Desktop.Bench [engine|engine-spheres|bare]");
+                return 2;
+        }
+    }
+
+    /// <summary>Where sphere i stands: 8 columns by 10 rows filling the view of a camera at (0, 0, -10).</summary>
+    public static Vector3 SpherePosition(int i) => new((i % 8 - 3.5f) * 0.8f, (i / 8 - 4.5f) * 1.05f, 0.5f);
+
+    public const float SphereScale = 0.7f;
+
+    static int RunEngine(bool withGallery)
+    {
+        Log.ConsoleEnabled = false;
+        var data = Path.Combine(Path.GetTempPath(), "mergedrop-bench", Guid.NewGuid().ToString("N"));
+        Application.UseDataDirectory(data);
+        var host = new EngineHost();
+        host.Scenes.Register("bench", () =>
+        {
+            if (withGallery)
+                GalleryScene.Build();
+            else
+            {
+                var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+                cam.Transform.Position = new Vector3(0, 0, -10);
+                cam.AddComponent<Camera>().BackgroundColor = GalleryScene.Background;
+            }
+            var mesh = GalleryMeshes.Sphere(Segments, Rings);
+            var material = new Material(Color.White, GalleryMeshes.BandTexture(Color.ParseHtml("#f95d5d"), Color.ParseHtml("#ffb347")));
+            for (var i = 0; i < Spheres; i++)
+            {
+                var go = new GameObject("Bench sphere " + i);
+                go.Transform.Position = SpherePosition(i);
+                go.Transform.LocalScale = new Vector3(SphereScale);
+                go.AddComponent<MeshFilter>().Mesh = mesh;
+                go.AddComponent<MeshRenderer>().Material = material;
+            }
+        });
+        host.LoadScene("bench");
+        var options = new DesktopOptions { VSync = false, RecordFrameTimes = true, QuitAfterFrames = Warmup + Frames + 1 };
+        long allocated = 0;
+        var frame = 0;
+        host.FrameEnded += () =>
+        {
+            frame++;
+            if (frame == Warmup)
+                allocated = GC.GetAllocatedBytesForCurrentThread();
+            else if (frame == Warmup + Frames)
+                allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        };
+        DesktopHost? window = null;
+        DesktopHost.Run(host, options, started: w => window = w);
+        Report(withGallery ? "engine, gallery + spheres" : "engine, spheres only", window!.FrameTimes, allocated / (double)Frames);
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        return 0;
+    }
+
+    static int RunBare()
+    {
+        using var game = new BareLoop();
+        game.Run();
+        Report("bare", game.FrameTimes, null);
+        return 0;
+    }
+
+    static void Report(string name, List<double> times, double? bytesPerFrame)
+    {
+        var timed = times.Skip(Warmup).Take(Frames).OrderBy(t => t).ToArray();
+        if (timed.Length == 0)
+        {
+            Console.WriteLine(name + ": no frames recorded");
+            return;
+        }
+        var median = timed[timed.Length / 2];
+        var p99 = timed[Math.Min(timed.Length - 1, (int)Math.Ceiling(timed.Length * 0.99) - 1)];
+        var alloc = bytesPerFrame is { } b ? $", {b:0} bytes allocated per frame (engine step + draw)" : "";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {timed.Length} frames at 540x960, median {median:0.00} ms, p99 {p99:0.00} ms{alloc}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT {name} {median:0.000} {p99:0.000}"));
+    }
+
+    static (double Median, double P99)? RunChild(string mode)
+    {
+        var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        var dll = typeof(Program).Assembly.Location;
+        if (!Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("Desktop.Bench", StringComparison.OrdinalIgnoreCase))
+            psi.ArgumentList.Add(dll);
+        psi.ArgumentList.Add(mode);
+        using var p = Process.Start(psi)!;
+        (double, double)? result = null;
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) is not null)
+        {
+            if (line.StartsWith("RESULT ", StringComparison.Ordinal))
+            {
+                var parts = line.Split(' ');
+                result = (double.Parse(parts[^2], CultureInfo.InvariantCulture), double.Parse(parts[^1], CultureInfo.InvariantCulture));
+            }
+            else
+                Console.WriteLine(line);
+        }
+        p.WaitForExit();
+        if (result is null)
+            Console.Error.WriteLine(mode + " gave no result (exit " + p.ExitCode + ")");
+        return result;
+    }
+}
