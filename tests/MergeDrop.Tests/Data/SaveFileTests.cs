@@ -201,12 +201,13 @@ public class SaveFileTests : IDisposable
         data.InitInfo();
         var info = data.GetPlayerInfo()!;
         info.Gold = 55;
-        info.ResurgenceTime = "2026/12/23 4:05:06";
+        info.ResurgenceTime = "2026/12/23 下午4:05:06";
         data.SavePlayerInfo();
         data.InitInfo();
 
         Assert.Same(info, data.GetPlayerInfo());
+        Assert.Contains("\"ResurgenceTime\":\"2026/12/23 下午4:05:06\"", File.ReadAllText(_file, Encoding.UTF8));
         var back = Fresh().LoadPlayerInfo(_file)!;
-        Assert.Equal((55, "2026/12/23 4:05:06", 2.2f), (back.Gold, back.ResurgenceTime, back.FileVersion));
+        Assert.Equal((55, "2026/12/23 下午4:05:06", 2.2f), (back.Gold, back.ResurgenceTime, back.FileVersion));
     }
 }
