@@ -44,7 +44,7 @@ public static class Program
         var host = new EngineHost();
         // --platform android-sim: the simulated phone side answers the bridge's activity calls.
         if (Application.Platform == RuntimePlatform.Android && Application.JavaBridge is null)
-            Application.JavaBridge = new Platform.Simulator.SimulatedActivity(host) { DelayFrames = 30 };
+            Application.JavaBridge = new Platform.Simulator.SimulatedActivity(host) { Presenter = new Platform.Simulator.SimulatedAdOverlay() };
         Scenes.RegisterAll(host);
         if (!host.Scenes.IsRegistered(scene))
         {
