@@ -84,6 +84,9 @@ public sealed class EngineHost : IDisposable
         Log.BindMainThread();
     }
 
+    /// <summary>The thread that made this host and steps its frames: the only one that may touch the scene.</summary>
+    public Thread MainThread { get; } = Thread.CurrentThread;
+
     internal IReadOnlyList<Behaviour> AllBehaviours => _all;
 
     public void AddFixedStepSystem(IFixedStepSystem system)

@@ -1,0 +1,56 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Engine;
+
+namespace MergeDrop.Sdk;
+
+/// <summary>Starts the publisher binding and lends the library the main thread when it asks.</summary>
+public static unsafe class SdkLoader
+{
+    static readonly NativeEntry s_init = new("Orvane_SdkLoader_init");
+    static readonly NativeEntry s_setRequestAppThreadFunc = new("Orvane_SdkLoader_setRequestAppThreadFunc");
+    static readonly NativeEntry s_dispatchAppThread = new("Orvane_SdkLoader_dispatchAppThread");
+    static readonly NativeEntry s_addSearchPath = new("Orvane_SdkLoader_addSearchPath");
+
+    // One action for every request: posting it allocates nothing.
+    static readonly Action DispatchAppThread = dispatchAppThread;
+
+    /// <summary>
+    /// The start sequence; call it on the main thread before any other binding operation. Without
+    /// the library it raises <see cref="NotSupportedException"/> after the dispatcher is up, and
+    /// crash reporting stays off.
+    /// </summary>
+    public static void init()
+    {
+        OvThread.init();
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<void>, void>)s_setRequestAppThreadFunc.Address)(&RequestAppThreadFunc);
+        ((delegate* unmanaged[Cdecl]<void>)s_init.Address)();
+        OvCrash.init();
+    }
+
+    /// <summary>The library wants the main thread: have it call us back there, once for this request.</summary>
+    public static void CRequestAppThreadFunc() => OvThread.post(DispatchAppThread);
+
+    public static void dispatchAppThread() => ((delegate* unmanaged[Cdecl]<void>)s_dispatchAppThread.Address)();
+
+    public static void addSearchPath(string path)
+    {
+        using var p = new NativeText(path, stackalloc byte[NativeText.StackBytes]);
+        fixed (byte* ptr = p)
+            ((delegate* unmanaged[Cdecl]<byte*, void>)s_addSearchPath.Address)(ptr);
+    }
+
+    // Called by the library on any of its threads; nothing may escape into native code.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void RequestAppThreadFunc()
+    {
+        try
+        {
+            CRequestAppThreadFunc();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+}
