@@ -389,6 +389,8 @@ void ov_rec_end(ov_rec *r)
 {
     struct timespec ts;
     clock_gettime(CLOCK_REALTIME, &ts);
+    /* the configuration names the log file; refreshed before the log lock, as a refresh may log */
+    ov_config_refresh();
     pthread_mutex_lock(&s_log_lock);
     ov_rec_int(r, "seq", ++s_log_seq);
     ov_rec_int(r, "ms", (long long)ts.tv_sec * 1000 + ts.tv_nsec / 1000000);
