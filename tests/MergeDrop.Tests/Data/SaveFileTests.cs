@@ -135,6 +135,19 @@ public class SaveFileTests : IDisposable
             Assert.Equal(BitConverter.SingleToInt32Bits(wrote), BitConverter.SingleToInt32Bits(read));
     }
 
+    [Theory]
+    [InlineData(3f, "3.0")]
+    [InlineData(-0f, "-0.0")]
+    [InlineData(0.1f, "0.100000001490116")]
+    [InlineData(-12.8f, "-12.8000001907349")]
+    [InlineData(1e20f, "1.00000002004088E+20")]
+    [InlineData(1e-5f, "9.99999974737875E-06")]
+    public void Floats_are_written_widened_with_fifteen_digits_and_a_point(float v, string text)
+    {
+        var info = new PlayerInfo { CubeInfo = new ModelInfo { CubeDataList = new() { new CubeInfo { x = v } } } };
+        Assert.Contains("\"level\":0,\"x\":" + text + ",\"y\":0.0,", StaticData.ToFileText(info));
+    }
+
     [Fact]
     public void A_save_stopped_between_the_temporary_write_and_the_rename_leaves_the_old_file_whole()
     {
