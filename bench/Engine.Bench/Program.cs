@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Engine;
 
-// Headless frame-loop benchmarks. Usage: dotnet run -c Release --project bench/Engine.Bench [frame]
+// Headless frame-loop benchmarks. Usage: dotnet run -c Release --project bench/Engine.Bench [frame|ui]
 var which = args.Length > 0 ? args[0] : "frame";
 Log.ConsoleEnabled = false;
 switch (which)
@@ -10,8 +10,11 @@ switch (which)
     case "frame":
         FrameBench.Run();
         break;
+    case "ui":
+        UIBench.Run();
+        break;
     default:
-        Console.Error.WriteLine("unknown benchmark: " + which + " (known: frame)");
+        Console.Error.WriteLine("unknown benchmark: " + which + " (known: frame, ui)");
         return 2;
 }
 return 0;

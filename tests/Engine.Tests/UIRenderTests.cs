@@ -138,11 +138,16 @@ public sealed class UIRenderTests : IDisposable
         view.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 200));
         view.GameObject.AddComponent<RectMask>();
         MakeImage(view.Transform, Vector2.Zero, new Vector2(10, 10), Color.White);
+        MakeImage(view.Transform, new Vector2(400, 0), new Vector2(10, 10), Color.White); // wholly outside the view
+        var hiddenLabel = RectTransform.Create("label", view);
+        hiddenLabel.Place(Vector2.Zero, new Vector2(0, 250), new Vector2(100, 40));
+        hiddenLabel.GameObject.AddComponent<Text>().Value = "below the fold";
 
         UIRenderer.Build(_t.Host, _list);
 
         Assert.Equal(2, _list.Commands.Count);
         Assert.Equal(12, _list.Commands[0].IndexCount);
+        Assert.Equal(6, _list.Commands[1].IndexCount);
         Assert.False(_list.Commands[0].Clip);
         Assert.True(_list.Commands[1].Clip);
         Assert.Equal(new Vector4(100, 100, 300, 200), _list.Commands[1].ClipRect);

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>A control that runs <see cref="OnClick"/> when pressed and released on it while interactable.</summary>
@@ -18,5 +20,19 @@ public class Button : Selectable, IPointerClickHandler
         if (!IsActiveAndEnabled || !IsInteractable())
             return;
         OnClick.Invoke();
+    }
+
+    /// <summary>Makes a button of <paramref name="size"/> under <paramref name="parent"/>: a white image with a centred label.</summary>
+    public static Button Create(Transform parent, string name, string label, Vector2 size, float fontSize = 40f)
+    {
+        var rt = RectTransform.Create(name, parent);
+        rt.SizeDelta = size;
+        rt.GameObject.AddComponent<Image>();
+        var button = rt.GameObject.AddComponent<Button>();
+        var text = RectTransform.Create("Label", rt).Stretch().GameObject.AddComponent<Text>();
+        text.Value = label;
+        text.FontSize = fontSize;
+        text.Alignment = TextAnchor.MiddleCenter;
+        return button;
     }
 }

@@ -50,11 +50,13 @@ public sealed class Canvas : Behaviour
         var host = EngineHost.RequireCurrent();
         var reg = UIRegistry.Of(host);
         reg.Add(this);
-        // A UI without an event system would ignore the pointer; make one the first time it is needed.
+        // A UI without an event system would ignore the pointer; make one the first time it is needed,
+        // kept across scene loads so canvases that survive a load keep working.
         if (reg.EventSystem is null || !reg.EventSystem.IsAlive)
         {
             var go = new GameObject("EventSystem") { Hidden = true };
             go.AddComponent<EventSystem>();
+            Objects.DontDestroyOnLoad(go);
         }
     }
 

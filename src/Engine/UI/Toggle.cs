@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>
@@ -84,6 +86,21 @@ public class Toggle : Selectable, IPointerClickHandler
     {
         if (_graphic is not null)
             _graphic.TintColor = _graphic.TintColor.WithAlpha(_isOn ? 1f : 0f);
+    }
+
+    /// <summary>Makes a toggle of <paramref name="size"/> under <paramref name="parent"/>: a white box with a check mark of <paramref name="checkColor"/>.</summary>
+    public static Toggle Create(Transform parent, string name, Vector2 size, Color checkColor, bool isOn = false)
+    {
+        var rt = RectTransform.Create(name, parent);
+        rt.SizeDelta = size;
+        rt.GameObject.AddComponent<Image>();
+        var toggle = rt.GameObject.AddComponent<Toggle>();
+        var check = RectTransform.Create("Checkmark", rt).Stretch(MathF.Min(size.X, size.Y) * 0.2f).GameObject.AddComponent<Image>();
+        check.Color = checkColor;
+        check.RaycastTarget = false;
+        toggle.Graphic = check;
+        toggle.SetIsOnWithoutNotify(isOn);
+        return toggle;
     }
 }
 

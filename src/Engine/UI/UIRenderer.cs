@@ -88,12 +88,15 @@ public static class UIRenderer
             EmitText(text, state, tint, list);
             return;
         }
+        var clip = state.Clip;
+        // Rows of a long scroll list that lie outside its view cost nothing to draw.
+        if (clip.HasValue && !Overlaps(clip.Value, g.RectTransform.WorldRect))
+            return;
         var mesh = g.GetMesh();
         var verts = mesh.Vertices;
         var idx = mesh.Indices;
         if (verts.Count == 0 || idx.Count == 0)
             return;
-        var clip = state.Clip;
         var tex = g.MainTexture;
         UIDrawCommand cmd;
         var last = list.Commands.Count > 0 ? list.Commands[^1] : null;
@@ -124,11 +127,15 @@ public static class UIRenderer
         cmd.IndexCount += idx.Count;
     }
 
+    static bool Overlaps(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+
     static void EmitText(Text text, in UIWalk.State state, Color tint, UIDrawList list)
     {
         if (text.Value.Length == 0)
             return;
         var rt = text.RectTransform;
+        if (state.Clip.HasValue && !Overlaps(state.Clip.Value, rt.WorldRect))
+            return;
         var r = rt.Rect;
         var tr = text.Transform;
         var scale = tr.LossyScale;
