@@ -186,7 +186,7 @@ internal static class PieceMeshes
         for (var i = 0; i < 8; i++)
         {
             var corner = new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
-            Stud(b, corner * 0.38f + Vector3.Normalize(corner) * 0.2f, Vector3.Normalize(corner), 0.09f);
+            Stud(b, corner * 0.38f + Vector3.Normalize(corner) * 0.19f, Vector3.Normalize(corner), 0.09f);
         }
         return b.Build("cube_yj2048");
     }
@@ -381,26 +381,21 @@ internal static class PieceMeshes
         }
     }
 
-    /// <summary>A small eight-sided cut stone standing out of a corner along <paramref name="axis"/>.</summary>
+    /// <summary>A small six-sided cut stone rising out of a corner along <paramref name="axis"/>; its foot sinks into the corner.</summary>
     static void Stud(Builder b, Vector3 tip, Vector3 axis, float size)
     {
         var side = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
         var up = Vector3.Cross(side, axis);
-        var centre = tip - axis * size * 0.6f;
-        var bottom = tip - axis * size * 1.6f;
+        var foot = tip - axis * size * 1.3f;
         const int n = 6;
         var ring = new Vector3[n];
         for (var i = 0; i < n; i++)
         {
             var a = i * 2 * MathF.PI / n;
-            ring[i] = centre + (side * MathF.Cos(a) + up * MathF.Sin(a)) * size;
+            ring[i] = foot + (side * MathF.Cos(a) + up * MathF.Sin(a)) * size;
         }
         for (var i = 0; i < n; i++)
-        {
-            var j = (i + 1) % n;
-            b.FlatTri(BodySubMesh, tip, ring[i], ring[j], centre);
-            b.FlatTri(BodySubMesh, bottom, ring[j], ring[i], centre);
-        }
+            b.FlatTri(BodySubMesh, tip, ring[i], ring[(i + 1) % n], foot);
     }
 
     /// <summary>
