@@ -187,6 +187,23 @@ public sealed class AssetsTests : IDisposable
     }
 
     [Fact]
+    public void The_game_loads_the_shipped_tables_without_a_complaint()
+    {
+        using var host = new GameTestHost();
+        Resources.Root = Root;
+        var data = MergeDrop.Data.StaticData.Instance;
+        data.LoadInfo();
+        Assert.Empty(host.Logs);
+        Assert.Equal("Smooth", data.GetBallInfo(201)!.PrefabName);
+        Assert.NotNull(data.GetSkinInfo(301));
+        Assert.Equal(6, data.GetDialInfoList().Count);
+        Assert.Equal(MergeDrop.Data.AwardType.HeavyBall, data.GetDialInfoList()[3].AwardType);
+        Assert.True(data.GetScore(1) < data.GetScore(10));
+        // grades past the table keep the last quota
+        Assert.Equal(data.GetScore(19), data.GetScore(500));
+    }
+
+    [Fact]
     public void Table_fields_are_spelled_as_the_records_declare_them()
     {
         string[][] keys =

@@ -7,8 +7,16 @@ namespace MergeDrop.Tests.Data;
 public class ConfigTableTests : IDisposable
 {
     readonly GameTestHost _t = new();
+    readonly string _shippedRoot = Resources.Root;
 
-    public void Dispose() => _t.Dispose();
+    // The game ships real tables; these tests load only the ones they register, from an empty folder.
+    public ConfigTableTests() => Resources.Root = _t.DataDir;
+
+    public void Dispose()
+    {
+        Resources.Root = _shippedRoot;
+        _t.Dispose();
+    }
 
     static void Table(string name, string json) => Resources.Register("Config/" + name, new TextAsset(name, json));
 
