@@ -78,6 +78,37 @@ public sealed class UILayoutTests : IDisposable
         AssertRect(new Rect(540 - 50, 960 - 100, 100, 200), rt.WorldRect);
     }
 
+    [Fact]
+    public void A_canvas_made_while_a_scene_is_built_fills_the_screen_at_once()
+    {
+        Rect seen = default;
+        _t.Scene(() =>
+        {
+            var canvas = Canvas.Create();
+            var corner = RectTransform.Create("corner", canvas);
+            corner.Place(Vector2.One, new Vector2(-10, -10), new Vector2(100, 50));
+            seen = corner.WorldRect;
+        });
+
+        AssertRect(new Rect(970, 1860, 100, 50), seen);
+    }
+
+    [Fact]
+    public void A_colour_tween_fades_a_graphic_and_dies_with_it()
+    {
+        var canvas = Canvas.Create();
+        var img = RectTransform.Create("img", canvas).GameObject.AddComponent<Image>();
+        img.Color = Color.Black;
+        var tween = img.ColorTo(Color.White, 0.5f).SetEase(Ease.Linear);
+
+        _t.Step(3, 0.1f);
+        Assert.Equal(0.6f, img.Color.R, 3);
+        Objects.Destroy(img.GameObject);
+        _t.Step(5, 0.1f);
+        Assert.False(tween.IsActive);
+        Assert.False(tween.IsComplete);
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]

@@ -35,14 +35,15 @@ public sealed class Canvas : Behaviour
     /// <summary>True when no canvas lies above this one.</summary>
     public bool IsRoot => Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null;
 
-    protected override void Awake()
+    protected override void Awake() => FillScreen();
+
+    void FillScreen()
     {
-        if (IsRoot)
-        {
-            var rt = RectTransform;
-            rt.Pivot = new Vector2(0.5f, 0.5f);
-            rt.Stretch();
-        }
+        if (!IsRoot)
+            return;
+        var rt = RectTransform;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.Stretch();
     }
 
     protected override void OnEnable()
@@ -76,6 +77,8 @@ public sealed class Canvas : Behaviour
         go.AddComponent<RectTransform>();
         var c = go.AddComponent<Canvas>();
         c.SortOrder = sortOrder;
+        // Inside a scene build Awake comes later; children placed meanwhile need the real rectangle.
+        c.FillScreen();
         return c;
     }
 }
