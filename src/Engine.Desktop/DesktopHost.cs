@@ -138,8 +138,6 @@ public sealed class DesktopHost : Game
     protected override void Update(GameTime gameTime)
     {
         UpdateArea();
-        if (_input is not null)
-            _input.Active = IsActive;
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         if (_rumbleLeft > 0)
         {

@@ -17,9 +17,6 @@ public sealed class DesktopInput : IInputSource
     int _lastWheel;
     bool _wheelKnown;
 
-    /// <summary>False while the window is in the background: its buttons and keys are not the player's.</summary>
-    public bool Active { get; set; } = true;
-
     public DesktopInput(Func<Letterbox> area) => _area = area;
 
     public void Poll(InputState state)
@@ -43,9 +40,9 @@ public sealed class DesktopInput : IInputSource
             middle = mouse.MiddleButton == ButtonState.Pressed;
         }
         state.MousePosition = area.WindowToReference(x, y);
-        state.SetButton(0, Active && left);
-        state.SetButton(1, Active && right);
-        state.SetButton(2, Active && middle);
+        state.SetButton(0, left);
+        state.SetButton(1, right);
+        state.SetButton(2, middle);
 
         if (_wheelKnown)
             state.ScrollDelta = (mouse.ScrollWheelValue - _lastWheel) / 120f;
@@ -54,7 +51,7 @@ public sealed class DesktopInput : IInputSource
 
         var keys = Keyboard.GetState();
         foreach (var (from, to) in KeyMap)
-            state.SetKey(to, Active && keys.IsKeyDown(from));
+            state.SetKey(to, keys.IsKeyDown(from));
 
         PollTouches(state, area);
     }

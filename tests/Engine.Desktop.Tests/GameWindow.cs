@@ -48,6 +48,17 @@ static class GameWindow
         return (p.ExitCode, stdout.Result + stderr.Result, data);
     }
 
+    /// <summary>Starts the game and leaves it running; the caller ends it and disposes the process.</summary>
+    public static RunningGame Start(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        return new RunningGame(p, p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());
+    }
+
     /// <summary>Runs <paramref name="frames"/> frames of a scene and decodes the screenshot.</summary>
     public static Image Screenshot(string scene, int frames, params string[] extra)
     {
@@ -68,6 +79,11 @@ static class GameWindow
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
+}
+
+sealed record RunningGame(Process Process, Task<string> Stdout, Task<string> Stderr)
+{
+    public string Output() => Stdout.Result + Stderr.Result;
 }
 
 /// <summary>Decoded RGBA pixels, row 0 at the top.</summary>

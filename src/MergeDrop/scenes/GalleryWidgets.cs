@@ -105,6 +105,12 @@ static class GalleryWidgets
         masked.Color = Color.White;
         masked.Outline = true;
 
+        var readout = Add<Text>(root, "Pointer", new Vector2(280, 1680), new Vector2(760, 50));
+        readout.FontSize = 30;
+        readout.Color = Color.ParseHtml("#c8d3e6");
+        readout.Alignment = TextAnchor.MiddleCenter;
+        canvas.GameObject.AddComponent<GalleryProbe>().Readout = readout;
+
         GalleryControls.Build(root);
     }
 

@@ -1,0 +1,52 @@
+using System.Globalization;
+using Engine;
+
+namespace MergeDrop;
+
+/// <summary>
+/// Shows where the pointer is and logs what the window reports, so the window tests can drive the real
+/// window and read back what the game saw: presses, drags (every frame the pointer moved while held),
+/// releases and keys. Escape ends the gallery through <see cref="Application.Quit"/>, as the game's own
+/// back key would end the game, and the last release is kept in the preferences on the way out.
+/// </summary>
+public sealed class GalleryProbe : Behaviour
+{
+    public Text? Readout { get; set; }
+    System.Numerics.Vector2 _last;
+    System.Numerics.Vector2 _shown = new(float.NaN);
+    int _moves;
+
+    protected override void Update()
+    {
+        var p = Input.MousePosition;
+        if (Readout is not null && p != _shown)
+        {
+            Readout.Value = "pointer " + Format(p);
+            _shown = p;
+        }
+        if (Input.MouseButtonDown(0))
+        {
+            _moves = 0;
+            _last = p;
+            Log.Info("pointer down at " + Format(p));
+        }
+        else if (Input.MouseButton(0) && p != _last)
+        {
+            _moves++;
+            _last = p;
+        }
+        if (Input.MouseButtonUp(0))
+        {
+            Log.Info("pointer up at " + Format(p) + " after " + _moves + " moves");
+            Prefs.SetString("gallery.lastRelease", Format(p));
+        }
+        if (Input.KeyDown(Key.Escape))
+        {
+            Log.Info("key Escape");
+            Application.Quit();
+        }
+    }
+
+    static string Format(System.Numerics.Vector2 p) =>
+        string.Create(CultureInfo.InvariantCulture, $"({p.X:0}, {p.Y:0})");
+}

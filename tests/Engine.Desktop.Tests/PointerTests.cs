@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Engine.Desktop.Tests;
+
+/// <summary>
+/// Drives the real window with xdotool: a drag must be followed all the way (not only its first and last
+/// points), land in reference pixels of the letterboxed area, and Escape must end the game with the
+/// preferences written.
+/// </summary>
+public class PointerTests
+{
+    [WindowFact(Needs = "xdotool")]
+    public void A_drag_in_a_letterboxed_window_is_followed_in_reference_pixels_and_Escape_quits_saving_prefs()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "mergedrop-window-tests", Guid.NewGuid().ToString("N"));
+        var game = GameWindow.Start("--scene", "gallery", "--window", "800x700", "--data-dir", data);
+        try
+        {
+            var id = Tool.Run("xdotool", "search", "--sync", "--name", "^MergeDrop$").Split('\n')[0].Trim();
+            Assert.NotEmpty(id);
+            // Wait for the resize the game makes after its first frame.
+            var deadline = Stopwatch.StartNew();
+            while (!Tool.Run("xdotool", "getwindowgeometry", id).Contains("800x700"))
+            {
+                Assert.True(deadline.Elapsed < TimeSpan.FromSeconds(20), "the window never took 800x700");
+                Thread.Sleep(100);
+            }
+            Thread.Sleep(300);
+
+            // The 9:16 area is 394 × 700 at x = 203: its centre is window (400, 350), reference (540, 960).
+            Tool.Run("xdotool", "mousemove", "--window", id, "400", "350");
+            Thread.Sleep(200);
+            Tool.Run("xdotool", "mousedown", "1");
+            Thread.Sleep(200);
+            for (var y = 325; y >= 175; y -= 25)
+            {
+                Tool.Run("xdotool", "mousemove", "--window", id, "400", y.ToString());
+                Thread.Sleep(100);
+            }
+            Thread.Sleep(200);
+            Tool.Run("xdotool", "mouseup", "1");
+            Thread.Sleep(300);
+            Tool.Run("xdotool", "windowfocus", "--sync", id);
+            Thread.Sleep(200);
+            Tool.Run("xdotool", "key", "Escape");
+            Assert.True(game.Process.WaitForExit(20_000), "Escape did not end the game");
+            var output = game.Output();
+
+            Assert.Equal(0, game.Process.ExitCode);
+            Assert.Matches(@"pointer down at \((53[89]|54[0-2]), (95[7-9]|96[0-3])\)", output);
+            // Window y 175 is a quarter down the area: reference y 1440.
+            var up = Regex.Match(output, @"pointer up at \((\d+), (\d+)\) after (\d+) moves");
+            Assert.True(up.Success, output);
+            Assert.InRange(int.Parse(up.Groups[1].Value), 537, 543);
+            Assert.InRange(int.Parse(up.Groups[2].Value), 1436, 1444);
+            Assert.True(int.Parse(up.Groups[3].Value) >= 3, "the drag was seen only at " + up.Groups[3].Value + " points in between:\n" + output);
+            Assert.Contains("key Escape", output);
+            Assert.Contains("gallery.lastRelease", File.ReadAllText(Path.Combine(data, "prefs.json")));
+        }
+        finally
+        {
+            if (!game.Process.HasExited)
+                game.Process.Kill(true);
+            game.Process.Dispose();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+}
+
+static class Tool
+{
+    public static bool Exists(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+            if (File.Exists(Path.Combine(dir, name)))
+                return true;
+        return false;
+    }
+
+    public static string Run(string file, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000), file + " " + string.Join(" ", args) + " did not finish");
+        return output;
+    }
+}
