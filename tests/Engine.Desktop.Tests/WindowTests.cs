@@ -29,6 +29,10 @@ public class WindowTests
         Assert.False(img.IsBlack(2, 2));
         Assert.False(img.IsBlack(537, 957));
         Assert.True(Image.Near(img.At(270, 940), Background, 12), $"bottom edge is {img.At(270, 940)}");
+        // Two overlapping sounds: played, or one line saying there is no device, never an error.
+        Assert.Contains("gallery played 2 sounds", img.Output);
+        Assert.True(System.Text.RegularExpressions.Regex.Matches(img.Output, "no audio device").Count <= 1, img.Output);
+        Assert.DoesNotContain("[error]", img.Output);
     }
 
     [WindowFact]

@@ -16,6 +16,31 @@ public sealed class GalleryProbe : Behaviour
     System.Numerics.Vector2 _shown = new(float.NaN);
     int _moves;
 
+    /// <summary>Two overlapping beeps at start: the sound path runs (or reports once that there is no device).</summary>
+    protected override void Start()
+    {
+        var source = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        var beep = Beep(880f, 0.08f);
+        source.PlayOneShot(beep, 0.3f);
+        source.PlayOneShot(beep, 0.3f);
+        Log.Info("gallery played " + AudioSource.PlayCount + " sounds");
+    }
+
+    static AudioClip Beep(float hz, float seconds)
+    {
+        const int rate = 22050;
+        var n = (int)(rate * seconds);
+        var pcm = new byte[n * 2];
+        for (var i = 0; i < n; i++)
+        {
+            var fade = 1f - (float)i / n;
+            var v = (short)(MathF.Sin(i * hz * 2 * MathF.PI / rate) * 12000 * fade);
+            pcm[i * 2] = (byte)v;
+            pcm[i * 2 + 1] = (byte)(v >> 8);
+        }
+        return new AudioClip("Beep", 1, rate, pcm);
+    }
+
     protected override void Update()
     {
         var p = Input.MousePosition;
