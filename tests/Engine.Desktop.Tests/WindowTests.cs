@@ -33,6 +33,7 @@ public class WindowTests
         Assert.Contains("gallery played 2 sounds", img.Output);
         Assert.True(System.Text.RegularExpressions.Regex.Matches(img.Output, "no audio device").Count <= 1, img.Output);
         Assert.DoesNotContain("[error]", img.Output);
+        Assert.DoesNotContain("[exception]", img.Output);
     }
 
     [WindowFact]
