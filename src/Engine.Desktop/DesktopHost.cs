@@ -108,6 +108,7 @@ public sealed class DesktopHost : Game
         UpdateArea();
         _input = new DesktopInput(() => _area);
         _host.InputSource = _input;
+        Window.KeyDown += OnKeyDown;
         TouchPanel.EnableMouseTouchPoint = false;
         TouchPanel.EnableMouseGestures = false;
         AudioSource.Backend = new DesktopAudio();
@@ -116,6 +117,8 @@ public sealed class DesktopHost : Game
         Log.Info($"window {pp.BackBufferWidth}x{pp.BackBufferHeight}, multisampling {pp.MultiSampleCount}, game area {_area}");
         _clock.Start();
     }
+
+    void OnKeyDown(object? sender, InputKeyEventArgs e) => _input?.NoteKeyDown(e.Key);
 
     void UpdateArea()
     {

@@ -14,6 +14,7 @@ public sealed class DesktopInput : IInputSource
     readonly Func<Letterbox> _area;
     readonly Dictionary<int, System.Numerics.Vector2> _lastTouch = new();
     readonly List<int> _seenTouches = new();
+    readonly bool[] _tapped = new bool[256];
     int _lastWheel;
     bool _wheelKnown;
 
@@ -51,7 +52,8 @@ public sealed class DesktopInput : IInputSource
 
         var keys = Keyboard.GetState();
         foreach (var (from, to) in KeyMap)
-            state.SetKey(to, keys.IsKeyDown(from));
+            state.SetKey(to, keys.IsKeyDown(from) || _tapped[(int)from & 255]);
+        Array.Clear(_tapped);
 
         PollTouches(state, area);
     }
@@ -91,6 +93,12 @@ public sealed class DesktopInput : IInputSource
                     _lastTouch.Remove(id);
         }
     }
+
+    /// <summary>
+    /// A key went down (the window's event). A tap shorter than a frame is gone from the polled state by the
+    /// next poll; remembering it makes it held for one frame, so its KeyDown and KeyUp are still seen.
+    /// </summary>
+    public void NoteKeyDown(Keys key) => _tapped[(int)key & 255] = true;
 
     static (Keys, Key)[] BuildKeyMap()
     {

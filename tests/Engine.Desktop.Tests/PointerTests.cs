@@ -43,8 +43,12 @@ public class PointerTests
             Thread.Sleep(300);
             Tool.Run("xdotool", "windowfocus", "--sync", id);
             Thread.Sleep(200);
-            Tool.Run("xdotool", "key", "Escape");
-            Assert.True(game.Process.WaitForExit(20_000), "Escape did not end the game");
+            Tool.Run("xdotool", "key", "--delay", "0", "Escape"); // a tap far shorter than a frame
+            if (!game.Process.WaitForExit(20_000))
+            {
+                game.Process.Kill(true);
+                Assert.Fail("Escape did not end the game:\n" + game.Output());
+            }
             var output = game.Output();
 
             Assert.Equal(0, game.Process.ExitCode);
