@@ -3,7 +3,7 @@ using Engine;
 using MergeDrop.Core;
 using MergeDrop.Data;
 
-// Game-core benchmarks. Usage: dotnet run -c Release --project bench/MergeDrop.Bench [timers|pool|save]
+// Game-core benchmarks. Usage: dotnet run -c Release --project bench/MergeDrop.Bench [timers|pool|save|sdk]
 var which = args.Length > 0 ? args[0] : "all";
 Log.ConsoleEnabled = false;
 switch (which)
@@ -17,13 +17,16 @@ switch (which)
     case "save":
         CoreBench.Save();
         break;
+    case "sdk":
+        SdkBench.Run();
+        break;
     case "all":
         CoreBench.Timers();
         CoreBench.Pool();
         CoreBench.Save();
         break;
     default:
-        Console.Error.WriteLine("unknown benchmark: " + which + " (known: timers, pool, save)");
+        Console.Error.WriteLine("unknown benchmark: " + which + " (known: timers, pool, save, sdk)");
         return 2;
 }
 return 0;
