@@ -23,9 +23,9 @@ public class Button : Selectable, IPointerClickHandler
     }
 
     /// <summary>Makes a button of <paramref name="size"/> under <paramref name="parent"/>: a white image with a centred label.</summary>
-    public static Button Create(Transform parent, string name, string label, Vector2 size, float fontSize = 40f)
+    public static Button Create(Component parent, string name, string label, Vector2 size, float fontSize = 40f)
     {
-        var rt = RectTransform.Create(name, parent);
+        var rt = RectTransform.Create(name, parent.Transform);
         rt.SizeDelta = size;
         rt.GameObject.AddComponent<Image>();
         var button = rt.GameObject.AddComponent<Button>();

@@ -371,9 +371,9 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     /// clips and takes the pointer (an image in <paramref name="background"/>), and an empty content of
     /// <paramref name="contentSize"/> anchored to its upper-left corner.
     /// </summary>
-    public static T Create<T>(Transform parent, string name, Vector2 size, Vector2 contentSize, Color background) where T : ScrollRect, new()
+    public static T Create<T>(Component parent, string name, Vector2 size, Vector2 contentSize, Color background) where T : ScrollRect, new()
     {
-        var rt = RectTransform.Create(name, parent);
+        var rt = RectTransform.Create(name, parent.Transform);
         rt.SizeDelta = size;
         var bg = rt.GameObject.AddComponent<Image>();
         bg.Color = background;

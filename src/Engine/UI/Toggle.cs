@@ -89,9 +89,9 @@ public class Toggle : Selectable, IPointerClickHandler
     }
 
     /// <summary>Makes a toggle of <paramref name="size"/> under <paramref name="parent"/>: a white box with a check mark of <paramref name="checkColor"/>.</summary>
-    public static Toggle Create(Transform parent, string name, Vector2 size, Color checkColor, bool isOn = false)
+    public static Toggle Create(Component parent, string name, Vector2 size, Color checkColor, bool isOn = false)
     {
-        var rt = RectTransform.Create(name, parent);
+        var rt = RectTransform.Create(name, parent.Transform);
         rt.SizeDelta = size;
         rt.GameObject.AddComponent<Image>();
         var toggle = rt.GameObject.AddComponent<Toggle>();

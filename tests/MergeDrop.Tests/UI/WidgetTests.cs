@@ -393,3 +393,46 @@ public sealed class WidgetTests : IDisposable
         Release();
     }
 }
+
+public sealed class WidgetShowcaseTests : IDisposable
+{
+    readonly GameTestHost _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    [Fact]
+    public void The_showcase_builds_every_custom_widget_and_its_joystick_answers_a_drag()
+    {
+        var canvas = Canvas.Create();
+        var area = RectTransform.Create("area", canvas);
+        area.Place(Vector2.Zero, Vector2.Zero, new Vector2(1080, 300));
+        var joystick = WidgetShowcase.BuildCustomWidgets(area);
+        var controls = RectTransform.Create("controls", canvas);
+        controls.Place(Vector2.Zero, new Vector2(0, 400), new Vector2(1080, 400));
+        var scroll = WidgetShowcase.BuildControls(controls);
+        var heard = new List<Vector2>();
+        joystick.ContentPostionCanage += heard.Add;
+        _t.Step(1, 1f / 60f);
+
+        Assert.NotNull(canvas.GetComponentInChildren<CircleImage>());
+        Assert.NotNull(canvas.GetComponentInChildren<SpriteMeshImage>());
+        Assert.NotNull(canvas.GetComponentInChildren<TransparencyImage>());
+        Assert.NotNull(canvas.GetComponentInChildren<PreciseImage>()!.Polygon);
+        Assert.NotNull(canvas.GetComponentInChildren<ScrollPos>()!.scrollCircle);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition);
+
+        // press on the joystick's touch area and drag far up: the knob stops on its circle
+        var input = _t.Host.Input;
+        input.MousePosition = new Vector2(1000, 150);
+        input.SetButton(0, true);
+        for (var i = 1; i <= 10; i++)
+        {
+            _t.Host.Step(1f / 60f);
+            input.MousePosition = new Vector2(1000, 150 + i * 40);
+        }
+        Assert.Equal(joystick.mRadius, heard[^1].Length(), 2);
+        input.SetButton(0, false);
+        _t.Host.Step(1f / 60f);
+        Assert.Equal(Vector2.Zero, heard[^1]);
+    }
+}
