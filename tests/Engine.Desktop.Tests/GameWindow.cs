@@ -27,7 +27,9 @@ static class GameWindow
     }
 
     /// <summary>Runs the game to its end with the given arguments (a fresh data folder added); returns its exit code and output.</summary>
-    public static (int ExitCode, string Output, string DataDir) Run(params string[] args)
+    public static (int ExitCode, string Output, string DataDir) Run(params string[] args) => Run(null, args);
+
+    public static (int ExitCode, string Output, string DataDir) Run(IReadOnlyDictionary<string, string>? env, params string[] args)
     {
         var data = Path.Combine(Path.GetTempPath(), "mergedrop-window-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -37,6 +39,9 @@ static class GameWindow
             psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(data);
+        if (env is not null)
+            foreach (var (k, v) in env)
+                psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -60,12 +65,14 @@ static class GameWindow
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of a scene and decodes the screenshot.</summary>
-    public static Image Screenshot(string scene, int frames, params string[] extra)
+    public static Image Screenshot(string scene, int frames, params string[] extra) => Screenshot(null, scene, frames, extra);
+
+    public static Image Screenshot(IReadOnlyDictionary<string, string>? env, string scene, int frames, params string[] extra)
     {
         var file = Path.Combine(Path.GetTempPath(), "mergedrop-window-tests", Guid.NewGuid().ToString("N") + ".png");
         var args = new List<string> { "--scene", scene, "--screenshot", file, "--frames", frames.ToString() };
         args.AddRange(extra);
-        var (code, output, data) = Run(args.ToArray());
+        var (code, output, data) = Run(env, args.ToArray());
         try
         {
             Assert.True(code == 0, "the game ended with " + code + ":\n" + output);

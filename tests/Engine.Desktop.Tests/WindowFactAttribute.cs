@@ -23,3 +23,13 @@ public sealed class WindowFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A table of window cases: skipped, with the reason, without a display.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!GameWindow.HasDisplay)
+            Skip = GameWindow.NoDisplay;
+    }
+}

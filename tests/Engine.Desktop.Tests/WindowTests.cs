@@ -82,6 +82,27 @@ public class WindowTests
         return hi - lo + 1;
     }
 
+    [WindowTheory]
+    [InlineData(null, "text font: ")]
+    [InlineData("builtin", "no TTF font found (fc-match and the usual font folders gave nothing): text uses the built-in pixel font")]
+    public void The_title_is_drawn_with_the_system_font_or_the_built_in_one(string? font, string logLine)
+    {
+        var env = font is null ? null : new Dictionary<string, string> { ["MERGEDROP_FONT"] = font };
+        var img = GameWindow.Screenshot(env, "gallery", 3);
+
+        Assert.Contains(logLine, img.Output);
+        // The white title fills part of reference (280, 1730)-(1040, 1880): window x 140..520, y 20..95.
+        var white = 0;
+        for (var y = 20; y < 95; y++)
+            for (var x = 140; x < 520; x++)
+            {
+                var (r, g, b) = img.At(x, y);
+                if (r > 220 && g > 220 && b > 220)
+                    white++;
+            }
+        Assert.InRange(white, 300, 15000);
+    }
+
     [Fact]
     public void An_unknown_scene_is_refused_with_the_known_names()
     {
