@@ -452,6 +452,9 @@ public sealed class EngineHost : IDisposable
         foreach (var root in Scenes.KeptScene.AllRoots.ToArray())
             DestroyNow(root);
         Tweens.KillAll();
+        foreach (var service in _services.Values)
+            (service as IDisposable)?.Dispose();
+        _services.Clear();
         if (_current == this)
             _current = null;
         if (_threadCurrent == this)

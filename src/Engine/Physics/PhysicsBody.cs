@@ -1,0 +1,36 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Engine;
+
+/// <summary>One body of the library's world: a rigidbody with its colliders, or a single static collider.</summary>
+sealed class PhysicsBody
+{
+    public readonly RigidBody Body;
+
+    /// <summary>The rigidbody behind a moving body; null for the body of a static collider.</summary>
+    public readonly Rigidbody? Owner;
+
+    public readonly Transform Transform;
+    public readonly List<Collider> Colliders = new(2);
+    public MotionType Motion;
+    public int TransformVersion = int.MinValue;
+    public int SolidCount;
+    public bool MassDirty = true;
+    public int MassVersion = -1;
+    public float Friction = -1;
+    public float Restitution = -1;
+    public bool Gravity = true;
+    public Vector3 PreStepVelocity;
+
+    public PhysicsBody(RigidBody body, Rigidbody? owner, Transform transform)
+    {
+        Body = body;
+        Owner = owner;
+        Transform = transform;
+        Motion = body.MotionType;
+    }
+
+    /// <summary>The object whose behaviours hear about contacts besides the collider's own.</summary>
+    public GameObject GameObject => Transform.GameObject;
+}

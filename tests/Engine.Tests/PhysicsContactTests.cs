@@ -1,0 +1,187 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests;
+
+public sealed class PhysicsContactTests : IDisposable
+{
+    readonly TestHost _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    [Fact]
+    public void OneTouchGivesOneEnterStaysWhileTouchingAndOneExitOnBothSides()
+    {
+        var floor = PhysicsKit.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        var floorProbe = floor.GameObject.AddComponent<PhysicsProbe>();
+        var ball = PhysicsKit.Ball("ball", new Vector3(0, 1, 0), 0.5f);
+        var probe = ball.GameObject.AddComponent<PhysicsProbe>();
+
+        _t.Steps(50); // lands after ~0.32 s and stays
+        Assert.Equal(1, probe.Enters);
+        Assert.Equal(1, floorProbe.Enters);
+        Assert.Equal(0, probe.Exits);
+        Assert.Equal("enter floor", probe.Calls[0]);
+        Assert.Equal(probe.Stays, floorProbe.Stays);
+        var staysBefore = probe.Stays;
+        Assert.True(staysBefore > 20, "stays: " + staysBefore);
+        Assert.True(probe.LastRelativeVelocity.Y > 2, "a falling ball meets the floor coming up at it: " + probe.LastRelativeVelocity);
+        Assert.True(probe.LastNormal.Y > 0.9f, "normal points from the floor to the ball: " + probe.LastNormal);
+        Assert.InRange(probe.LastContactCount, 1, 4);
+        Assert.Null(probe.LastOtherBody);
+        Assert.Same(ball, floorProbe.LastOtherBody);
+
+        _t.Steps(1);
+        Assert.Equal(staysBefore + 1, probe.Stays); // one Stay on every step, even at rest
+
+        ball.Velocity = new Vector3(0, 6, 0);
+        _t.Steps(10);
+        Assert.Equal(1, probe.Exits);
+        Assert.Equal(1, floorProbe.Exits);
+        var staysAtExit = probe.Stays;
+        _t.Steps(5);
+        Assert.Equal(staysAtExit, probe.Stays);
+    }
+
+    [Fact]
+    public void ChildColliderReportsToItsOwnObjectAndTheBodyObject()
+    {
+        PhysicsKit.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        var root = new GameObject("piece");
+        root.Transform.Position = new Vector3(0, 1, 0);
+        var rootProbe = root.AddComponent<PhysicsProbe>();
+        var child = new GameObject("shell", root.Transform);
+        child.AddComponent<SphereCollider>().Radius = 0.5f;
+        var childProbe = child.AddComponent<PhysicsProbe>();
+        root.AddComponent<Rigidbody>(); // added after the collider: the collider moves from static to the body
+
+        _t.Steps(40);
+        Assert.Equal(1, rootProbe.Enters);
+        Assert.Equal(1, childProbe.Enters);
+        Assert.InRange(root.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void TriggerStaysEveryStepNeverPushesAndExitsWhenLeft()
+    {
+        var zoneGo = new GameObject("zone");
+        var zone = zoneGo.AddComponent<BoxCollider>();
+        zone.Size = new Vector3(2, 2, 2);
+        zone.IsTrigger = true;
+        var zoneProbe = zoneGo.AddComponent<PhysicsProbe>();
+        var ball = PhysicsKit.Ball("ball", new Vector3(0, 3, 0), 0.25f);
+        var probe = ball.GameObject.AddComponent<PhysicsProbe>();
+
+        var insideSteps = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            _t.Steps(1);
+            if (MathF.Abs(ball.Transform.Position.Y) < 1.25f)
+                insideSteps++;
+        }
+        Assert.Equal(1, zoneProbe.TriggerEnters);
+        Assert.Equal(1, probe.TriggerEnters);
+        Assert.Equal(1, zoneProbe.TriggerExits);
+        Assert.Equal(1, probe.TriggerExits);
+        Assert.InRange(zoneProbe.TriggerStays, insideSteps - 3, insideSteps + 1);
+        Assert.True(zoneProbe.TriggerStays > 5);
+        Assert.Equal(0, probe.Enters); // no solid contact
+        Assert.True(ball.Transform.Position.Y < -1.25f, "fell straight through: " + ball.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void HeldTriggerPieceHearsPiecesAndWallsAndReleasesWhenMovedAway()
+    {
+        PhysicsKit.StaticBox("wall", new Vector3(-2, 0, 0), new Vector3(1, 4, 1));
+        var resting = PhysicsKit.Cube("resting", new Vector3(2, 0, 0), 1);
+        resting.IsKinematic = true;
+        var held = PhysicsKit.Ball("held", new Vector3(-1.4f, 0, 0), 0.5f);
+        held.IsKinematic = true;
+        held.UseGravity = false;
+        held.GetComponent<SphereCollider>()!.IsTrigger = true;
+        var probe = held.GameObject.AddComponent<PhysicsProbe>();
+
+        _t.Steps(3);
+        Assert.Equal(1, probe.Count("tenter wall"));
+        Assert.Equal(2, probe.Count("tstay wall"));
+
+        held.Transform.Position = new Vector3(1.4f, 0, 0); // dragged over the other (kinematic) piece
+        _t.Steps(3);
+        Assert.Equal(1, probe.Count("texit wall"));
+        Assert.Equal(1, probe.Count("tenter resting"));
+        Assert.Equal(new Vector3(2, 0, 0), resting.Transform.Position);
+        Assert.Equal(0, probe.Enters);
+    }
+
+    [Fact]
+    public void TwoKinematicBodiesPassThroughEachOtherWithoutCollisionCalls()
+    {
+        var a = PhysicsKit.Cube("a", new Vector3(0, 0, 0), 1);
+        var b = PhysicsKit.Cube("b", new Vector3(3, 0, 0), 1);
+        a.IsKinematic = b.IsKinematic = true;
+        var probe = a.GameObject.AddComponent<PhysicsProbe>();
+        for (var i = 0; i < 30; i++)
+        {
+            b.Transform.Position -= new Vector3(0.1f, 0, 0);
+            _t.Steps(1);
+        }
+        Assert.Empty(probe.Calls);
+        Assert.Equal(Vector3.Zero, a.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData("disable collider")]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    [InlineData("disable body")]
+    public void ALeavingBodyEndsItsContactWithExitAndComesBackWithEnter(string how)
+    {
+        var floor = PhysicsKit.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        var floorProbe = floor.GameObject.AddComponent<PhysicsProbe>();
+        var ball = PhysicsKit.Ball("ball", new Vector3(0, 0.5f, 0), 0.5f);
+        _t.Steps(5);
+        Assert.Equal(1, floorProbe.Enters);
+
+        var go = ball.GameObject;
+        switch (how)
+        {
+            case "disable collider": go.GetComponent<SphereCollider>()!.Enabled = false; break;
+            case "deactivate": go.SetActive(false); break;
+            case "destroy": Objects.Destroy(go); break;
+            default: ball.Enabled = false; break;
+        }
+        _t.Steps(2);
+        Assert.Equal(1, floorProbe.Exits);
+        var stays = floorProbe.Stays;
+        _t.Steps(3);
+        Assert.Equal(stays, floorProbe.Stays);
+        if (how == "destroy")
+            return;
+
+        switch (how)
+        {
+            case "disable collider": go.GetComponent<SphereCollider>()!.Enabled = true; break;
+            case "deactivate": go.SetActive(true); break;
+            default: ball.Enabled = true; break;
+        }
+        _t.Steps(3);
+        Assert.Equal(2, floorProbe.Enters);
+    }
+
+    [Fact]
+    public void TurningAColliderIntoATriggerEndsTheContactAndLetsTheBodyFallThrough()
+    {
+        var floor = PhysicsKit.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        var ball = PhysicsKit.Ball("ball", new Vector3(0, 0.5f, 0), 0.5f);
+        var probe = ball.GameObject.AddComponent<PhysicsProbe>();
+        _t.Steps(30);
+        Assert.Equal(1, probe.Enters);
+        Assert.True(ball.IsSleeping || ball.Velocity.Length() < 0.05f);
+
+        floor.IsTrigger = true;
+        _t.Steps(30);
+        Assert.Equal(1, probe.Exits);
+        Assert.Equal(1, probe.TriggerEnters);
+        Assert.True(ball.Transform.Position.Y < -0.5f, "fell through: " + ball.Transform.Position.Y);
+    }
+}
