@@ -25,6 +25,7 @@ namespace Engine;
 public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 {
     const byte Enter = 0, Stay = 1, Exit = 2;
+    const float LinearDamping = 0.002f, AngularDamping = 0.005f;
 
     readonly EngineHost _host;
     readonly JWorld _world;
@@ -49,8 +50,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     PhysicsWorld(EngineHost host)
     {
         _host = host;
-        _world = new JWorld { SubstepCount = 2 };
+        // Two substeps keep each solver step at 1/100 s. Ten iterations let a pile thirteen balls high
+        // settle within five seconds; the deterministic order makes every run (and test) repeat exactly.
+        _world = new JWorld { SubstepCount = 2, SolverIterations = (10, 4), SolveMode = SolveMode.Deterministic };
         _world.BroadPhaseFilter = new PairFilter();
+        _world.NarrowPhaseFilter = new RestingSkin();
         _rayFilter = AcceptForRay;
         host.AddFixedStepSystem(this);
     }
@@ -207,13 +211,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 jb.Velocity = (jb.Velocity.ToV() + rb.PendingVelocity).ToJ();
                 rb.PendingVelocity = Vector3.Zero;
                 jb.SetActivationState(true);
-            }
-            if (jb.IsActive)
-            {
-                if (rb.Drag > 0)
-                    jb.Velocity = (jb.Velocity.ToV() * MathF.Max(0, 1 - rb.Drag * dt)).ToJ();
-                if (rb.AngularDrag > 0)
-                    jb.AngularVelocity = (jb.AngularVelocity.ToV() * MathF.Max(0, 1 - rb.AngularDrag * dt)).ToJ();
             }
             b.PreStepVelocity = jb.Velocity.ToV();
         }
@@ -425,6 +422,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 b.Gravity = rb.UseGravity;
                 jb.AffectedByGravity = rb.UseGravity;
                 jb.SetActivationState(true);
+            }
+            // Drag rides on the library's own per-step damping (which also keeps its small defaults),
+            // so resting bodies are not touched every step and can fall asleep.
+            var damping = (MathF.Min(1, LinearDamping + rb.Drag * Time.FixedDeltaTime),
+                MathF.Min(1, AngularDamping + rb.AngularDrag * Time.FixedDeltaTime));
+            if (damping != b.Damping)
+            {
+                b.Damping = damping;
+                jb.Damping = damping;
             }
             if (b.MassDirty || b.MassVersion != rb.MassVersion)
             {
@@ -803,6 +809,23 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (!_world.IsDisposed)
             _world.Dispose();
         _host.RemoveFixedStepSystem(this);
+    }
+
+    /// <summary>
+    /// The solver leaves 0.01 of overlap uncorrected, so a resting sphere would sit just over 0.01 low.
+    /// Reporting each contact a little deeper lifts it to 0.008; a larger skin made tall piles restless.
+    /// (Box faces rest on the library's extra face points, which this filter does not see.)
+    /// </summary>
+    sealed class RestingSkin : INarrowPhaseFilter
+    {
+        const float Skin = 0.002f;
+
+        public bool Filter(RigidBodyShape a, RigidBodyShape b, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            pointA += normal * Skin;
+            penetration += Skin;
+            return true;
+        }
     }
 
     /// <summary>Keeps triggers and pairs of bodies that cannot push each other out of contact solving.</summary>

@@ -61,27 +61,27 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>Linear drag: each step the velocity loses drag × step of itself.</summary>
+    /// <summary>Linear drag: each step the velocity loses drag × step of itself (on top of a small damping every body has).</summary>
     public float Drag
     {
         get => _drag;
-        set => _drag = MathF.Max(0, value);
+        set { _drag = MathF.Max(0, value); World?.MarkDirty(); }
     }
 
     /// <summary>Angular drag, as <see cref="Drag"/> for the spin.</summary>
     public float AngularDrag
     {
         get => _angularDrag;
-        set => _angularDrag = MathF.Max(0, value);
+        set { _angularDrag = MathF.Max(0, value); World?.MarkDirty(); }
     }
 
     /// <summary>True while the body is simulated (in the world and neither kinematic nor trigger-only).</summary>
     internal bool Simulated => Body is { Motion: MotionType.Dynamic };
 
-    /// <summary>Linear velocity in units per second; always zero for a kinematic body.</summary>
+    /// <summary>Linear velocity in units per second; zero for a kinematic or sleeping body.</summary>
     public Vector3 Velocity
     {
-        get => Simulated ? Body!.Body.Velocity.ToV() : _isKinematic ? Vector3.Zero : _velocity;
+        get => Simulated ? (Body!.Body.IsActive ? Body.Body.Velocity.ToV() : Vector3.Zero) : _isKinematic ? Vector3.Zero : _velocity;
         set
         {
             if (_isKinematic)
@@ -99,7 +99,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Angular velocity in radians per second about a world axis; always zero for a kinematic body.</summary>
     public Vector3 AngularVelocity
     {
-        get => Simulated ? Body!.Body.AngularVelocity.ToV() : _isKinematic ? Vector3.Zero : _angularVelocity;
+        get => Simulated ? (Body!.Body.IsActive ? Body.Body.AngularVelocity.ToV() : Vector3.Zero) : _isKinematic ? Vector3.Zero : _angularVelocity;
         set
         {
             if (_isKinematic)
