@@ -1,0 +1,193 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests;
+
+public sealed class PhysicsBodyTests : IDisposable
+{
+    readonly TestHost _t = new();
+
+    /// <summary>The small linear damping every body has, per step.</summary>
+    const float Damping = 0.0025f;
+
+    public void Dispose() => _t.Dispose();
+
+    static Rigidbody Floating(string name, Vector3 position, float mass = 2)
+    {
+        var body = PhysicsKit.Ball(name, position, 0.25f);
+        body.UseGravity = false;
+        body.AngularDrag = 0;
+        body.Mass = mass;
+        return body;
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 0.1f)]          // 10 × 0.02 / 2
+    [InlineData(ForceMode.Acceleration, 0.2f)]   // 10 × 0.02
+    [InlineData(ForceMode.Impulse, 5f)]          // 10 / 2
+    [InlineData(ForceMode.VelocityChange, 10f)]
+    public void AddForceChangesTheVelocityAtTheNextStepByMode(ForceMode mode, float expected)
+    {
+        var body = Floating("b", Vector3.Zero);
+        _t.Steps(1);
+        body.AddForce(new Vector3(10, 0, 0), mode);
+        Assert.Equal(0f, body.Velocity.X);
+        _t.Steps(1);
+        Assert.InRange(body.Velocity.X, expected * (1 - Damping), expected);
+    }
+
+    [Fact]
+    public void ExplosionPushesApartWithAPushThatShrinksWithDistanceAndNoneBeyondTheRadius()
+    {
+        var near = Floating("near", new Vector3(1, 0, 0));
+        var mid = Floating("mid", new Vector3(-2, 0, 0));
+        var far = Floating("far", new Vector3(0, 0, 3.5f));
+        _t.Steps(1);
+        foreach (var b in new[] { near, mid, far })
+            b.AddExplosionForce(100, Vector3.Zero, 3);
+        _t.Steps(1);
+
+        // force × (1 − d / r) over one step of 0.02 on a mass of 2
+        var nearPush = 100 * (1 - 1 / 3f) * 0.02f / 2;
+        var midPush = 100 * (1 - 2 / 3f) * 0.02f / 2;
+        Assert.InRange(near.Velocity.X, nearPush * (1 - Damping), nearPush);
+        Assert.InRange(-mid.Velocity.X, midPush * (1 - Damping), midPush);
+        Assert.Equal(Vector3.Zero, far.Velocity);
+        Assert.True(near.Velocity.X > 0 && mid.Velocity.X < 0, "pushed away from the centre");
+    }
+
+    [Fact]
+    public void ExplosionUpwardsModifierLiftsTheDirection()
+    {
+        var body = Floating("b", new Vector3(1, 0, 0));
+        _t.Steps(1);
+        body.AddExplosionForce(100, Vector3.Zero, 10, upwardsModifier: 1);
+        _t.Steps(1);
+        var v = body.Velocity;
+        Assert.True(v.Y > 0 && MathF.Abs(v.X - v.Y) < 1e-4f, "direction from (0, −1, 0): " + v);
+    }
+
+    [Fact]
+    public void KinematicBodiesIgnoreGravityAndForcesAndFollowTheirTransform()
+    {
+        var body = PhysicsKit.Cube("k", new Vector3(0, 5, 0), 1);
+        body.IsKinematic = true;
+        body.AddForce(new Vector3(0, 100, 0), ForceMode.VelocityChange);
+        body.Velocity = new Vector3(3, 0, 0);
+        _t.Steps(20);
+        Assert.Equal(new Vector3(0, 5, 0), body.Transform.Position);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+
+        body.Transform.Position = new Vector3(2, 5, 0);
+        _t.Steps(1);
+        Assert.True(Physics.Raycast(new Vector3(2, 8, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(body, hit.Rigidbody);
+    }
+
+    [Fact]
+    public void SwitchingAHeldBodyToDynamicLetsItFallFromRest()
+    {
+        var body = PhysicsKit.Ball("piece", new Vector3(0, 7.5f, 0), 0.5f);
+        var collider = body.GetComponent<SphereCollider>()!;
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        collider.IsTrigger = true;
+        for (var i = 0; i < 10; i++)
+        {
+            body.Transform.Position = new Vector3(i * 0.1f, 7.5f, 0); // dragged sideways
+            _t.Steps(1);
+        }
+        Assert.True(Vector3.Distance(new Vector3(0.9f, 7.5f, 0), body.Transform.Position) < 1e-5f);
+
+        collider.IsTrigger = false;
+        body.UseGravity = true;
+        body.IsKinematic = false;
+        _t.Steps(25);
+        // The library starts gravity one step after the switch: 24 steps of free fall from rest.
+        var fall = 0.5f * 9.81f * MathF.Pow(24 * 0.02f, 2);
+        Assert.InRange(body.Transform.Position.Y, 7.5f - fall - 0.05f, 7.5f - fall + 0.05f);
+        Assert.InRange(body.Velocity.Y, -9.81f * 24 * 0.02f - 0.1f, -9.81f * 24 * 0.02f * (1 - 12 * Damping));
+        Assert.Equal(0.9f, body.Transform.Position.X, 3);
+        Assert.Equal(0f, body.Velocity.X, 4);
+    }
+
+    [Fact]
+    public void TeleportingADynamicBodyKeepsItsVelocityUnlessToldOtherwise()
+    {
+        var body = Floating("b", Vector3.Zero);
+        body.Velocity = new Vector3(1, 0, 0);
+        _t.Steps(5);
+        body.Position = new Vector3(10, 0, 0);
+        _t.Steps(1);
+        Assert.Equal(10.02f, body.Transform.Position.X, 2);
+        Assert.InRange(body.Velocity.X, 1 - 6 * Damping, 1);
+
+        body.Teleport(new Vector3(-10, 0, 0), Quaternion.Identity, keepVelocity: false);
+        _t.Steps(1);
+        Assert.Equal(-10f, body.Transform.Position.X, 3);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+    }
+
+    [Fact]
+    public void AScaleChangeChangesWhatCollides()
+    {
+        PhysicsKit.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(6, 1, 6));
+        var zoneGo = new GameObject("zone");
+        zoneGo.Transform.Position = new Vector3(0, 0.5f, 0);
+        zoneGo.Transform.LocalScale = new Vector3(0.1f);
+        var zone = zoneGo.AddComponent<SphereCollider>();
+        zone.IsTrigger = true;
+        var probe = zoneGo.AddComponent<PhysicsProbe>();
+        var neighbour = PhysicsKit.Cube("neighbour", new Vector3(1.2f, 0.5f, 0), 1);
+        neighbour.IsKinematic = true;
+        _t.Steps(3);
+        Assert.Equal(0, probe.Count("tenter neighbour"));
+
+        zoneGo.Transform.LocalScale = new Vector3(1.5f); // radius 0.75 now reaches x = 0.75 > 0.7
+        _t.Steps(2);
+        Assert.Equal(1, probe.Count("tenter neighbour"));
+
+        // A grown ball on the floor rests at its new radius.
+        var ball = PhysicsKit.Ball("ball", new Vector3(-2, 0.05f, 0), 0.5f);
+        ball.Transform.LocalScale = new Vector3(0.1f);
+        _t.Steps(30);
+        Assert.InRange(ball.Transform.Position.Y, 0.04f, 0.06f);
+        ball.Transform.LocalScale = new Vector3(1.5f);
+        _t.Steps(60);
+        Assert.InRange(ball.Transform.Position.Y, 0.74f, 0.76f);
+    }
+
+    [Fact]
+    public void SleepingBodiesWakeWhenPushedMovedOrTouched()
+    {
+        PhysicsKit.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var pushed = PhysicsKit.Cube("pushed", new Vector3(-3, 0.5f, 0), 1);
+        var moved = PhysicsKit.Cube("moved", new Vector3(0, 0.5f, 0), 1);
+        var touched = PhysicsKit.Cube("touched", new Vector3(3, 0.5f, 0), 1);
+        _t.Steps(150);
+        Assert.True(pushed.IsSleeping && moved.IsSleeping && touched.IsSleeping, "all asleep after three seconds");
+
+        pushed.AddForce(new Vector3(0, 5, 0), ForceMode.VelocityChange);
+        moved.Position = new Vector3(0, 2, 0);
+        PhysicsKit.Ball("dropped", new Vector3(3, 3, 0), 0.3f);
+        _t.Steps(8);
+        Assert.True(pushed.Transform.Position.Y > 1, "pushed rose: " + pushed.Transform.Position);
+        Assert.True(moved.Transform.Position.Y < 1.95f, "moved falls again: " + moved.Transform.Position);
+        Assert.True(touched.IsSleeping);
+        _t.Steps(30);
+        Assert.False(touched.IsSleeping, "touched woke up");
+    }
+
+    [Fact]
+    public void ASettledPileAllocatesNextToNothingPerStep()
+    {
+        PhysicsKit.Bin(5, 1.6f, 6);
+        for (var i = 0; i < 20; i++)
+            PhysicsKit.Ball("b" + i, new Vector3(-2 + i % 5, 1 + i / 5, 0), 0.4f);
+        _t.Steps(300);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _t.Steps(50);
+        // Measured: 48 bytes in 50 steps, from inside the library.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 200);
+    }
+}
