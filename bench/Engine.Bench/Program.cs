@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Engine;
 
-// Headless frame-loop benchmarks. Usage: dotnet run -c Release --project bench/Engine.Bench [frame|ui]
+// Headless frame-loop benchmarks. Usage: dotnet run -c Release --project bench/Engine.Bench [frame|ui|physics]
 var which = args.Length > 0 ? args[0] : "frame";
 Log.ConsoleEnabled = false;
 switch (which)
@@ -13,8 +13,11 @@ switch (which)
     case "ui":
         UIBench.Run();
         break;
+    case "physics":
+        PhysicsBench.Run();
+        break;
     default:
-        Console.Error.WriteLine("unknown benchmark: " + which + " (known: frame, ui)");
+        Console.Error.WriteLine("unknown benchmark: " + which + " (known: frame, ui, physics)");
         return 2;
 }
 return 0;
@@ -73,5 +76,78 @@ static class FrameBench
         Console.WriteLine($"frame: 500 behaviours, {host.Tweens.Count} tweens, {frames} frames");
         Console.WriteLine($"  median {samples[frames / 2] / 1000:0.0} us/frame, p99 {samples[frames * 99 / 100] / 1000:0.0} us/frame");
         Console.WriteLine($"  allocated {(after - before) / (double)frames:0.##} bytes/frame ({after - before} bytes in all)");
+    }
+}
+
+/// <summary>
+/// One physics step (world sync, solve, pose write-back, contact calls) with 20, 60 and 120 balls
+/// piled in a walled bin, measured while the pile is still awake and in contact.
+/// </summary>
+static class PhysicsBench
+{
+    sealed class ContactCounter : Behaviour
+    {
+        public int Calls;
+        protected override void OnCollisionStay(Collision collision) => Calls++;
+    }
+
+    public static void Run()
+    {
+        foreach (var count in new[] { 20, 60, 120 })
+            Measure(count);
+    }
+
+    static void Measure(int count)
+    {
+        const int warmup = 75, steps = 100;
+        using var host = new EngineHost();
+        const float width = 6, depth = 1.6f, r = 0.4f;
+        Wall(new Vector3(0, -0.25f, 0), new Vector3(width + 2, 0.5f, depth + 2));
+        Wall(new Vector3(-width / 2 - 0.25f, 20, 0), new Vector3(0.5f, 40, depth + 1));
+        Wall(new Vector3(width / 2 + 0.25f, 20, 0), new Vector3(0.5f, 40, depth + 1));
+        Wall(new Vector3(0, 20, -depth / 2 - 0.25f), new Vector3(width + 1, 40, 0.5f));
+        Wall(new Vector3(0, 20, depth / 2 + 0.25f), new Vector3(width + 1, 40, 0.5f));
+        var bodies = new List<Rigidbody>();
+        ContactCounter? counter = null;
+        for (var i = 0; i < count; i++)
+        {
+            var layer = i / 14;
+            var x = -width / 2 + r + 0.01f + (i % 7) * (2 * r + 0.02f) + (layer % 2) * r * 0.5f;
+            var z = (i / 7 % 2 == 0 ? -1 : 1) * (depth / 2 - r - 0.01f);
+            var go = new GameObject("ball" + i);
+            go.Transform.Position = new Vector3(x, r + layer * 2 * r * 0.98f + 0.01f, z);
+            go.AddComponent<SphereCollider>().Radius = r;
+            bodies.Add(go.AddComponent<Rigidbody>());
+            if (i == 0)
+                counter = go.AddComponent<ContactCounter>();
+        }
+        var world = PhysicsWorld.Of(host);
+        for (var i = 0; i < warmup; i++)
+            world.FixedStep(Time.FixedDeltaTime);
+
+        var samples = new double[steps];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < steps; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            world.FixedStep(Time.FixedDeltaTime);
+            samples[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var awake = 0;
+        foreach (var b in bodies)
+            if (!b.IsSleeping)
+                awake++;
+        Array.Sort(samples);
+        Console.WriteLine($"physics: {count} balls, {world.PairCount} contacts, {awake} awake after the run");
+        Console.WriteLine($"  median {samples[steps / 2]:0.0} us/step, p90 {samples[steps * 9 / 10]:0.0} us/step");
+        Console.WriteLine($"  allocated {allocated / (double)steps:0.##} bytes/step ({allocated} bytes in {steps} steps; {counter!.Calls} stay calls on one ball)");
+    }
+
+    static void Wall(Vector3 position, Vector3 size)
+    {
+        var go = new GameObject("wall");
+        go.Transform.Position = position;
+        go.AddComponent<BoxCollider>().Size = size;
     }
 }

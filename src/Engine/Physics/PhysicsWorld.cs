@@ -34,9 +34,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     readonly List<PhysicsBody> _bodies = new();
     readonly List<Collider> _triggers = new();
     readonly Dictionary<ulong, Collider> _byShape = new();
-    readonly Dictionary<long, ContactPair> _pairs = new();
-    readonly Stack<ContactPair> _pairPool = new();
-    readonly List<(ContactPair Pair, byte Kind)> _events = new();
+    readonly Dictionary<long, ContactPair> _pairs = new(256);
+    readonly Stack<ContactPair> _pairPool = new(64);
+    readonly List<(ContactPair Pair, byte Kind)> _events = new(256);
     readonly List<ContactPair> _ended = new();
     readonly List<ContactPair> _stale = new();
     readonly List<IDynamicTreeProxy> _candidates = new();
@@ -56,6 +56,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _world.BroadPhaseFilter = new PairFilter();
         _world.NarrowPhaseFilter = new RestingSkin();
         _rayFilter = AcceptForRay;
+        // Contacts that end are pooled only after their Exit calls, while new ones of the same step
+        // need a record at once: a few spare records keep a shifting pile from allocating.
+        for (var i = 0; i < 32; i++)
+            _pairPool.Push(new ContactPair());
         host.AddFixedStepSystem(this);
     }
 
