@@ -48,7 +48,7 @@ internal static class PieceMeshes
         var b = new Builder();
         Lathe(b, Rows(-90, 90, 14), 18, (_, _) => R);
         b.SmoothNormals();
-        Decal(b, 0.3f, 6, 0.008f);
+        CapDecal(b, 0.3f, 6, 0.008f);
         return b.Build("Smooth");
     }
 
@@ -77,26 +77,51 @@ internal static class PieceMeshes
             return R;
         });
         b.SmoothNormals();
-        Decal(b, 0.3f, 6, 0.01f);
+        CapDecal(b, 0.3f, 6, 0.008f);
         return b.Build("Banded");
     }
 
     static Mesh Dimpled()
     {
-        // The vertices of the coarser sphere sink in; their rings of neighbours stay on the surface,
-        // so each sunk vertex reads as a round dimple.
+        // Every vertex of the coarser sphere sinks to the bottom of a dimple whose rim runs through the
+        // finer sphere's midpoints. Each dimple keeps its own rim vertices, so it is shaded smooth inside
+        // and meets its neighbours on a sharp ridge, like a golf ball.
         var (coarse, _) = Icosphere(1);
         var (verts, faces) = Icosphere(2);
-        var b = new Builder();
+        var pos = new Vector3[verts.Length];
         for (var i = 0; i < verts.Length; i++)
-        {
-            var r = i < coarse.Length ? R - 0.06f : R;
-            b.Vertex(verts[i] * r, Vector3.Zero, SphereUv(verts[i]));
-        }
+            pos[i] = verts[i] * (i < coarse.Length ? R - 0.04f : R);
+        var b = new Builder();
+        var dimples = new Dictionary<int, List<Face>>();
         foreach (var f in faces)
-            b.Tri(BodySubMesh, f.A, f.B, f.C, Vector3.Zero);
-        b.SmoothNormals();
-        Decal(b, 0.3f, 6, 0.012f);
+        {
+            var centre = f.A < coarse.Length ? f.A : f.B < coarse.Length ? f.B : f.C < coarse.Length ? f.C : -1;
+            if (centre < 0)
+            {
+                b.FlatTri(BodySubMesh, pos[f.A], pos[f.B], pos[f.C], Vector3.Zero);
+                continue;
+            }
+            if (!dimples.TryGetValue(centre, out var list))
+                dimples[centre] = list = new List<Face>();
+            list.Add(f);
+        }
+        foreach (var (centre, list) in dimples)
+        {
+            var local = new Dictionary<int, int>();
+            foreach (var f in list)
+            {
+                foreach (var k in new[] { f.A, f.B, f.C })
+                    if (!local.ContainsKey(k))
+                    {
+                        // a bowl: the normal leans towards the dimple's middle the further out it sits
+                        var radial = Vector3.Normalize(pos[k]);
+                        var n = k == centre ? radial : Vector3.Normalize(radial + (Vector3.Normalize(pos[centre]) - radial) * 2.2f);
+                        local[k] = b.Vertex(pos[k], n, SphereUv(pos[k]));
+                    }
+                b.Tri(BodySubMesh, local[f.A], local[f.B], local[f.C], Vector3.Zero);
+            }
+        }
+        CapDecal(b, 0.3f, 6, 0.008f);
         return b.Build("Dimpled");
     }
 
@@ -111,7 +136,7 @@ internal static class PieceMeshes
             return R - 0.045f * (1 - MathF.Sin(MathF.PI * across));
         });
         b.SmoothNormals();
-        Decal(b, 0.3f, 6, 0.01f);
+        CapDecal(b, 0.3f, 6, 0.008f);
         return b.Build("Beach");
     }
 
@@ -399,7 +424,28 @@ internal static class PieceMeshes
     }
 
     /// <summary>
-    /// The number patch of a ball: a grid over the front, each point dropped along +z onto the body
+    /// The number patch of a round ball whose surface never passes the radius: a piece of a sphere just
+    /// outside it, so dimples, grooves and seams stay under the number.
+    /// </summary>
+    static void CapDecal(Builder b, float half, int cells, float lift)
+    {
+        var r = R + lift;
+        var idx = new int[cells + 1, cells + 1];
+        for (var j = 0; j <= cells; j++)
+            for (var i = 0; i <= cells; i++)
+            {
+                var x = -half + 2 * half * i / cells;
+                var y = -half + 2 * half * j / cells;
+                var p = new Vector3(x, y, -MathF.Sqrt(r * r - x * x - y * y));
+                idx[i, j] = b.Vertex(p, Vector3.Normalize(p), new Vector2((float)i / cells, (float)j / cells));
+            }
+        for (var j = 0; j < cells; j++)
+            for (var i = 0; i < cells; i++)
+                b.Quad(NumberSubMesh, idx[i, j], idx[i + 1, j], idx[i + 1, j + 1], idx[i, j + 1], -Vector3.UnitZ);
+    }
+
+    /// <summary>
+    /// The number patch of a faceted ball: a grid over the front, each point dropped along +z onto the body
     /// and lifted towards the camera, uvs projected straight from the front.
     /// </summary>
     static void Decal(Builder b, float half, int cells, float lift)

@@ -9,6 +9,7 @@ public static class Scenes
     {
         host.Scenes.Register("Main", BuildMain);
         host.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        host.Scenes.Register(PiecesScene.Name, PiecesScene.Build);
         PieceMeshes.RegisterAll();
     }
 
