@@ -337,6 +337,69 @@ public sealed class UIPointerTests : IDisposable
         Assert.True(MathF.Abs(scroll.Velocity.X) < MathF.Abs(speed));
     }
 
+    [Fact]
+    public void Steady_frames_of_hovering_pressing_and_dragging_allocate_nothing()
+    {
+        for (var i = 0; i < 8; i++)
+            Button.Create(_canvas, "b" + i, "Button", new Vector2(200, 80)).OnClick.AddListener(static () => { });
+        var scroll = ScrollRect.Create<ScrollRect>(_canvas, "scroll", new Vector2(400, 400), new Vector2(400, 1600), Color.Gray);
+        scroll.Viewport.Place(Vector2.Zero, Vector2.Zero, new Vector2(400, 400));
+        scroll.Inertia = false;
+        for (var i = 0; i < 10; i++)
+            Toggle.Create(scroll.Content!, "t" + i, new Vector2(80, 80), Color.Green).GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(100, -100 - i * 150);
+        var list = new UIDrawList();
+
+        void Cycle()
+        {
+            MoveTo(new Vector2(540, 960), 3);   // over the buttons
+            Press(new Vector2(200, 100));       // drag the list up and back down again
+            MoveTo(new Vector2(200, 300), 6);
+            Release();
+            Press(new Vector2(200, 300));
+            MoveTo(new Vector2(200, 100), 6);
+            Release();
+            UIRenderer.Build(_t.Host, list);
+        }
+
+        for (var i = 0; i < 3; i++)
+            Cycle();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 3; i++)
+            Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_nested_canvas_draws_and_takes_hits_by_its_own_order_and_a_group_may_ignore_those_above()
+    {
+        var outer = RectTransform.Create("outer", _canvas).Stretch();
+        var fade = outer.GameObject.AddComponent<CanvasGroup>();
+        fade.Alpha = 0.5f;
+        var front = RectTransform.Create("front", outer).Stretch();
+        var nested = front.GameObject.AddComponent<Canvas>();
+        nested.SortOrder = 10;
+        var top = Make<Image>(front.Transform, "top", Vector2.Zero, new Vector2(100, 100));
+        var below = Make<Image>(_canvas.Transform, "below", Vector2.Zero, new Vector2(100, 100)); // later in the outer canvas
+        var solid = RectTransform.Create("solid", outer).Stretch();
+        solid.GameObject.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
+        var opaque = Make<Image>(solid.Transform, "opaque", new Vector2(500, 0), new Vector2(10, 10));
+
+        var list = new UIDrawList();
+        UIRenderer.Build(_t.Host, list);
+
+        Assert.Same(top, EventSystem.Raycast(_t.Host, new Vector2(50, 50)));
+        Assert.NotSame(below, EventSystem.Raycast(_t.Host, new Vector2(50, 50)));
+        // one batch (one texture, no clip): the outer canvas's quads, then the nested canvas's on top
+        var cmd = Assert.Single(list.Commands);
+        Assert.Equal(18, cmd.IndexCount);
+        var alphas = list.Vertices.Select(v => v.Color.A).ToArray();
+        Assert.Equal(new[] { 1f, 1f, 1f, 1f }, alphas[..4]);               // opaque ignores the faded group
+        Assert.Equal(new[] { 1f, 1f, 1f, 1f }, alphas[4..8]);              // below sits outside it
+        Assert.Equal(new[] { 0.5f, 0.5f, 0.5f, 0.5f }, alphas[8..]);        // top: nested, yet inside the faded group
+        Assert.Equal(100f, list.Vertices.Skip(8).Max(v => v.Position.X), 3);
+        Assert.Same(opaque, EventSystem.Raycast(_t.Host, new Vector2(505, 5)));
+    }
+
     sealed class HoverLog : Behaviour, IPointerEnterHandler, IPointerExitHandler
     {
         public List<string> Into = new();

@@ -13,7 +13,6 @@ public class Text : Graphic
     public Text()
     {
         Color = new Color(0.196f, 0.196f, 0.196f, 1f);
-        RaycastTarget = false;
     }
 
     /// <summary>The text shown.</summary>
