@@ -39,7 +39,7 @@ static class CoreBench
         public void OnSpawn() => Spawns++;
     }
 
-    static void Report(string what, double[] samples, long bytes, int count, string unit)
+    internal static void Report(string what, double[] samples, long bytes, int count, string unit)
     {
         Array.Sort(samples);
         Console.WriteLine(what);

@@ -5,14 +5,6 @@ using MergeDrop.Sdk;
 /// <summary>The publisher binding's per-frame and per-call costs, against the stand-in library.</summary>
 static class SdkBench
 {
-    static void Report(string what, double[] samples, long bytes, int count, string unit)
-    {
-        Array.Sort(samples);
-        Console.WriteLine(what);
-        Console.WriteLine($"  median {samples[samples.Length / 2]:0.00} us/{unit}, p99 {samples[samples.Length * 99 / 100]:0.00} us/{unit}");
-        Console.WriteLine($"  allocated {bytes / (double)count:0.##} bytes/{unit} ({bytes} bytes in all)");
-    }
-
     public static void Run()
     {
         using var host = new EngineHost();
@@ -32,7 +24,7 @@ static class SdkBench
             host.Step(1f / 60f);
             samples[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
         }
-        Report($"sdk idle frame: helper only, {frames} frames", samples, GC.GetAllocatedBytesForCurrentThread() - before, frames, "frame");
+        CoreBench.Report($"sdk idle frame: helper only, {frames} frames", samples, GC.GetAllocatedBytesForCurrentThread() - before, frames, "frame");
 
         // The readiness query the screens make.
         const int calls = 100000;
@@ -47,7 +39,7 @@ static class SdkBench
                     ready++;
             callSamples[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / 100;
         }
-        Report($"isAdReady: {calls} calls, {ready} ready", callSamples, GC.GetAllocatedBytesForCurrentThread() - before, calls, "call");
+        CoreBench.Report($"isAdReady: {calls} calls, {ready} ready", callSamples, GC.GetAllocatedBytesForCurrentThread() - before, calls, "call");
 
         // One long-lived worker posting 100 actions between frames; the frame runs them as one batch.
         const int batches = 5000;
@@ -90,6 +82,6 @@ static class SdkBench
         Volatile.Write(ref stop, true);
         go.Release();
         worker.Join();
-        Report($"posted batch: {batches} frames of {perBatch} worker posts, {ran} run (both threads' allocations)", batchSamples, bytes, batches, "frame");
+        CoreBench.Report($"posted batch: {batches} frames of {perBatch} worker posts, {ran} run (both threads' allocations)", batchSamples, bytes, batches, "frame");
     }
 }

@@ -173,11 +173,7 @@ ORVANE_API void Orvane_Analytics_profileSignIn(const char *uid)
 
 ORVANE_API void Orvane_Analytics_profileSignIn2(const char *provider, const char *uid)
 {
-    ov_rec r;
-    ov_rec_begin(&r, "analytics.profile_sign_in");
-    ov_rec_str(&r, "provider", provider);
-    ov_rec_str(&r, "uid", uid);
-    ov_rec_end(&r);
+    ov_log_texts("analytics.profile_sign_in", "provider", provider, "uid", uid);
 }
 
 ORVANE_API void Orvane_Analytics_profileSignOff(void)
@@ -260,23 +256,14 @@ ORVANE_API void Orvane_Analytics_startLevel(const char *level)
     ov_log_text("analytics.start_level", "level", level);
 }
 
-static void level_event(const char *event, const char *level, const char *score)
-{
-    ov_rec r;
-    ov_rec_begin(&r, event);
-    ov_rec_str(&r, "level", level);
-    ov_rec_str(&r, "score", score);
-    ov_rec_end(&r);
-}
-
 ORVANE_API void Orvane_Analytics_finishLevel(const char *level, const char *score)
 {
-    level_event("analytics.finish_level", level, score);
+    ov_log_texts("analytics.finish_level", "level", level, "score", score);
 }
 
 ORVANE_API void Orvane_Analytics_failLevel(const char *level, const char *score)
 {
-    level_event("analytics.fail_level", level, score);
+    ov_log_texts("analytics.fail_level", "level", level, "score", score);
 }
 
 ORVANE_API void Orvane_Analytics_event(const char *event_id)
@@ -286,11 +273,7 @@ ORVANE_API void Orvane_Analytics_event(const char *event_id)
 
 ORVANE_API void Orvane_Analytics_event2(const char *event_id, const char *label)
 {
-    ov_rec r;
-    ov_rec_begin(&r, "analytics.event");
-    ov_rec_str(&r, "eventId", event_id);
-    ov_rec_str(&r, "label", label);
-    ov_rec_end(&r);
+    ov_log_texts("analytics.event", "eventId", event_id, "label", label);
 }
 
 ORVANE_API void Orvane_Analytics_event3(const char *event_id, void *map)

@@ -174,22 +174,33 @@ void ov_config_get(ov_config *out)
     pthread_mutex_unlock(&s_cfg_lock);
 }
 
+const char *ov_list_next(const char **cursor, size_t *len)
+{
+    const char *p = *cursor;
+    while (*p == ',' || isspace((unsigned char)*p))
+        p++;
+    if (!*p) {
+        *cursor = p;
+        return NULL;
+    }
+    const char *start = p;
+    while (*p && *p != ',')
+        p++;
+    const char *end = p;
+    while (end > start && isspace((unsigned char)end[-1]))
+        end--;
+    *cursor = p;
+    *len = (size_t)(end - start);
+    return start;
+}
+
 int ov_list_has(const char *list, const char *item)
 {
     if (!item)
         return 0;
-    size_t n = strlen(item);
-    const char *p = list;
-    while (*p) {
-        while (*p == ',' || isspace((unsigned char)*p))
-            p++;
-        const char *start = p;
-        while (*p && *p != ',')
-            p++;
-        const char *end = p;
-        while (end > start && isspace((unsigned char)end[-1]))
-            end--;
-        size_t len = (size_t)(end - start);
+    size_t n = strlen(item), len;
+    const char *cursor = list, *start;
+    while ((start = ov_list_next(&cursor, &len))) {
         if (len == 1 && *start == '*')
             return 1;
         if (len == n && len > 0 && memcmp(start, item, n) == 0)
@@ -415,6 +426,15 @@ void ov_log_text(const char *event, const char *key, const char *value)
     ov_rec_begin(&r, event);
     if (key)
         ov_rec_str(&r, key, value);
+    ov_rec_end(&r);
+}
+
+void ov_log_texts(const char *event, const char *key1, const char *value1, const char *key2, const char *value2)
+{
+    ov_rec r;
+    ov_rec_begin(&r, event);
+    ov_rec_str(&r, key1, value1);
+    ov_rec_str(&r, key2, value2);
     ov_rec_end(&r);
 }
 

@@ -135,19 +135,11 @@ ORVANE_API int32_t Orvane_Games_isBadWord(const char *text)
         return 0;
     ov_config c;
     ov_config_get(&c);
-    const char *p = c.bad_words;
-    while (*p) {
-        while (*p == ',' || isspace((unsigned char)*p))
-            p++;
-        const char *start = p;
-        while (*p && *p != ',')
-            p++;
-        const char *end = p;
-        while (end > start && isspace((unsigned char)end[-1]))
-            end--;
-        if (end > start && contains_ci(text, start, (size_t)(end - start)))
+    size_t len;
+    const char *cursor = c.bad_words, *word;
+    while ((word = ov_list_next(&cursor, &len)))
+        if (len > 0 && contains_ci(text, word, len))
             return 1;
-    }
     return 0;
 }
 

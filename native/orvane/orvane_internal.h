@@ -43,6 +43,8 @@ void ov_config_refresh(void);
 void ov_config_get(ov_config *out);
 /* True when `item` is "*"-matched or listed in the comma list `list`. */
 int ov_list_has(const char *list, const char *item);
+/* The next item of a comma list, blanks trimmed: its start, with its length in *len; NULL at the end. */
+const char *ov_list_next(const char **cursor, size_t *len);
 
 /* ---- log: one JSON object per line ---- */
 
@@ -62,8 +64,9 @@ void ov_rec_end(ov_rec *r);
 void ov_json_quote(ov_rec *r, const char *s);
 void ov_rec_append(ov_rec *r, const char *s);
 
-/* One-line records with a single text field. */
+/* One-line records with one or two text fields. */
 void ov_log_text(const char *event, const char *key, const char *value);
+void ov_log_texts(const char *event, const char *key1, const char *value1, const char *key2, const char *value2);
 
 /* ---- threads ---- */
 

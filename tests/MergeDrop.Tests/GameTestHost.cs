@@ -29,6 +29,7 @@ public sealed class GameTestHost : IDisposable
     /// <summary>Process-wide state of the game that one test must not hand to the next.</summary>
     static void ResetGameSingletons()
     {
+        MergeDrop.Sdk.SdkLoader.ResetForTests();
         MergeDrop.Data.StaticData.ResetForTests();
         MergeDrop.Bridge.AndroidControl.Depose();
         MergeDrop.Bridge.AdControl.Depose();

@@ -40,6 +40,19 @@ public static unsafe class SdkLoader
             ((delegate* unmanaged[Cdecl]<byte*, void>)s_addSearchPath.Address)(ptr);
     }
 
+    /// <summary>
+    /// Forgets every process-wide state of the binding: the recorded main thread and its queue, the
+    /// ad keys and tables, the listeners, crash reporting, and where the library was looked for (tests).
+    /// </summary>
+    internal static void ResetForTests()
+    {
+        OvThread.MainThreadDispatcher.ResetForTests();
+        OvAds.ResetForTests();
+        OvGames.ResetForTests();
+        OvCrash.ResetForTests();
+        OrvaneLibrary.UseFolderForTests(null);
+    }
+
     // Called by the library on any of its threads; nothing may escape into native code.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void RequestAppThreadFunc()

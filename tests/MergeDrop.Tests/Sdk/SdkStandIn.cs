@@ -6,8 +6,7 @@ namespace MergeDrop.Tests.Sdk;
 
 /// <summary>
 /// A game test host plus the real stand-in library, configured through the orvane.conf it reads
-/// next to itself, with its records going to a log file of this test alone. Every binding state
-/// that outlives a test is started over.
+/// next to itself, with its records going to a log file of this test alone.
 /// </summary>
 public sealed class SdkStandIn : IDisposable
 {
@@ -20,13 +19,9 @@ public sealed class SdkStandIn : IDisposable
     public string LogPath { get; }
     public static string ConfigPath => Path.Combine(AppContext.BaseDirectory, "orvane.conf");
 
+    // The game host starts the binding's state over (SdkLoader.ResetForTests).
     public SdkStandIn(params string[] config)
     {
-        OrvaneLibrary.UseFolderForTests(null);
-        OvThread.MainThreadDispatcher.ResetForTests();
-        OvAds.ResetForTests();
-        OvGames.ResetForTests();
-        OvCrash.ResetForTests();
         _dir = Path.Combine(Path.GetTempPath(), "mergedrop-orvane-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
         LogPath = Path.Combine(_dir, "orvane.log");
@@ -86,10 +81,8 @@ public sealed class SdkStandIn : IDisposable
 
     public void Dispose()
     {
-        OvCrash.ResetForTests();
         Game.Dispose();
-        OvThread.MainThreadDispatcher.ResetForTests();
-        OrvaneLibrary.UseFolderForTests(null);
+        SdkLoader.ResetForTests();
         try { File.Delete(ConfigPath); } catch (IOException) { }
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
