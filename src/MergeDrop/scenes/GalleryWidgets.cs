@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using MergeDrop.UI;
 
 namespace MergeDrop;
 
@@ -85,21 +86,21 @@ static class GalleryWidgets
         clipped.ClipToRect = true;
 
         // A group at 50 % alpha, and a mask that cuts a larger picture to its rectangle.
-        var groupRoot = Add<Image>(root, "Group", new Vector2(40, 60), new Vector2(480, 340));
+        var groupRoot = Add<Image>(root, "Group", new Vector2(40, 250), new Vector2(480, 170));
         groupRoot.Color = Color.ParseHtml("#ef476f");
         groupRoot.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
-        var inGroup = Add<Text>(groupRoot.Transform, "Text", Vector2.Zero, new Vector2(480, 340));
+        var inGroup = Add<Text>(groupRoot.Transform, "Text", Vector2.Zero, new Vector2(480, 170));
         inGroup.Value = "Group alpha 0.5";
         inGroup.FontSize = 44;
         inGroup.Color = Color.White;
         inGroup.Alignment = TextAnchor.MiddleCenter;
 
-        var mask = Add<Image>(root, "Mask", new Vector2(560, 60), new Vector2(480, 340));
+        var mask = Add<Image>(root, "Mask", new Vector2(560, 250), new Vector2(480, 170));
         mask.Color = Color.ParseHtml("#118ab2");
         mask.GameObject.AddComponent<RectMask>();
-        var big = Add<Image>(mask.Transform, "Masked picture", new Vector2(-120, -80), new Vector2(720, 520));
+        var big = Add<Image>(mask.Transform, "Masked picture", new Vector2(-120, -60), new Vector2(720, 290));
         big.Sprite = new Sprite("Bands", bands);
-        var masked = Add<Text>(mask.Transform, "Text", new Vector2(-200, 120), new Vector2(880, 100));
+        var masked = Add<Text>(mask.Transform, "Text", new Vector2(-200, 35), new Vector2(880, 100));
         masked.Value = "Masked masked masked masked";
         masked.FontSize = 60;
         masked.Color = Color.White;
@@ -123,10 +124,17 @@ static class GalleryWidgets
     }
 }
 
-/// <summary>Buttons, toggles, scroll views and the game's own widgets, once the toolkit has them.</summary>
-static partial class GalleryControls
+/// <summary>The toolkit's controls and the game's own widgets, from their showcase.</summary>
+static class GalleryControls
 {
     public static void Build(Transform root)
     {
+        var controls = RectTransform.Create("Controls", root);
+        controls.Place(Vector2.Zero, new Vector2(40, 1420), new Vector2(1000, 250));
+        WidgetShowcase.BuildControls(controls);
+
+        var widgets = RectTransform.Create("Widgets", root);
+        widgets.Place(Vector2.Zero, new Vector2(40, 30), new Vector2(1000, 200));
+        WidgetShowcase.BuildCustomWidgets(widgets);
     }
 }
