@@ -231,27 +231,28 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     /// <summary>0 shows the content's left edge, 1 its right edge.</summary>
     public float HorizontalNormalizedPosition
     {
-        get
-        {
-            UpdateBounds();
-            if (_contentBounds.Width <= _viewBounds.Width || MathF.Abs(_contentBounds.Width - _viewBounds.Width) < 1e-4f)
-                return _viewBounds.XMin > _contentBounds.XMin ? 1 : 0;
-            return (_viewBounds.XMin - _contentBounds.XMin) / (_contentBounds.Width - _viewBounds.Width);
-        }
+        get => NormalizedOf(0);
         set => SetNormalizedPosition(value, 0);
     }
 
     /// <summary>0 shows the content's bottom edge, 1 its top edge.</summary>
     public float VerticalNormalizedPosition
     {
-        get
-        {
-            UpdateBounds();
-            if (_contentBounds.Height <= _viewBounds.Height || MathF.Abs(_contentBounds.Height - _viewBounds.Height) < 1e-4f)
-                return _viewBounds.YMin > _contentBounds.YMin ? 1 : 0;
-            return (_viewBounds.YMin - _contentBounds.YMin) / (_contentBounds.Height - _viewBounds.Height);
-        }
+        get => NormalizedOf(1);
         set => SetNormalizedPosition(value, 1);
+    }
+
+    float NormalizedOf(int axis)
+    {
+        UpdateBounds();
+        var contentSize = axis == 0 ? _contentBounds.Width : _contentBounds.Height;
+        var viewSize = axis == 0 ? _viewBounds.Width : _viewBounds.Height;
+        var viewMin = axis == 0 ? _viewBounds.XMin : _viewBounds.YMin;
+        var contentMin = axis == 0 ? _contentBounds.XMin : _contentBounds.YMin;
+        // Content no bigger than the view: 0 or 1 by the side it sticks out on.
+        if (contentSize <= viewSize || MathF.Abs(contentSize - viewSize) < 1e-4f)
+            return viewMin > contentMin ? 1 : 0;
+        return (viewMin - contentMin) / (contentSize - viewSize);
     }
 
     protected void SetNormalizedPosition(float value, int axis)

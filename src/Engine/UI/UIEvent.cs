@@ -1,24 +1,24 @@
 namespace Engine;
 
 /// <summary>
-/// A list of callbacks a control raises (a button's click). Listeners may be added or removed while
-/// it is raised; the change takes effect from the next raise. One failing listener does not stop the others.
+/// The listeners of a control's event. Listeners may be added or removed while the event is raised;
+/// the change takes effect from the next raise. One failing listener does not stop the others.
 /// </summary>
-public sealed class UIEvent
+public abstract class UIEventBase<TListener> where TListener : Delegate
 {
-    readonly List<Action> _listeners = new();
-    Action[] _snapshot = Array.Empty<Action>();
+    readonly List<TListener> _listeners = new();
+    TListener[] _snapshot = Array.Empty<TListener>();
     bool _changed;
 
     public int ListenerCount => _listeners.Count;
 
-    public void AddListener(Action listener)
+    public void AddListener(TListener listener)
     {
         _listeners.Add(listener);
         _changed = true;
     }
 
-    public void RemoveListener(Action listener)
+    public void RemoveListener(TListener listener)
     {
         if (_listeners.Remove(listener))
             _changed = true;
@@ -30,19 +30,28 @@ public sealed class UIEvent
         _changed = true;
     }
 
-    public void Invoke()
+    /// <summary>The listeners as they stand now; a copy is made only after a change.</summary>
+    protected TListener[] Current()
     {
         if (_changed)
         {
             _snapshot = _listeners.ToArray();
             _changed = false;
         }
-        var list = _snapshot;
-        for (var i = 0; i < list.Length; i++)
+        return _snapshot;
+    }
+}
+
+/// <summary>A list of callbacks a control raises (a button's click).</summary>
+public sealed class UIEvent : UIEventBase<Action>
+{
+    public void Invoke()
+    {
+        foreach (var listener in Current())
         {
             try
             {
-                list[i]();
+                listener();
             }
             catch (Exception e)
             {
@@ -53,45 +62,15 @@ public sealed class UIEvent
 }
 
 /// <summary>A list of callbacks that take one value (a toggle's new state, a scroll view's position).</summary>
-public sealed class UIEvent<T>
+public sealed class UIEvent<T> : UIEventBase<Action<T>>
 {
-    readonly List<Action<T>> _listeners = new();
-    Action<T>[] _snapshot = Array.Empty<Action<T>>();
-    bool _changed;
-
-    public int ListenerCount => _listeners.Count;
-
-    public void AddListener(Action<T> listener)
-    {
-        _listeners.Add(listener);
-        _changed = true;
-    }
-
-    public void RemoveListener(Action<T> listener)
-    {
-        if (_listeners.Remove(listener))
-            _changed = true;
-    }
-
-    public void RemoveAllListeners()
-    {
-        _listeners.Clear();
-        _changed = true;
-    }
-
     public void Invoke(T value)
     {
-        if (_changed)
-        {
-            _snapshot = _listeners.ToArray();
-            _changed = false;
-        }
-        var list = _snapshot;
-        for (var i = 0; i < list.Length; i++)
+        foreach (var listener in Current())
         {
             try
             {
-                list[i](value);
+                listener(value);
             }
             catch (Exception e)
             {
