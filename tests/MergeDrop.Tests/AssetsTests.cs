@@ -72,6 +72,9 @@ public sealed class AssetsTests : IDisposable
                      "Textures/UI/slot_selected", "Textures/UI/icon_settings", "Textures/UI/icon_home", "Textures/UI/icon_restart",
                      "Textures/UI/icon_shop", "Textures/UI/icon_props", "Textures/UI/icon_video", "Textures/UI/icon_lock",
                      "Textures/UI/icon_arrow_left", "Textures/UI/icon_arrow_right", "Textures/UI/icon_close",
+                     "Textures/UI/icon_vibrate", "Textures/UI/icon_wheel", "Textures/UI/icon_star", "Textures/UI/icon_crown",
+                     "Textures/UI/toggle_on", "Textures/UI/toggle_off", "Textures/UI/toggle_knob", "Textures/UI/mode_ball",
+                     "Textures/UI/mode_cube", "Textures/UI/mode_cubesz", "Textures/UI/mode_classic", "Textures/UI/panel_title",
                  })
             yield return new object[] { p, "Sprite" };
     }
@@ -220,6 +223,33 @@ public sealed class AssetsTests : IDisposable
             foreach (var row in doc.RootElement.EnumerateArray())
                 Assert.Equal(k[1..], row.EnumerateObject().Select(p => p.Name).ToArray());
         }
+    }
+
+    [Fact]
+    public void Sprite_sidecars_give_borders_that_fit_and_the_wheel_pointer_turns_about_its_hub()
+    {
+        var sidecars = Directory.GetFiles(Root, "*.sprite.json", SearchOption.AllDirectories);
+        Assert.True(sidecars.Length >= 10);
+        foreach (var file in sidecars)
+        {
+            var path = Path.GetRelativePath(Root, file).Replace('\\', '/')[..^".sprite.json".Length];
+            var sprite = Resources.Load<Sprite>(path);
+            Assert.True(sprite is not null, path + " does not load with its sidecar");
+            var b = sprite!.Border;
+            Assert.True(b.X + b.Z < sprite.Size.X && b.Y + b.W < sprite.Size.Y, path + ": borders leave no middle");
+            Assert.InRange(sprite.Pivot.X, 0, 1);
+            Assert.InRange(sprite.Pivot.Y, 0, 1);
+        }
+        Assert.NotEqual(Vector4.Zero, Resources.Load<Sprite>("Textures/UI/btn_green_pressed")!.Border);
+
+        // the pivot (from the bottom-left) sits on the opaque hub, and the needle's tip is straight above it
+        var pointer = Resources.Load<Sprite>("Textures/UI/dial_pointer")!;
+        var t = pointer.Texture;
+        var hubX = (int)(pointer.Pivot.X * t.Width);
+        var hubY = t.Height - 1 - (int)(pointer.Pivot.Y * t.Height);
+        Assert.Equal(1f, t.GetPixel(hubX, hubY).A);
+        Assert.True(t.GetPixel(hubX, 30).A > 0.9f, "no needle straight above the hub");
+        Assert.True(t.GetPixel(hubX, t.Height - 10).A < 0.1f, "something below the hub");
     }
 
     public static IEnumerable<object[]> MeshPaths()

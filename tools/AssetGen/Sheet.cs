@@ -49,14 +49,14 @@ public static class Sheet
         {
             var style = PieceMeshes.BallStyles[i];
             var mesh = PieceMeshes.BuildBall(style);
-            meshes.Add(($"Cube/Ball/{style} ({mesh.TriangleCount} tris)", Rasterizer.Render(mesh, Art.Hex(Palette[i]), i % 2 == 0 ? two : n64, Tile), null));
+            meshes.Add(($"Ball/{style}, {mesh.TriangleCount} tris", Rasterizer.Render(mesh, Art.Hex(Palette[i]), i % 2 == 0 ? two : n64, Tile), null));
         }
         var cube = PieceMeshes.BuildCube();
-        meshes.Add(($"Cube/cube ({cube.TriangleCount} tris)", Rasterizer.Render(cube, Art.Hex(Palette[5]), n64, Tile), null));
-        meshes.Add(("Cube/cube, cube mode", Rasterizer.Render(cube, Art.Hex(Palette[3]), gloss, Tile), null));
+        meshes.Add(($"cube, {cube.TriangleCount} tris", Rasterizer.Render(cube, Art.Hex(Palette[5]), n64, Tile), null));
+        meshes.Add(("cube, cube mode", Rasterizer.Render(cube, Art.Hex(Palette[3]), gloss, Tile), null));
         var grand = PieceMeshes.BuildGrandCube();
-        meshes.Add(($"Cube/cube_yj2048 ({grand.TriangleCount} tris)", Rasterizer.Render(grand, Art.Hex(Palette[10]), n2048, Tile), null));
-        meshes.Add(("Cube/cube_yj2048, cube mode", Rasterizer.Render(grand, Art.Hex("#3F3F3F"), gloss, Tile), null));
+        meshes.Add(($"cube_yj2048, {grand.TriangleCount} tris", Rasterizer.Render(grand, Art.Hex(Palette[10]), n2048, Tile), null));
+        meshes.Add(("cube_yj2048, cube mode", Rasterizer.Render(grand, Art.Hex("#3F3F3F"), gloss, Tile), null));
         groups.Insert(1, ("Piece meshes (rendered in software)", meshes));
 
         var height = Pad;
@@ -75,8 +75,8 @@ public static class Sheet
                 {
                     var x = Pad + i % Columns * (Tile + Pad);
                     var ty = y + i / Columns * (Tile + LabelH + Pad);
-                    DrawTile(c, items[i].Item2, items[i].Item3, x, ty);
-                    Art.Label(c, items[i].Item1, x + Tile / 2f, ty + Tile + 20, 13, Art.Hex("#e6e0ff"), SKTextAlign.Center);
+                    DrawTile(c, items[i].Item2, items[i].Item3, !items[i].Item1.Contains("jianshe", StringComparison.Ordinal), x, ty);
+                    Art.Label(c, items[i].Item1, x + Tile / 2f, ty + Tile + 20, 12, Art.Hex("#e6e0ff"), SKTextAlign.Center);
                 }
                 y += (items.Count + Columns - 1) / Columns * (Tile + LabelH + Pad);
             }
@@ -93,7 +93,7 @@ public static class Sheet
         return name.Length > 24 ? "…" + name[^23..] : name;
     }
 
-    static void DrawTile(SKCanvas c, SKBitmap bmp, SKColor? under, float x, float y)
+    static void DrawTile(SKCanvas c, SKBitmap bmp, SKColor? under, bool round, float x, float y)
     {
         // a checkerboard shows where a picture is transparent
         using (var a = Art.Fill(Art.Hex("#3d3458")))
@@ -108,7 +108,10 @@ public static class Sheet
         if (under is { } col)
         {
             using var disc = Art.Fill(col);
-            c.DrawCircle(rect.MidX, rect.MidY, Math.Min(w, h) * 0.48f, disc);
+            if (round)
+                c.DrawCircle(rect.MidX, rect.MidY, Math.Min(w, h) * 0.48f, disc);
+            else
+                c.DrawRoundRect(rect, w * 0.14f, h * 0.14f, disc);
         }
         using var img = SKImage.FromBitmap(bmp);
         c.DrawImage(img, rect, new SKSamplingOptions(SKCubicResampler.Mitchell), null);

@@ -26,6 +26,11 @@ public static class Ui
         o.Png("Textures/UI/progress_fill", Bar(Art.Hex("#7ee04a"), Art.Hex("#4fae26"), true), Art.SliceJson(26, 26, 26, 26));
         o.Png("Textures/UI/slot", Slot(false), Art.SliceJson(40, 40, 40, 40));
         o.Png("Textures/UI/slot_selected", Slot(true), Art.SliceJson(40, 40, 40, 40));
+        o.Png("Textures/UI/toggle_on", Track(true), Art.SliceJson(40, 40, 40, 40));
+        o.Png("Textures/UI/toggle_off", Track(false), Art.SliceJson(40, 40, 40, 40));
+        o.Png("Textures/UI/toggle_knob", Knob());
+        foreach (var mode in new[] { "ball", "cube", "cubesz", "classic" })
+            o.Png("Textures/UI/mode_" + mode, Mode(mode));
         o.Png("Textures/UI/dot_on", Dot(true));
         o.Png("Textures/UI/dot_off", Dot(false));
         foreach (var (name, draw) in Icons)
@@ -182,6 +187,102 @@ public static class Ui
         return bmp;
     }
 
+    static SKBitmap Track(bool on)
+    {
+        const int w = 160, h = 84;
+        var bmp = Art.NewBitmap(w, h);
+        using var c = new SKCanvas(bmp);
+        using var p = Art.RoundRect(3, 3, w - 6, h - 6, (h - 6) / 2f);
+        using var fp = Art.Linear(new SKPoint(0, 3), new SKPoint(0, h - 3), on ? Art.Hex("#4fae26") : Art.Hex("#8e88a8"), on ? Art.Hex("#7ee04a") : Art.Hex("#b9b3d1"));
+        c.DrawPath(p, fp);
+        using var ep = Art.Stroke(Ink, 5);
+        c.DrawPath(p, ep);
+        return bmp;
+    }
+
+    static SKBitmap Knob()
+    {
+        const int s = 84;
+        var bmp = Art.NewBitmap(s, s);
+        using var c = new SKCanvas(bmp);
+        using (var sh = Art.Fill(new SKColor(0, 0, 0, 60)))
+            c.DrawCircle(s / 2f, s / 2f + 4, 34, sh);
+        using (var fp = Art.Linear(new SKPoint(0, 8), new SKPoint(0, s - 8), SKColors.White, Art.Hex("#dcd6f0")))
+            c.DrawCircle(s / 2f, s / 2f, 34, fp);
+        using var ep = Art.Stroke(Ink, 5);
+        c.DrawCircle(s / 2f, s / 2f, 34, ep);
+        return bmp;
+    }
+
+    /// <summary>The home screen's mode pictures: a little scene of each mode's pieces.</summary>
+    static SKBitmap Mode(string mode)
+    {
+        const int s = 256;
+        var bmp = Art.NewBitmap(s, s);
+        using var c = new SKCanvas(bmp);
+        string[] pal = { "#f95d5d", "#ffaa00", "#82d318", "#00e1ff", "#5e8bfc", "#b96dfc", "#ff4da2" };
+        void Tile(float x, float y, float size, int col, string text)
+        {
+            var colour = Art.Hex(pal[col]);
+            using var lip = Art.RoundRect(x, y + 6, size, size, size * 0.2f);
+            using var lp = Art.Fill(Art.Darker(colour, 0.35f));
+            c.DrawPath(lip, lp);
+            using var face = Art.RoundRect(x, y, size, size, size * 0.2f);
+            using var fp = Art.Linear(new SKPoint(0, y), new SKPoint(0, y + size), Art.Lighter(colour, 0.3f), colour);
+            c.DrawPath(face, fp);
+            Art.OutlinedText(c, text, x + size / 2, y + size / 2, size * 0.75f, size * 0.5f, 100, SKColors.White, Ink, size * 0.07f);
+        }
+        void Ball(float x, float y, float r, int col, string text)
+        {
+            Art.GlossBall(c, x, y, r, Art.Hex(pal[col]));
+            Art.OutlinedText(c, text, x, y, r * 1.3f, r * 0.9f, 100, SKColors.White, Ink, r * 0.14f);
+        }
+        switch (mode)
+        {
+            case "ball":
+                Ball(80, 180, 52, 0, "2");
+                Ball(176, 186, 46, 1, "4");
+                Ball(128, 96, 58, 3, "16");
+                break;
+            case "cube":
+                Tile(28, 138, 96, 5, "8");
+                Tile(132, 138, 96, 2, "4");
+                Tile(80, 36, 96, 0, "32");
+                break;
+            case "cubesz":
+                Tile(84, 168, 72, 4, "2");
+                Tile(84, 96, 72, 6, "4");
+                Tile(84, 24, 72, 1, "8");
+                using (var arrow = Art.Fill(Ink))
+                {
+                    using var path = new SKPath();
+                    path.MoveTo(196, 40); path.LineTo(230, 84); path.LineTo(210, 84); path.LineTo(210, 200);
+                    path.LineTo(182, 200); path.LineTo(182, 84); path.LineTo(162, 84); path.Close();
+                    c.DrawPath(path, arrow);
+                }
+                break;
+            default:
+                using (var board = Art.RoundRect(12, 12, s - 24, s - 24, 28))
+                using (var bp = Art.Fill(Art.Hex("#bcaee8")))
+                    c.DrawPath(board, bp);
+                for (var j = 0; j < 4; j++)
+                    for (var i = 0; i < 4; i++)
+                    {
+                        var k = (i * 7 + j * 3) % 9;
+                        if (k > 5)
+                        {
+                            using var empty = Art.RoundRect(24 + i * 54, 24 + j * 54, 46, 46, 10);
+                            using var ep = Art.Fill(Art.Hex("#d8cff5"));
+                            c.DrawPath(empty, ep);
+                            continue;
+                        }
+                        Tile(24 + i * 54, 22 + j * 54, 46, k, (2 << (k % 4)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    }
+                break;
+        }
+        return bmp;
+    }
+
     static SKBitmap Dot(bool on)
     {
         var bmp = Art.NewBitmap(40, 40);
@@ -259,9 +360,16 @@ public static class Ui
             using var arc = new SKPath();
             arc.AddArc(new SKRect(26, 26, 102, 102), -60, 290);
             Line(k, s, arc, 16);
+            // the head sits where the arc starts and points back along it
+            var at = -60 * MathF.PI / 180;
+            var u = new SKPoint(MathF.Cos(at), MathF.Sin(at));
+            var dir = new SKPoint(MathF.Sin(at), -MathF.Cos(at));
+            var p0 = new SKPoint(64 + u.X * 38, 64 + u.Y * 38);
             using var head = new SKPath();
-            var tip = new SKPoint(64 + 38 * MathF.Cos(-60 * MathF.PI / 180), 64 + 38 * MathF.Sin(-60 * MathF.PI / 180));
-            head.MoveTo(tip.X + 20, tip.Y - 6); head.LineTo(tip.X - 8, tip.Y - 22); head.LineTo(tip.X - 2, tip.Y + 16); head.Close();
+            head.MoveTo(p0.X + dir.X * 22, p0.Y + dir.Y * 22);
+            head.LineTo(p0.X + u.X * 20, p0.Y + u.Y * 20);
+            head.LineTo(p0.X - u.X * 20, p0.Y - u.Y * 20);
+            head.Close();
             k.DrawPath(head, f);
         })),
         ("shop", c => Glyph(c, (k, f, s) =>
@@ -316,6 +424,52 @@ public static class Ui
             c.DrawCircle(64, 80, 8, hole);
             c.DrawRect(61, 82, 6, 16, hole);
         }),
+        ("vibrate", c => Glyph(c, (k, f, s) =>
+        {
+            using var phone = Art.RoundRect(42, 16, 44, 96, 10);
+            k.DrawPath(phone, f);
+            foreach (var side in new[] { -1, 1 })
+            {
+                using var wave = new SKPath();
+                var x = 64 + side * 34;
+                wave.MoveTo(x, 40); wave.LineTo(x + side * 8, 52); wave.LineTo(x, 64); wave.LineTo(x + side * 8, 76); wave.LineTo(x, 88);
+                Line(k, s, wave, 7);
+            }
+        })),
+        ("wheel", c =>
+        {
+            string[] cols = { "#ffc83d", "#7cc8ff", "#ffc83d", "#b08cff", "#ffc83d", "#7cc8ff" };
+            using (var rim = Art.Fill(Ink))
+                c.DrawCircle(64, 66, 56, rim);
+            for (var i = 0; i < 6; i++)
+            {
+                using var p = new SKPath();
+                p.MoveTo(64, 64);
+                p.ArcTo(new SKRect(16, 16, 112, 112), i * 60 - 90, 60, false);
+                p.Close();
+                using var fp = Art.Fill(Art.Hex(cols[i]));
+                c.DrawPath(p, fp);
+            }
+            using (var ring = Art.Stroke(SKColors.White, 5))
+                c.DrawCircle(64, 64, 48, ring);
+            using var hub = Art.Fill(Art.Hex("#f25a5a"));
+            using var needle = new SKPath();
+            needle.MoveTo(64, 22); needle.LineTo(76, 64); needle.LineTo(52, 64); needle.Close();
+            c.DrawPath(needle, hub);
+            c.DrawCircle(64, 64, 12, hub);
+        }),
+        ("star", c => Glyph(c, (k, f, s) =>
+        {
+            using var star = Sprites.Star(64, 68, 54, 24, 5);
+            k.DrawPath(star, f);
+        }, Art.Hex("#ffd34d"))),
+        ("crown", c => Glyph(c, (k, f, s) =>
+        {
+            using var crown = new SKPath();
+            crown.MoveTo(18, 100); crown.LineTo(14, 38); crown.LineTo(42, 64); crown.LineTo(64, 24);
+            crown.LineTo(86, 64); crown.LineTo(114, 38); crown.LineTo(110, 100); crown.Close();
+            k.DrawPath(crown, f);
+        }, Art.Hex("#ffd34d"))),
         ("arrow_left", c => Glyph(c, (k, f, s) => k.DrawPath(Chevron(false), f))),
         ("arrow_right", c => Glyph(c, (k, f, s) => k.DrawPath(Chevron(true), f))),
         ("close", c =>
