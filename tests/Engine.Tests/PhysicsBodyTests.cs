@@ -191,3 +191,77 @@ public sealed class PhysicsBodyTests : IDisposable
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 200);
     }
 }
+
+public sealed class PhysicsMaterialTests : IDisposable
+{
+    readonly TestHost _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(0f, 0.6f, false)]
+    [InlineData(1f, 1f, false)]
+    public void FrictionDecidesWhetherASlidingBoxStops(float boxFriction, float floorFriction, bool slides)
+    {
+        var floor = PhysicsKit.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 4));
+        floor.Friction = floorFriction;
+        var box = PhysicsKit.Cube("box", new Vector3(-15, 0.5f, 0), 1);
+        box.GetComponent<BoxCollider>()!.Friction = boxFriction;
+        _t.Steps(10);
+        box.Velocity = new Vector3(4, 0, 0);
+        _t.Steps(50);
+        var x = box.Transform.Position.X;
+        if (slides)
+            Assert.True(x > -12, "kept sliding: " + x);
+        else
+            Assert.True(x < -13, "stopped: " + x);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0.05f)]
+    [InlineData(0.9f, 0.9f, 1.0f)]
+    public void BouncinessDecidesHowHighABallComesBack(float ballBounce, float floorBounce, float minRebound)
+    {
+        var floor = PhysicsKit.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        floor.Bounciness = floorBounce;
+        var ball = PhysicsKit.Ball("ball", new Vector3(0, 2.5f, 0), 0.5f);
+        ball.GetComponent<SphereCollider>()!.Bounciness = ballBounce;
+        var landed = false;
+        var rebound = 0f;
+        for (var i = 0; i < 100; i++)
+        {
+            _t.Steps(1);
+            var y = ball.Transform.Position.Y;
+            if (y < 0.6f)
+                landed = true;
+            else if (landed)
+                rebound = MathF.Max(rebound, y - 0.5f);
+        }
+        Assert.True(landed);
+        if (minRebound < 0.5f)
+            Assert.True(rebound < minRebound, "no bounce: " + rebound);
+        else
+            Assert.True(rebound > minRebound, "bounced back up: " + rebound);
+    }
+
+    [Fact]
+    public void DragSlowsABodyAndGravityCanBeChanged()
+    {
+        Assert.Equal(new Vector3(0, -9.81f, 0), Physics.Gravity);
+        Physics.Gravity = Vector3.Zero;
+        var free = PhysicsKit.Ball("free", new Vector3(-5, 0, 0), 0.25f);
+        var dragged = PhysicsKit.Ball("dragged", new Vector3(5, 0, 0), 0.25f);
+        dragged.Drag = 2;
+        _t.Steps(1);
+        free.Velocity = dragged.Velocity = new Vector3(0, 0, 1);
+        _t.Steps(50); // one second
+        Assert.InRange(free.Velocity.Z, 0.85f, 1f);
+        Assert.InRange(dragged.Velocity.Z, 0.1f, 0.2f); // (1 − 2 × 0.02)^50 ≈ 0.13
+        Assert.Equal(0f, free.Transform.Position.Y, 4);
+
+        Physics.Gravity = new Vector3(9.81f, 0, 0);
+        _t.Steps(25);
+        Assert.True(free.Velocity.X > 4, "falls sideways now: " + free.Velocity);
+    }
+}

@@ -44,7 +44,11 @@ public abstract class Collider : Behaviour
         set { if (_isTrigger != value) { _isTrigger = value; Changed(); } }
     }
 
-    /// <summary>Sliding friction of the surface (0 slides freely). Where two surfaces meet, the library combines both.</summary>
+    /// <summary>
+    /// Sliding friction of the surface, 0.6 unless set. Where two surfaces meet the library combines
+    /// both: a surface of 0 slides freely only on another of 0. A body made of several colliders takes
+    /// the friction and bounciness of its first one.
+    /// </summary>
     public float Friction
     {
         get => _friction;
