@@ -718,7 +718,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         var count = components.Count;
         for (var i = 0; i < count && i < components.Count; i++)
         {
-            if (components[i] is not Behaviour b || !b.Enabled || !b.Awoken || b.Destroyed)
+            if (components[i] is not Behaviour b || !(trigger ? b.Hooks.Triggers : b.Hooks.Collisions) ||
+                !b.Enabled || !b.Awoken || b.Destroyed)
                 continue;
             try
             {

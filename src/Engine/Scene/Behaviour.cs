@@ -103,9 +103,13 @@ public abstract class Behaviour : Component
     {
         public readonly bool FixedUpdate, Update, LateUpdate;
 
-        HookMask(bool f, bool u, bool l)
+        /// <summary>Overrides one of the OnCollision hooks, or one of the OnTrigger hooks.</summary>
+        public readonly bool Collisions, Triggers;
+
+        HookMask(bool f, bool u, bool l, bool collisions, bool triggers)
         {
             FixedUpdate = f; Update = u; LateUpdate = l;
+            Collisions = collisions; Triggers = triggers;
         }
 
         static readonly Dictionary<Type, HookMask> Cache = new();
@@ -116,15 +120,20 @@ public abstract class Behaviour : Component
             {
                 if (Cache.TryGetValue(t, out var m))
                     return m;
-                m = new HookMask(Overrides(t, nameof(FixedUpdate)), Overrides(t, nameof(Update)), Overrides(t, nameof(LateUpdate)));
+                Type[] collision = [typeof(Collision)], collider = [typeof(Collider)];
+                m = new HookMask(Overrides(t, nameof(FixedUpdate)), Overrides(t, nameof(Update)), Overrides(t, nameof(LateUpdate)),
+                    Overrides(t, nameof(OnCollisionEnter), collision) || Overrides(t, nameof(OnCollisionStay), collision) ||
+                    Overrides(t, nameof(OnCollisionExit), collision),
+                    Overrides(t, nameof(OnTriggerEnter), collider) || Overrides(t, nameof(OnTriggerStay), collider) ||
+                    Overrides(t, nameof(OnTriggerExit), collider));
                 Cache[t] = m;
                 return m;
             }
         }
 
-        static bool Overrides(Type t, string name)
+        static bool Overrides(Type t, string name, Type[]? parameters = null)
         {
-            var mi = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+            var mi = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters ?? Type.EmptyTypes);
             return mi is not null && mi.GetBaseDefinition().DeclaringType != mi.DeclaringType;
         }
     }
