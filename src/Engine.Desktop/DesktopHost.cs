@@ -210,6 +210,9 @@ public sealed class DesktopHost : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // Closing the window is a quit like any other: whoever flushes on QuitRequested gets to run.
+        Application.QuitRequested -= Exit;
+        Application.Quit();
         Prefs.Save();
         base.OnExiting(sender, args);
     }

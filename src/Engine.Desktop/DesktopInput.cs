@@ -55,12 +55,12 @@ public sealed class DesktopInput : IInputSource
             state.SetKey(to, keys.IsKeyDown(from) || _tapped[(int)from & 255]);
         Array.Clear(_tapped);
 
-        PollTouches(state, area);
+        ApplyTouches(TouchPanel.GetState(), state, area);
     }
 
-    void PollTouches(InputState state, Letterbox area)
+    /// <summary>This frame's touches, with phases derived from what each finger did since the last frame.</summary>
+    internal void ApplyTouches(TouchCollection touches, InputState state, Letterbox area)
     {
-        var touches = TouchPanel.GetState();
         _seenTouches.Clear();
         foreach (var t in touches)
         {
