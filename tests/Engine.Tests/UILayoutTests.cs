@@ -66,6 +66,38 @@ public sealed class UILayoutTests : IDisposable
     }
 
     [Fact]
+    public void A_grid_lays_out_its_active_children_in_rows_from_the_upper_left()
+    {
+        var canvas = Canvas.Create();
+        var list = RectTransform.Create("list", canvas);
+        list.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(400, 10)); // upper-left of the screen
+        var grid = list.GameObject.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(100, 50);
+        grid.Spacing = new Vector2(10, 5);
+        grid.Padding = new Vector2(20, 10);
+        grid.FitHeight = true;
+        var cells = new List<RectTransform>();
+        for (var i = 0; i < 6; i++)
+            cells.Add(RectTransform.Create("c" + i, list));
+        cells[1].GameObject.SetActive(false);
+
+        grid.Arrange();
+
+        // 400 wide holds three columns: 20 + 3 x 110 - 10 = 340
+        AssertRect(new Rect(20, 1920 - 60, 100, 50), cells[0].WorldRect);
+        AssertRect(new Rect(130, 1920 - 60, 100, 50), cells[2].WorldRect);
+        AssertRect(new Rect(240, 1920 - 60, 100, 50), cells[3].WorldRect);
+        AssertRect(new Rect(20, 1920 - 115, 100, 50), cells[4].WorldRect);
+        AssertRect(new Rect(130, 1920 - 115, 100, 50), cells[5].WorldRect);
+        Assert.Equal(10 + 50 + 5 + 50 + 10, list.Rect.Height, 3);
+        AssertRect(new Rect(0, 1920 - 125, 400, 125), list.WorldRect);
+
+        grid.Columns = 1;
+        grid.Arrange();
+        AssertRect(new Rect(20, 1920 - 10 - 4 * 55 - 50, 100, 50), cells[5].WorldRect); // the fifth active cell
+    }
+
+    [Fact]
     public void Rotation_and_scale_of_the_transform_turn_the_rectangle_about_its_pivot()
     {
         var canvas = Canvas.Create();

@@ -344,6 +344,30 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void Handlers_added_and_removed_from_many_threads_at_once_are_never_lost()
+    {
+        var j = MakeJoystick();
+        var heard = 0;
+        var keep = new OnContentPostionCanageEvent[400];
+        var drop = new OnContentPostionCanageEvent[400];
+        for (var i = 0; i < keep.Length; i++)
+        {
+            keep[i] = _ => Interlocked.Increment(ref heard);
+            drop[i] = _ => Interlocked.Add(ref heard, 1000);
+        }
+        Parallel.For(0, keep.Length, i =>
+        {
+            j.Circle.ContentPostionCanage += keep[i];
+            j.Circle.ContentPostionCanage += drop[i];
+            j.Circle.ContentPostionCanage -= drop[i];
+        });
+
+        j.Circle.OnPointerExit();
+
+        Assert.Equal(keep.Length, heard);
+    }
+
+    [Fact]
     public void The_front_end_opens_and_closes_its_group_to_the_pointer()
     {
         var j = MakeJoystick();
