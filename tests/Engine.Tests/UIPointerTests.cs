@@ -156,8 +156,12 @@ public sealed class UIPointerTests : IDisposable
         Assert.False(es.IsPointerOverUI(9));
     }
 
-    [Fact]
-    public void A_tap_with_a_finger_clicks_like_the_mouse()
+    // how the finger ends: lifted, taken away by the system, or gone from the reports without an end
+    [Theory]
+    [InlineData(TouchPhase.Ended, 1)]
+    [InlineData(TouchPhase.Canceled, 0)]
+    [InlineData(null, 0)]
+    public void A_tap_with_a_finger_clicks_like_the_mouse_unless_it_is_cancelled(TouchPhase? end, int expectedClicks)
     {
         var button = Make<Button>(_canvas.Transform, "b", new Vector2(100, 100), new Vector2(200, 100));
         var clicks = 0;
@@ -167,10 +171,13 @@ public sealed class UIPointerTests : IDisposable
 
         touches.Next.Add(new Touch { FingerId = 0, Position = new Vector2(150, 150), Phase = TouchPhase.Began });
         Frame();
-        touches.Next.Add(new Touch { FingerId = 0, Position = new Vector2(152, 150), Phase = TouchPhase.Ended });
+        Assert.Equal(SelectionState.Pressed, button.CurrentState);
+        if (end is { } phase)
+            touches.Next.Add(new Touch { FingerId = 0, Position = new Vector2(152, 150), Phase = phase });
         Frame();
 
-        Assert.Equal(1, clicks);
+        Assert.Equal(expectedClicks, clicks);
+        Assert.Equal(SelectionState.Normal, button.CurrentState);
     }
 
     [Fact]

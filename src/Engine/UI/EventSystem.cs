@@ -52,11 +52,13 @@ public sealed class EventSystem : Behaviour
             var touch = input.GetTouch(i);
             _seenTouches.Add(touch.FingerId);
             var data = Pointer(touch.FingerId);
-            var began = touch.Phase == TouchPhase.Began || !data.IsPressed;
+            // A finger seen for the first time presses, whatever its phase: a tap shorter than a
+            // frame arrives as one that has already ended, and still clicks.
+            var began = !data.IsPressed;
             var ended = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled;
             if (!_activeTouches.Contains(touch.FingerId))
                 _activeTouches.Add(touch.FingerId);
-            Process(host, data, touch.Position, began && !data.IsPressed, ended, true);
+            Process(host, data, touch.Position, began, ended, true, touch.Phase == TouchPhase.Canceled);
             if (ended)
                 _activeTouches.Remove(touch.FingerId);
         }
@@ -67,7 +69,7 @@ public sealed class EventSystem : Behaviour
             if (_seenTouches.Contains(id))
                 continue;
             var data = Pointer(id);
-            Process(host, data, data.Position, false, true, true);
+            Process(host, data, data.Position, false, true, true, cancelled: true);
             _activeTouches.RemoveAt(i);
         }
         if (touches > 0 || _activeTouches.Count > 0)
@@ -92,7 +94,7 @@ public sealed class EventSystem : Behaviour
         return data;
     }
 
-    void Process(EngineHost host, PointerEventData data, Vector2 position, bool pressed, bool released, bool touch)
+    void Process(EngineHost host, PointerEventData data, Vector2 position, bool pressed, bool released, bool touch, bool cancelled = false)
     {
         data.ResetUsed();
         data.Delta = position - data.Position;
@@ -127,6 +129,9 @@ public sealed class EventSystem : Behaviour
 
         if (released && data.IsPressed)
         {
+            // A touch the system took away (a call, a gesture) ends the press without a click.
+            if (cancelled)
+                data.EligibleForClick = false;
             if (data.PointerPress is { } press)
             {
                 Execute(press, data, EventKind.Up);
