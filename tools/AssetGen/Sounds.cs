@@ -48,8 +48,8 @@ public static class Sounds
             var f = 140 + 320 * Math.Exp(-t * 18);
             phase += 2 * Math.PI * f / Rate;
             var body = Math.Sin(phase) * Math.Exp(-t * 9) * (1 - Math.Exp(-t * 400));
-            lp += 0.08 * ((rng.Float() * 2 - 1) - lp);
-            var air = lp * Math.Exp(-t * 30) * 1.6;
+            lp += 0.03 * ((rng.Float() * 2 - 1) - lp);
+            var air = lp * Math.Exp(-t * 45) * 2.2;
             var sparkle = Math.Sin(2 * Math.PI * 1320 * t) * Math.Exp(-t * 25) * 0.12;
             s[i] = (float)(body + air + sparkle);
         }
