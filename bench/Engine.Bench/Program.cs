@@ -93,11 +93,13 @@ static class PhysicsBench
 
     public static void Run()
     {
+        // A first silent round lets the JIT settle on its optimised code before anything is timed.
+        Measure(60, print: false);
         foreach (var count in new[] { 20, 60, 120 })
             Measure(count);
     }
 
-    static void Measure(int count)
+    static void Measure(int count, bool print = true)
     {
         const int warmup = 75, steps = 100;
         using var host = new EngineHost();
@@ -139,9 +141,34 @@ static class PhysicsBench
             if (!b.IsSleeping)
                 awake++;
         Array.Sort(samples);
+        if (!print)
+        {
+            for (var i = 0; i < 2000; i++)
+                world.Raycast(new Vector3(-2 + i % 80 * 0.05f, 30, 0), -Vector3.UnitY, out _, 40, Physics.DefaultRaycastLayers);
+            return;
+        }
         Console.WriteLine($"physics: {count} balls, {world.PairCount} contacts, {awake} awake after the run");
         Console.WriteLine($"  median {samples[steps / 2]:0.0} us/step, p90 {samples[steps * 9 / 10]:0.0} us/step");
         Console.WriteLine($"  allocated {allocated / (double)steps:0.##} bytes/step ({allocated} bytes in {steps} steps; {counter!.Calls} stay calls on one ball)");
+
+        // The failure sweep of the drop modes: 80 rays straight down across the bin, once a frame.
+        const int sweeps = 200;
+        var mask = Physics.DefaultRaycastLayers;
+        var hits = 0;
+        var sweepSamples = new double[sweeps];
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var s = 0; s < sweeps; s++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            world.SyncTransforms();
+            for (var c = 0; c < 80; c++)
+                if (world.Raycast(new Vector3(-2 + c * 0.05f, 30, 0), -Vector3.UnitY, out _, 40, mask))
+                    hits++;
+            sweepSamples[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000;
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(sweepSamples);
+        Console.WriteLine($"  sweep of 80 rays: median {sweepSamples[sweeps / 2]:0.0} us, {hits / sweeps} hits, {allocated / (double)sweeps:0.##} bytes/sweep");
     }
 
     static void Wall(Vector3 position, Vector3 size)

@@ -185,3 +185,98 @@ public sealed class PhysicsContactTests : IDisposable
         Assert.True(ball.Transform.Position.Y < -0.5f, "fell through: " + ball.Transform.Position.Y);
     }
 }
+
+/// <summary>Behaviours that change the world from inside their contact calls, as merging pieces do.</summary>
+public sealed class PhysicsCallbackTests : IDisposable
+{
+    readonly TestHost _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    /// <summary>On its first touch of another piece, closes both (kinematic triggers), or destroys itself.</summary>
+    sealed class Merger : Behaviour
+    {
+        public bool DestroyOnTouch;
+        public int Touches;
+
+        protected override void OnCollisionEnter(Collision collision)
+        {
+            if (collision.GameObject.Name == "floor")
+                return;
+            Touches++;
+            if (DestroyOnTouch)
+            {
+                Objects.Destroy(GameObject);
+                return;
+            }
+            Close(GetComponent<Rigidbody>()!);
+            Close(collision.Rigidbody!);
+        }
+
+        static void Close(Rigidbody body)
+        {
+            body.IsKinematic = true;
+            body.UseGravity = false;
+            body.GetComponent<Collider>()!.IsTrigger = true;
+        }
+    }
+
+    [Fact]
+    public void ClosingBothPiecesInsideEnterTurnsTheirContactIntoATriggerOverlap()
+    {
+        PhysicsKit.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(6, 1, 6));
+        var a = PhysicsKit.Ball("a", new Vector3(-1, 0.5f, 0), 0.5f);
+        var b = PhysicsKit.Ball("b", new Vector3(1, 0.5f, 0), 0.5f);
+        var merger = a.GameObject.AddComponent<Merger>();
+        var probe = b.GameObject.AddComponent<PhysicsProbe>();
+        _t.Steps(5);
+        a.Velocity = new Vector3(3, 0, 0);
+        _t.Steps(60); // they meet after about 25 steps
+
+        Assert.Equal(1, merger.Touches);
+        Assert.Equal(1, probe.Count("enter a"));
+        Assert.Equal(1, probe.Count("exit a"));
+        Assert.Equal(1, probe.Count("tenter a"));
+        Assert.True(probe.Count("tstay a") > 20, "stays: " + probe.Count("tstay a"));
+        Assert.True(a.IsKinematic && b.IsKinematic);
+        var ax = a.Transform.Position.X;
+        _t.Steps(10);
+        Assert.Equal(ax, a.Transform.Position.X); // closed pieces stay where they were put
+    }
+
+    [Fact]
+    public void APieceDestroyedInsideEnterGetsNoMoreCallsAndTheOtherSideSeesExit()
+    {
+        PhysicsKit.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(6, 1, 6));
+        var a = PhysicsKit.Ball("a", new Vector3(0, 0.5f, 0), 0.5f);
+        var b = PhysicsKit.Ball("b", new Vector3(0, 2.5f, 0), 0.5f);
+        var merger = b.GameObject.AddComponent<Merger>();
+        merger.DestroyOnTouch = true;
+        var probe = a.GameObject.AddComponent<PhysicsProbe>();
+        _t.Steps(60);
+
+        Assert.Equal(1, merger.Touches);
+        Assert.False(b.IsAlive);
+        Assert.Equal(1, probe.Count("exit b"));
+        Assert.True(probe.Count("stay b") <= 1);
+        Assert.DoesNotContain(_t.Logs, l => l.Kind == LogKind.Exception);
+    }
+
+    [Fact]
+    public void AKinematicBodyMovedIntoADynamicOnePushesItAside()
+    {
+        PhysicsKit.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 4));
+        var ball = PhysicsKit.Ball("ball", new Vector3(0, 0.5f, 0), 0.5f);
+        var pusher = PhysicsKit.Cube("pusher", new Vector3(-2, 0.5f, 0), 1);
+        pusher.IsKinematic = true;
+        var probe = ball.GameObject.AddComponent<PhysicsProbe>();
+        _t.Steps(60); // the ball falls asleep
+        for (var i = 0; i < 40; i++)
+        {
+            pusher.Transform.Position += new Vector3(0.05f, 0, 0);
+            _t.Steps(1);
+        }
+        Assert.True(ball.Transform.Position.X > 0.4f, "pushed: " + ball.Transform.Position);
+        Assert.Equal(1, probe.Count("enter pusher"));
+    }
+}
