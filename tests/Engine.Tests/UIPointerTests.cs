@@ -405,6 +405,11 @@ public sealed class UIPointerTests : IDisposable
         Assert.Equal(new[] { 0.5f, 0.5f, 0.5f, 0.5f }, alphas[8..]);        // top: nested, yet inside the faded group
         Assert.Equal(100f, list.Vertices.Skip(8).Max(v => v.Position.X), 3);
         Assert.Same(opaque, EventSystem.Raycast(_t.Host, new Vector2(505, 5)));
+
+        nested.Enabled = false; // its subtree goes with it, neither drawn nor hit
+        UIRenderer.Build(_t.Host, list);
+        Assert.Equal(12, Assert.Single(list.Commands).IndexCount);
+        Assert.Same(below, EventSystem.Raycast(_t.Host, new Vector2(50, 50)));
     }
 
     sealed class HoverLog : Behaviour, IPointerEnterHandler, IPointerExitHandler

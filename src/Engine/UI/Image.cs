@@ -26,10 +26,6 @@ public class Image : Graphic
     bool _preserveAspect;
     bool _fillCenter = true;
 
-    public Image()
-    {
-    }
-
     public Sprite? Sprite
     {
         get => _sprite;

@@ -221,8 +221,8 @@ static class UIWalk
                     s.Clip = Intersect(s.Clip, go.GetComponent<RectTransform>());
                     hideOwnGraphic = !m.ShowMaskGraphic;
                     break;
-                case Canvas c when c.Enabled:
-                    canvas = c;
+                case Canvas c:
+                    canvas = c; // a switched-off canvas hides what is below it
                     break;
             }
         }
