@@ -179,16 +179,18 @@ public sealed class PhysicsBodyTests : IDisposable
     }
 
     [Fact]
-    public void ASettledPileAllocatesNextToNothingPerStep()
+    public void StepsOfASettledPileAllocateNothing()
     {
         PhysicsKit.Bin(5, 1.6f, 6);
         for (var i = 0; i < 20; i++)
             PhysicsKit.Ball("b" + i, new Vector3(-2 + i % 5, 1 + i / 5, 0), 0.4f);
         _t.Steps(300);
+        var world = PhysicsWorld.Of(_t.Host);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        _t.Steps(50);
-        // Measured: 48 bytes in 50 steps, from inside the library.
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 200);
+        for (var i = 0; i < 50; i++)
+            world.FixedStep(Time.FixedDeltaTime);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(world.PairCount > 20, "the pile is in contact: " + world.PairCount);
     }
 }
 
