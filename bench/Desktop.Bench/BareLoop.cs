@@ -22,7 +22,8 @@ sealed class BareLoop : Game
     double _last;
     readonly Matrix[] _worlds = new Matrix[Program.Spheres];
 
-    public List<double> FrameTimes { get; } = new();
+    public List<double> FrameTimes { get; } = new(4096);
+    public List<double> WorkTimes { get; } = new(4096);
 
     public BareLoop()
     {
@@ -89,6 +90,7 @@ sealed class BareLoop : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        var start = _clock.Elapsed.TotalMilliseconds;
         GraphicsDevice.Clear(new Color(0x23, 0x30, 0x4a));
         GraphicsDevice.BlendState = BlendState.Opaque;
         GraphicsDevice.DepthStencilState = DepthStencilState.Default;
@@ -104,6 +106,7 @@ sealed class BareLoop : Game
         base.Draw(gameTime);
         _frames++;
         var now = _clock.Elapsed.TotalMilliseconds;
+        WorkTimes.Add(now - start);
         if (_frames > 1)
             FrameTimes.Add(now - _last);
         _last = now;

@@ -90,7 +90,7 @@ public static class Program
         };
         DesktopHost? window = null;
         DesktopHost.Run(host, options, started: w => window = w);
-        Report(withGallery ? "engine, gallery + spheres" : "engine, spheres only", window!.FrameTimes, allocated / (double)Frames);
+        Report(withGallery ? "engine, gallery + spheres" : "engine, spheres only", window!.FrameTimes, window.WorkTimes, allocated / (double)Frames);
         try { Directory.Delete(data, true); } catch (IOException) { }
         return 0;
     }
@@ -99,13 +99,14 @@ public static class Program
     {
         using var game = new BareLoop();
         game.Run();
-        Report("bare", game.FrameTimes, null);
+        Report("bare", game.FrameTimes, game.WorkTimes, null);
         return 0;
     }
 
-    static void Report(string name, List<double> times, double? bytesPerFrame)
+    static void Report(string name, List<double> times, List<double> work, double? bytesPerFrame)
     {
         var timed = times.Skip(Warmup).Take(Frames).OrderBy(t => t).ToArray();
+        var busy = work.Skip(Warmup).Take(Frames).OrderBy(t => t).ToArray();
         if (timed.Length == 0)
         {
             Console.WriteLine(name + ": no frames recorded");
@@ -114,7 +115,8 @@ public static class Program
         var median = timed[timed.Length / 2];
         var p99 = timed[Math.Min(timed.Length - 1, (int)Math.Ceiling(timed.Length * 0.99) - 1)];
         var alloc = bytesPerFrame is { } b ? $", {b:0} bytes allocated per frame (engine step + draw)" : "";
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {timed.Length} frames at 540x960, median {median:0.00} ms, p99 {p99:0.00} ms{alloc}"));
+        var cpu = busy.Length > 0 ? busy[busy.Length / 2] : 0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {timed.Length} frames at 540x960, median {median:0.00} ms, p99 {p99:0.00} ms; update + draw calls before presenting, median {cpu:0.00} ms{alloc}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT {name} {median:0.000} {p99:0.000}"));
     }
 

@@ -45,6 +45,9 @@ public sealed class DesktopHost : Game
     double _lastFrameEnd;
 
     public List<double> FrameTimes { get; }
+
+    /// <summary>Per frame, the milliseconds from the start of the update to the end of the draw calls (before presenting).</summary>
+    public List<double> WorkTimes { get; }
     public SceneRenderer? Scene => _scene;
     public int FramesDrawn => _frames;
 
@@ -76,6 +79,7 @@ public sealed class DesktopHost : Game
         _host = host;
         _options = options;
         FrameTimes = new List<double>(options.RecordFrameTimes ? 1 << 14 : 0);
+        WorkTimes = new List<double>(options.RecordFrameTimes ? 1 << 14 : 0);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -138,8 +142,11 @@ public sealed class DesktopHost : Game
             _rumbleLeft = Math.Max(_rumbleLeft, seconds);
     }
 
+    double _updateStart;
+
     protected override void Update(GameTime gameTime)
     {
+        _updateStart = _clock.Elapsed.TotalMilliseconds;
         UpdateArea();
         var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         if (_rumbleLeft > 0)
@@ -170,6 +177,7 @@ public sealed class DesktopHost : Game
         if (_options.RecordFrameTimes)
         {
             var now = _clock.Elapsed.TotalMilliseconds;
+            WorkTimes.Add(now - _updateStart);
             if (_frames > 1)
                 FrameTimes.Add(now - _lastFrameEnd);
             _lastFrameEnd = now;
