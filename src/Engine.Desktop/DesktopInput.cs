@@ -28,6 +28,7 @@ public sealed class DesktopInput : IInputSource
         bool left, right, middle;
         if (SdlMouse.TryGetState(out x, out y, out var buttons))
         {
+            buttons |= SdlMouse.TakePressed();
             left = (buttons & 1) != 0;
             middle = (buttons & 2) != 0;
             right = (buttons & 4) != 0;

@@ -41,6 +41,11 @@ public class PointerTests
             Thread.Sleep(200);
             Tool.Run("xdotool", "mouseup", "1");
             Thread.Sleep(300);
+            // A click far shorter than a frame: press and release between two polls.
+            Tool.Run("xdotool", "mousemove", "--window", id, "300", "600");
+            Thread.Sleep(200);
+            Tool.Run("xdotool", "click", "1");
+            Thread.Sleep(300);
             Tool.Run("xdotool", "windowfocus", "--sync", id);
             Thread.Sleep(200);
             Tool.Run("xdotool", "key", "--delay", "0", "Escape"); // a tap far shorter than a frame
@@ -55,6 +60,8 @@ public class PointerTests
             Assert.Matches(@"pointer down at \((53[89]|54[0-2]), (95[7-9]|96[0-3])\)", output);
             // Window y 175 is a quarter down the area: reference y 1440.
             var up = Regex.Match(output, @"pointer up at \((\d+), (\d+)\) after (\d+) moves");
+            // Window (300, 600) is reference ((300 - 203) / 394 × 1080, (1 - 600 / 700) × 1920) = (266, 274).
+            Assert.Matches(@"pointer down at \((26[3-9]), (27[0-8])\)", output);
             Assert.True(up.Success, output);
             Assert.InRange(int.Parse(up.Groups[1].Value), 537, 543);
             Assert.InRange(int.Parse(up.Groups[2].Value), 1436, 1444);
