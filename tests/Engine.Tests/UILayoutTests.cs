@@ -48,6 +48,25 @@ public sealed class UILayoutTests : IDisposable
         Assert.Equal(pos.Y, child.AnchoredPosition.Y, 3);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0f, 1f)]
+    public void Offsets_inset_a_stretched_rectangle_whatever_its_pivot(float px, float py)
+    {
+        var canvas = Canvas.Create();
+        var parent = RectTransform.Create("parent", canvas);
+        parent.Place(Vector2.Zero, new Vector2(100, 300), new Vector2(400, 200));
+        var child = RectTransform.Create("child", parent).Stretch();
+        child.Pivot = new Vector2(px, py);
+
+        child.OffsetMin = new Vector2(10, 20);
+        child.OffsetMax = new Vector2(-30, -40);
+
+        AssertRect(new Rect(110, 320, 360, 140), child.WorldRect);
+        Assert.Equal(new Vector2(10, 20), child.OffsetMin);
+        Assert.Equal(new Vector2(-30, -40), child.OffsetMax);
+    }
+
     [Fact]
     public void A_parent_that_grows_carries_its_stretched_and_anchored_children()
     {
