@@ -178,6 +178,35 @@ public sealed class UIPointerTests : IDisposable
 
         Assert.Equal(expectedClicks, clicks);
         Assert.Equal(SelectionState.Normal, button.CurrentState);
+        Assert.Null(EventSystem.Current!.GetPointer(0)); // the finger's record is free for the next one
+    }
+
+    [Fact]
+    public void Endless_new_finger_ids_reuse_pointer_records_and_allocate_nothing()
+    {
+        var button = Make<Button>(_canvas.Transform, "b", new Vector2(100, 100), new Vector2(200, 100));
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var touches = new ScriptedTouches();
+        _t.Host.InputSource = touches;
+        var finger = 0;
+
+        void Tap()
+        {
+            finger++;
+            touches.Next.Add(new Touch { FingerId = finger, Position = new Vector2(150, 150), Phase = TouchPhase.Began });
+            Frame();
+            touches.Next.Add(new Touch { FingerId = finger, Position = new Vector2(150, 150), Phase = TouchPhase.Ended });
+            Frame();
+        }
+
+        for (var i = 0; i < 5; i++)
+            Tap();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+            Tap();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(55, clicks);
     }
 
     [Fact]

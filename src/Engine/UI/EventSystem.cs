@@ -14,6 +14,7 @@ public sealed class EventSystem : Behaviour
     public const int MouseId = -1;
 
     readonly Dictionary<int, PointerEventData> _pointers = new();
+    readonly Stack<PointerEventData> _spare = new(); // finger ids keep growing on some systems: reuse their records
     readonly List<int> _activeTouches = new();
     readonly List<int> _seenTouches = new();
     int _overFrame = -1;
@@ -60,7 +61,7 @@ public sealed class EventSystem : Behaviour
                 _activeTouches.Add(touch.FingerId);
             Process(host, data, touch.Position, began, ended, true, touch.Phase == TouchPhase.Canceled);
             if (ended)
-                _activeTouches.Remove(touch.FingerId);
+                Forget(touch.FingerId);
         }
         // A finger that vanished without an end is released where it was last seen.
         for (var i = _activeTouches.Count - 1; i >= 0; i--)
@@ -70,7 +71,7 @@ public sealed class EventSystem : Behaviour
                 continue;
             var data = Pointer(id);
             Process(host, data, data.Position, false, true, true, cancelled: true);
-            _activeTouches.RemoveAt(i);
+            Forget(id);
         }
         if (touches > 0 || _activeTouches.Count > 0)
             return;
@@ -88,10 +89,18 @@ public sealed class EventSystem : Behaviour
     {
         if (!_pointers.TryGetValue(id, out var data))
         {
-            data = new PointerEventData { PointerId = id };
+            data = _spare.Count > 0 ? _spare.Pop() : new PointerEventData();
+            data.Reset(id);
             _pointers[id] = data;
         }
         return data;
+    }
+
+    void Forget(int fingerId)
+    {
+        _activeTouches.Remove(fingerId);
+        if (_pointers.Remove(fingerId, out var data))
+            _spare.Push(data);
     }
 
     void Process(EngineHost host, PointerEventData data, Vector2 position, bool pressed, bool released, bool touch, bool cancelled = false)

@@ -57,6 +57,18 @@ public sealed class PointerEventData
     internal readonly List<GameObject> Hovered = new();
 
     internal void ResetUsed() => Used = false;
+
+    internal void Reset(int pointerId)
+    {
+        PointerId = pointerId;
+        Position = Delta = PressPosition = ScrollDelta = Vector2.Zero;
+        Button = 0;
+        CurrentRaycast = PressRaycast = null;
+        PointerPress = RawPointerPress = PointerDrag = PointerEnter = null;
+        Dragging = EligibleForClick = IsPressed = Used = false;
+        UseDragThreshold = true;
+        Hovered.Clear();
+    }
 }
 
 public interface IEventSystemHandler
