@@ -12,7 +12,7 @@ public class WindowTests
     const int SphereX = 162, SphereY = 355;
 
     [WindowFact]
-    public void Gallery_draws_a_lit_sphere_on_the_left_and_a_red_image()
+    public void Gallery_draws_a_lit_sphere_on_the_left_a_red_image_and_sprites_by_sorting_order()
     {
         var img = GameWindow.Screenshot("gallery", 5);
 
@@ -25,6 +25,9 @@ public class WindowTests
         // The red image covers reference x 40..240, y 1700..1880: window x 20..120, y 20..110.
         var red = img.At(70, 65);
         Assert.True(red.R > 230 && red.G < 30 && red.B < 30, $"the red image is {red}");
+        // Where the two gallery sprites overlap, the farther one with the higher sorting order is on top.
+        var overlap = img.At(40, 290);
+        Assert.True(overlap.R > 200 && overlap.G > 170 && overlap.B < 90, $"the sprites' overlap is {overlap}, not the yellow one");
         // No bars when the window has the game's own shape.
         Assert.False(img.IsBlack(2, 2));
         Assert.False(img.IsBlack(537, 957));

@@ -49,6 +49,10 @@ public static class GalleryScene
         var glowTex = GalleryMeshes.GlowTexture(Color.ParseHtml("#8fd3ff"));
         glow.AddComponent<SpriteRenderer>().Sprite = new Sprite("Glow", glowTex, pixelsPerUnit: 12);
 
+        // Two overlapping sprites: the farther one has the higher sorting order, so it must cover the nearer.
+        Square("High order", Color.ParseHtml("#ffd60a"), new Vector3(-2.9f, 2.4f, 0.5f), 1);
+        Square("Low order", Color.ParseHtml("#d100d1"), new Vector3(-2.6f, 2.2f, -0.5f), 0);
+
         var ghost = new GameObject("Ghost cube");
         ghost.Transform.Position = new Vector3(0.1f, -0.4f, -1f);
         ghost.Transform.LocalScale = new Vector3(0.9f);
@@ -57,5 +61,15 @@ public static class GalleryScene
         ghost.AddComponent<MeshRenderer>().Material = new Material(new Color(1, 1, 1, 0.45f)) { Transparent = true };
 
         GalleryWidgets.Build();
+    }
+
+    static void Square(string name, Color colour, Vector3 position, int order)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = new Sprite(name, Texture.Solid(name, Color.White), pixelsPerUnit: 4);
+        sr.Color = colour;
+        sr.SortingOrder = order;
     }
 }
