@@ -6,7 +6,7 @@ namespace Engine.Desktop;
 /// </summary>
 public readonly struct Letterbox
 {
-    public const float ReferenceWidth = 1080f, ReferenceHeight = 1920f;
+    public const float ReferenceWidth = Screen.ReferenceWidth, ReferenceHeight = Screen.ReferenceHeight;
 
     public readonly int X, Y, Width, Height;
 

@@ -33,33 +33,27 @@ static class GameWindow
     {
         var data = Path.Combine(Path.GetTempPath(), "mergedrop-window-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(GameDll);
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(data);
-        if (env is not null)
-            foreach (var (k, v) in env)
-                psi.Environment[k] = v;
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
+        using var game = Start(env, [.. args, "--data-dir", data]);
+        if (!game.Process.WaitForExit(60_000))
         {
-            p.Kill(true);
+            game.Process.Kill(true);
             Assert.Fail("the game did not quit within a minute: " + string.Join(" ", args));
         }
-        return (p.ExitCode, stdout.Result + stderr.Result, data);
+        return (game.Process.ExitCode, game.Output(), data);
     }
 
-    /// <summary>Starts the game and leaves it running; the caller ends it and disposes the process.</summary>
-    public static RunningGame Start(params string[] args)
+    /// <summary>Starts the game and leaves it running; the caller ends it and disposes it.</summary>
+    public static RunningGame Start(params string[] args) => Start(null, args);
+
+    public static RunningGame Start(IReadOnlyDictionary<string, string>? env, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(GameDll);
         foreach (var a in args)
             psi.ArgumentList.Add(a);
+        if (env is not null)
+            foreach (var (k, v) in env)
+                psi.Environment[k] = v;
         var p = Process.Start(psi)!;
         return new RunningGame(p, p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());
     }
@@ -88,9 +82,16 @@ static class GameWindow
     }
 }
 
-sealed record RunningGame(Process Process, Task<string> Stdout, Task<string> Stderr)
+sealed record RunningGame(Process Process, Task<string> Stdout, Task<string> Stderr) : IDisposable
 {
     public string Output() => Stdout.Result + Stderr.Result;
+
+    public void Dispose()
+    {
+        if (!Process.HasExited)
+            Process.Kill(true);
+        Process.Dispose();
+    }
 }
 
 /// <summary>Decoded RGBA pixels, row 0 at the top.</summary>

@@ -71,9 +71,7 @@ public class PointerTests
         }
         finally
         {
-            if (!game.Process.HasExited)
-                game.Process.Kill(true);
-            game.Process.Dispose();
+            game.Dispose();
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
