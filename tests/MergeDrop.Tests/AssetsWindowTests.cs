@@ -4,13 +4,26 @@ using StbImageSharp;
 
 namespace MergeDrop.Tests;
 
-/// <summary>Runs only where a display is (CI runs every test under a virtual one).</summary>
+/// <summary>
+/// Runs where xvfb-run is (CI installs it). The window gets a virtual display of its own, so it never
+/// meets the windows that other test assemblies open and drive at the same time on the shared one.
+/// </summary>
 public sealed class AssetsWindowFactAttribute : FactAttribute
 {
+    public static readonly string? XvfbRun = Find("xvfb-run");
+
     public AssetsWindowFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "no $DISPLAY: window tests run under xvfb-run";
+        if (XvfbRun is null)
+            Skip = "xvfb-run is not installed";
+    }
+
+    static string? Find(string tool)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, tool)))
+                return Path.Combine(dir, tool);
+        return null;
     }
 }
 
@@ -37,8 +50,8 @@ public sealed class AssetsWindowTests
         try
         {
             var shot = Path.Combine(temp, "pieces.png");
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { GameDll(), "--scene", PiecesScene.Name, "--screenshot", shot, "--frames", "10", "--data-dir", temp })
+            var psi = new ProcessStartInfo(AssetsWindowFactAttribute.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", GameDll(), "--scene", PiecesScene.Name, "--screenshot", shot, "--frames", "10", "--data-dir", temp })
                 psi.ArgumentList.Add(a);
             using (var p = Process.Start(psi)!)
             {
