@@ -92,9 +92,10 @@ public sealed class TextDrawer : ITextMeasurer
         SpriteFontBase? font = _fonts?.GetFont(px);
         var lineHeight = font?.LineHeight ?? _pixel!.LineHeight(px);
 
-        // The rectangle in window pixels, y down; the text block is placed in it by the alignment.
-        var rx = area.X + cmd.Rect.X * scale;
-        var ry = area.Y + (Letterbox.ReferenceHeight - cmd.Rect.Y - cmd.Rect.W) * scale;
+        // The rectangle in pixels of the game area (the batch draws in the viewport), y down; the text
+        // block is placed in it by the alignment.
+        var rx = cmd.Rect.X * scale;
+        var ry = (Letterbox.ReferenceHeight - cmd.Rect.Y - cmd.Rect.W) * scale;
         var rw = cmd.Rect.Z * scale;
         var rh = cmd.Rect.W * scale;
         var blockH = lineHeight * lines.Length;

@@ -14,12 +14,13 @@ public class PointerTests
     public void A_drag_in_a_letterboxed_window_is_followed_in_reference_pixels_and_Escape_quits_saving_prefs()
     {
         var data = Path.Combine(Path.GetTempPath(), "mergedrop-window-tests", Guid.NewGuid().ToString("N"));
-        var game = GameWindow.Start("--scene", "gallery", "--window", "800x700", "--data-dir", data);
+        var game = GameWindow.Start("--scene", "gallery", "--data-dir", data);
         try
         {
             var id = Tool.Run("xdotool", "search", "--sync", "--name", "^MergeDrop$").Split('\n')[0].Trim();
             Assert.NotEmpty(id);
-            // Wait for the resize the game makes after its first frame.
+            // Resized from outside, as a window manager does when the player drags the border.
+            Tool.Run("xdotool", "windowsize", id, "800", "700");
             var deadline = Stopwatch.StartNew();
             while (!Tool.Run("xdotool", "getwindowgeometry", id).Contains("800x700"))
             {

@@ -58,7 +58,18 @@ public class WindowTests
         // 700 × 9 / 16 = 393.75 pixels wide, centred.
         Assert.InRange(first, 201, 205);
         Assert.InRange(last - first + 1, 392, 396);
-        Assert.True(img.IsBlack(100, 350) && img.IsBlack(700, 350));
+        // Nothing, text included, spills into the bars.
+        for (var y = 0; y < img.Height; y++)
+            for (var x = 0; x < img.Width; x++)
+                if (x < first || x > last)
+                    Assert.True(img.IsBlack(x, y), $"bar pixel ({x}, {y}) is {img.At(x, y)}");
+        // The title stays in its place: reference (280, 1730)-(1040, 1880) is window x 305..582, y 15..69.
+        var white = 0;
+        for (var y = 15; y < 69; y++)
+            for (var x = 305; x < 582; x++)
+                if (img.At(x, y) is { R: > 220, G: > 220, B: > 220 })
+                    white++;
+        Assert.True(white > 150, "only " + white + " white title pixels where the title belongs");
 
         // The sphere stays round: its width and height on screen agree.
         var scale = 700f / 960f;
