@@ -142,44 +142,23 @@ internal static class PieceMeshes
 
     static Mesh Gem()
     {
-        // A round brilliant lying with its table towards the camera: the number sits on the table.
+        // A step-cut stone lying with its wide table towards the camera: rings of flat steps down to an
+        // octagonal girdle, and steps again to the point at the back. The number sits on the table.
         const int n = 8;
+        (float Radius, float Z)[] rings = { (0.32f, -0.33f), (0.44f, -0.25f), (0.52f, -0.1f), (0.52f, 0.02f), (0.38f, 0.2f), (0.19f, 0.36f) };
         var b = new Builder();
-        var table = Ring(n, 0.29f, -0.33f, 0);
-        var crown = Ring(n, 0.44f, -0.17f, 0.5f);
-        var girdleTop = Ring(2 * n, R, -0.05f, 0);
-        var girdleBottom = Ring(2 * n, R, 0.01f, 0);
-        var pavilion = Ring(n, 0.3f, 0.24f, 0.5f);
-        var culet = new Vector3(0, 0, 0.47f);
-        var tableCentre = new Vector3(0, 0, -0.33f);
+        var ring = new Vector3[rings.Length][];
+        for (var r = 0; r < rings.Length; r++)
+            ring[r] = Ring(n, rings[r].Radius, rings[r].Z, 0.5f);
+        var table = new Vector3(0, 0, rings[0].Z);
+        var culet = new Vector3(0, 0, 0.46f);
         for (var i = 0; i < n; i++)
         {
             var j = (i + 1) % n;
-            var g0 = girdleTop[2 * i];
-            var g1 = girdleTop[2 * i + 1];
-            var g2 = girdleTop[(2 * i + 2) % (2 * n)];
-            b.FlatTri(BodySubMesh, tableCentre, table[i], table[j], Vector3.Zero);
-            b.FlatTri(BodySubMesh, table[i], table[j], crown[i], Vector3.Zero);   // star
-            b.FlatTri(BodySubMesh, table[j], crown[i], crown[j], Vector3.Zero);   // kite, upper half
-            b.FlatTri(BodySubMesh, crown[i], crown[j], g2, Vector3.Zero);         // kite, lower half
-            b.FlatTri(BodySubMesh, crown[i], g0, g1, Vector3.Zero);               // upper girdle facets
-            b.FlatTri(BodySubMesh, crown[i], g1, g2, Vector3.Zero);
-        }
-        for (var i = 0; i < 2 * n; i++)
-        {
-            var j = (i + 1) % (2 * n);
-            b.FlatQuad(BodySubMesh, girdleTop[i], girdleTop[j], girdleBottom[j], girdleBottom[i], Vector3.Zero);
-        }
-        for (var i = 0; i < n; i++)
-        {
-            var j = (i + 1) % n;
-            var g0 = girdleBottom[2 * i];
-            var g1 = girdleBottom[2 * i + 1];
-            var g2 = girdleBottom[(2 * i + 2) % (2 * n)];
-            b.FlatTri(BodySubMesh, g0, g1, pavilion[i], Vector3.Zero);
-            b.FlatTri(BodySubMesh, g1, g2, pavilion[i], Vector3.Zero);
-            b.FlatTri(BodySubMesh, pavilion[i], g2, pavilion[j], Vector3.Zero);
-            b.FlatTri(BodySubMesh, pavilion[i], pavilion[j], culet, Vector3.Zero);
+            b.FlatTri(BodySubMesh, table, ring[0][i], ring[0][j], Vector3.Zero);
+            for (var r = 0; r + 1 < rings.Length; r++)
+                b.FlatQuad(BodySubMesh, ring[r][i], ring[r][j], ring[r + 1][j], ring[r + 1][i], (ring[r][i] + ring[r][j] + ring[r + 1][i] + ring[r + 1][j]) / 4);
+            b.FlatTri(BodySubMesh, ring[^1][i], ring[^1][j], culet, Vector3.Zero);
         }
         Decal(b, 0.27f, 6, 0.01f);
         return b.Build("Gem");
