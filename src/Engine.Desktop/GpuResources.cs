@@ -10,6 +10,9 @@ sealed class GpuTexture
 {
     public Texture2D Texture = null!;
     public int Version;
+
+    /// <summary>Some pixel is not fully opaque.</summary>
+    public bool HasAlpha;
 }
 
 /// <summary>The uploaded copy of a <see cref="Mesh"/>: one vertex buffer, one index buffer, a range per sub-mesh.</summary>
@@ -62,18 +65,30 @@ public sealed class GpuResources
         }
         var src = texture.Pixels;
         var px = new byte[src.Length];
+        var alpha = false;
         for (var i = 0; i < src.Length; i += 4)
         {
             var a = src[i + 3];
+            alpha |= a != 255;
             px[i] = (byte)((src[i] * a + 127) / 255);
             px[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
             px[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
             px[i + 3] = a;
         }
         g.Texture.SetData(px);
+        g.HasAlpha = alpha;
         g.Version = texture.Version;
         texture.NativeHandle = g;
         return g.Texture;
+    }
+
+    /// <summary>Whether the texture, once uploaded, has see-through pixels (false for none).</summary>
+    public bool HasAlpha(Texture? texture)
+    {
+        if (texture is null)
+            return false;
+        Get(texture);
+        return ((GpuTexture)texture.NativeHandle!).HasAlpha;
     }
 
     internal GpuMesh? Get(Mesh? mesh)

@@ -39,6 +39,7 @@ public sealed class SceneRenderer
     readonly BasicEffect _unlit;
     readonly List<Camera> _cameras = new();
     readonly List<DrawItem> _transparent = new();
+    bool _inTransparentPass;
     VertexPositionColorTexture[] _spriteVerts = new VertexPositionColorTexture[16];
     short[] _spriteIndices = new short[48];
 
@@ -116,6 +117,7 @@ public sealed class SceneRenderer
         _device.RasterizerState = RasterizerState.CullCounterClockwise;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _transparent.Clear();
+        _inTransparentPass = false;
 
         foreach (var r in lists.MeshRenderers)
         {
@@ -146,6 +148,7 @@ public sealed class SceneRenderer
         if (_transparent.Count == 0)
             return;
         _transparent.Sort(BackToFront);
+        _inTransparentPass = true;
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.DepthRead;
         for (var i = 0; i < _transparent.Count; i++)
@@ -177,6 +180,10 @@ public sealed class SceneRenderer
         effect.SpecularColor = new XVector3(0.15f + 0.45f * smooth);
         effect.SpecularPower = 8f + 56f * smooth;
         effect.Texture = _gpu.Get(m.MainTexture);
+        // In the opaque pass a texture's see-through pixels (cut-out edges, decals) still blend over what
+        // is behind; depth is written as for any opaque surface.
+        if (!_inTransparentPass)
+            _device.BlendState = _gpu.HasAlpha(m.MainTexture) ? BlendState.AlphaBlend : BlendState.Opaque;
         _device.SetVertexBuffer(gpu.Vertices);
         _device.Indices = gpu.Indices;
         effect.CurrentTechnique.Passes[0].Apply();
