@@ -17,7 +17,8 @@ public class PointerTests
         var game = GameWindow.Start("--scene", "gallery", "--data-dir", data);
         try
         {
-            var id = Tool.Run("xdotool", "search", "--sync", "--name", "^MergeDrop$").Split('\n')[0].Trim();
+            // This game's own window, even if another test has a game open on the same display.
+            var id = Tool.Run("xdotool", "search", "--sync", "--pid", game.Process.Id.ToString(), "--name", "^MergeDrop$").Split('\n')[0].Trim();
             Assert.NotEmpty(id);
             // Resized from outside, as a window manager does when the player drags the border.
             Tool.Run("xdotool", "windowsize", id, "800", "700");
