@@ -64,6 +64,14 @@ public sealed class SceneRenderer
             if (c.IsActiveAndEnabled)
                 _cameras.Add(c);
         _cameras.Sort(CameraOrder);
+        if (_cameras.Count == 0)
+        {
+            // Nothing to draw (between scenes): black rather than whatever the last frame left. With bars
+            // the window has just been cleared black already.
+            if (fullWindow)
+                _device.Clear(Microsoft.Xna.Framework.Color.Black);
+            return;
+        }
         var aspect = (float)area.Width / area.Height;
         for (var i = 0; i < _cameras.Count; i++)
         {
