@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using MergeDrop;
+using MergeDrop.Scenes;
 
 namespace Desktop.Bench;
 

@@ -4,6 +4,7 @@ using System.Numerics;
 using Engine;
 using Engine.Desktop;
 using MergeDrop;
+using MergeDrop.Scenes;
 
 namespace Desktop.Bench;
 

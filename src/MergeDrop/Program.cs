@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.Desktop;
+using MergeDrop.Scenes;
 
 namespace MergeDrop;
 
@@ -45,7 +46,7 @@ public static class Program
         // --platform android-sim: the simulated phone side answers the bridge's activity calls.
         if (Application.Platform == RuntimePlatform.Android && Application.JavaBridge is null)
             Application.JavaBridge = new Platform.Simulator.SimulatedActivity(host) { Presenter = new Platform.Simulator.SimulatedAdOverlay() };
-        Scenes.RegisterAll(host);
+        GameScenes.RegisterAll(host);
         if (!host.Scenes.IsRegistered(scene))
         {
             Log.Error("no scene named \"" + scene + "\"; known: " + string.Join(", ", host.Scenes.RegisteredNames));

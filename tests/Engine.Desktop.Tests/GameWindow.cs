@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Reflection;
+using MergeDrop.Testing;
 using StbImageSharp;
 
 namespace Engine.Desktop.Tests;
@@ -10,21 +10,6 @@ static class GameWindow
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public const string NoDisplay = "no $DISPLAY: window tests run under xvfb-run (CI always has one)";
-
-    static string GameDll
-    {
-        get
-        {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "MergeDrop.slnx")))
-                dir = dir.Parent;
-            Assert.NotNull(dir);
-            var config = typeof(GameWindow).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
-            var dll = Path.Combine(dir!.FullName, "src", "MergeDrop", "bin", config, "net10.0", "MergeDrop.dll");
-            Assert.True(File.Exists(dll), "the game is not built at " + dll);
-            return dll;
-        }
-    }
 
     /// <summary>Runs the game to its end with the given arguments (a fresh data folder added); returns its exit code and output.</summary>
     public static (int ExitCode, string Output, string DataDir) Run(params string[] args) => Run(null, args);
@@ -48,7 +33,7 @@ static class GameWindow
     public static RunningGame Start(IReadOnlyDictionary<string, string>? env, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(GameDll);
+        psi.ArgumentList.Add(GameBuild.Dll);
         foreach (var a in args)
             psi.ArgumentList.Add(a);
         if (env is not null)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using MergeDrop.Scenes;
 
 namespace MergeDrop.Tests;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
-using System.Reflection;
 using StbImageSharp;
+using MergeDrop.Scenes;
+using MergeDrop.Testing;
 
 namespace MergeDrop.Tests;
 
@@ -30,18 +31,6 @@ public sealed class AssetsWindowFactAttribute : FactAttribute
 /// <summary>The pieces as the real window draws them: body in the level colour, white number on top.</summary>
 public sealed class AssetsWindowTests
 {
-    static string GameDll()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "MergeDrop.slnx")))
-            dir = dir.Parent;
-        Assert.NotNull(dir);
-        var config = typeof(AssetsWindowTests).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
-        var dll = Path.Combine(dir!.FullName, "src", "MergeDrop", "bin", config, "net10.0", "MergeDrop.dll");
-        Assert.True(File.Exists(dll), "the game is not built at " + dll);
-        return dll;
-    }
-
     [AssetsWindowFact]
     public void Every_ball_style_shows_its_colour_and_a_white_number()
     {
@@ -51,7 +40,7 @@ public sealed class AssetsWindowTests
         {
             var shot = Path.Combine(temp, "pieces.png");
             var psi = new ProcessStartInfo(AssetsWindowFactAttribute.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", GameDll(), "--scene", PiecesScene.Name, "--screenshot", shot, "--frames", "10", "--data-dir", temp })
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", GameBuild.Dll, "--scene", PiecesScene.Name, "--screenshot", shot, "--frames", "10", "--data-dir", temp })
                 psi.ArgumentList.Add(a);
             using (var p = Process.Start(psi)!)
             {

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine;
 using SkiaSharp;
+using MergeDrop.Scenes;
 
 namespace AssetGen;
 
@@ -60,11 +61,11 @@ public static class Rasterizer
                     if (isDecal ? z > depth[px] + 0.02f : z >= depth[px])
                         return;
                     var n = Vector3.Normalize(wa * nor[ia] + wb * nor[ib] + wc * nor[ic]);
-                    var (light, spec) = Shade(n);
+                    var (light, shine) = Shade(n);
                     if (!isDecal)
                     {
                         depth[px] = z;
-                        var c = baseColour * light + new Vector3(spec);
+                        var c = baseColour * light + new Vector3(shine);
                         colour[px] = new Vector4(Vector3.Min(c, Vector3.One), 1);
                         return;
                     }
@@ -76,7 +77,7 @@ public static class Rasterizer
                     if (a <= 0)
                         return;
                     // the bitmap is premultiplied: blend "over" directly
-                    var src = new Vector3(tex[k], tex[k + 1], tex[k + 2]) / 255f * (0.55f + 0.45f * light) + new Vector3(spec * a);
+                    var src = new Vector3(tex[k], tex[k + 1], tex[k + 2]) / 255f * (0.55f + 0.45f * light) + new Vector3(shine * a);
                     var dst = colour[px];
                     colour[px] = new Vector4(Vector3.Min(src + new Vector3(dst.X, dst.Y, dst.Z) * (1 - a), Vector3.One), MathF.Min(1, a + dst.W * (1 - a)));
                 });
@@ -85,14 +86,14 @@ public static class Rasterizer
         return Downsample(colour, s, size);
     }
 
-    static (float Light, float Spec) Shade(Vector3 n)
+    static (float Light, float Shine) Shade(Vector3 n)
     {
         var l = Vector3.Normalize(new Vector3(-0.45f, 0.65f, -0.6f));
         var h = Vector3.Normalize(l + new Vector3(0, 0, -1));
         var diffuse = MathF.Max(0, Vector3.Dot(n, l));
-        var spec = MathF.Pow(MathF.Max(0, Vector3.Dot(n, h)), 48) * 0.55f;
+        var shine = MathF.Pow(MathF.Max(0, Vector3.Dot(n, h)), 48) * 0.55f;
         var rim = MathF.Pow(1 - MathF.Max(0, -n.Z), 3) * 0.15f;
-        return (0.42f + 0.7f * diffuse - rim, spec);
+        return (0.42f + 0.7f * diffuse - rim, shine);
     }
 
     delegate void PixelFn(float wa, float wb, float wc, float z, int px);
@@ -148,5 +149,5 @@ public static class Rasterizer
 
 static class PieceMeshesIds
 {
-    public const int Number = MergeDrop.PieceMeshes.NumberSubMesh;
+    public const int Number = MergeDrop.Scenes.PieceMeshes.NumberSubMesh;
 }

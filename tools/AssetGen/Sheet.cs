@@ -1,5 +1,6 @@
 using MergeDrop;
 using SkiaSharp;
+using MergeDrop.Scenes;
 
 namespace AssetGen;
 

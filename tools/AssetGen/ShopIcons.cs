@@ -1,4 +1,5 @@
 using SkiaSharp;
+using MergeDrop.Scenes;
 
 namespace AssetGen;
 
@@ -11,7 +12,7 @@ public static class ShopIcons
     {
         foreach (var ball in Tables.Balls)
         {
-            var mesh = MergeDrop.PieceMeshes.BuildBall(ball.PrefabName);
+            var mesh = MergeDrop.Scenes.PieceMeshes.BuildBall(ball.PrefabName);
             o.Png("Textures/shop/" + ball.IconName, Rasterizer.Render(mesh, Art.Hex(ball.Colour), null, Size));
         }
         foreach (var skin in Tables.Skins)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using MergeDrop;
+using MergeDrop.Scenes;
 
 namespace AssetGen;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace MergeDrop;
+namespace MergeDrop.Scenes;
 
 /// <summary>
 /// Simple meshes and pictures built in code for the gallery and the drawing benchmark. Triangles face

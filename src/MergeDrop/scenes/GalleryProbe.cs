@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 
-namespace MergeDrop;
+namespace MergeDrop.Scenes;
 
 /// <summary>
 /// Shows where the pointer is and logs what the window reports, so the window tests can drive the real

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace MergeDrop;
+namespace MergeDrop.Scenes;
 
 /// <summary>
 /// A visual check of the drawing: a lit textured sphere, a two-material cube, a world sprite, and every

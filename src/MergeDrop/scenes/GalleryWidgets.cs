@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using MergeDrop.UI;
 
-namespace MergeDrop;
+namespace MergeDrop.Scenes;
 
 /// <summary>The UI half of the gallery: one of every widget kind, laid out in reference pixels.</summary>
 static class GalleryWidgets

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace MergeDrop;
+namespace MergeDrop.Scenes;
 
 /// <summary>
 /// The pieces' meshes, built in code and served as resources. Every mesh fits a unit cell (a ball of

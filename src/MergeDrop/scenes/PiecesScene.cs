@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace MergeDrop;
+namespace MergeDrop.Scenes;
 
 /// <summary>
 /// A visual check of the piece art: every ball style and cube with number faces and level colours,

@@ -1,9 +1,9 @@
 using Engine;
 
-namespace MergeDrop;
+namespace MergeDrop.Scenes;
 
 /// <summary>Registers every scene of the game with the host.</summary>
-public static class Scenes
+public static class GameScenes
 {
     public static void RegisterAll(EngineHost host)
     {
