@@ -40,7 +40,7 @@ public static class Program
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio engine spheres only / bare: median {spheres.Value.Median / bare.Value.Median:0.00}, p99 {spheres.Value.P99 / bare.Value.P99:0.00}"));
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Desktop.Bench [engine|engine-spheres|bare]");
+                Console.Error.WriteLine("usage: Desktop.Bench [engine|engine-spheres|bare] (got \"" + string.Join(" ", args) + "\")");
                 return 2;
         }
     }
@@ -125,7 +125,8 @@ public static class Program
     {
         var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         var dll = typeof(Program).Assembly.Location;
-        if (!Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("Desktop.Bench", StringComparison.OrdinalIgnoreCase))
+        // Started through the dotnet muxer the child needs the assembly; started as the app host it does not.
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             psi.ArgumentList.Add(dll);
         psi.ArgumentList.Add(mode);
         using var p = Process.Start(psi)!;
