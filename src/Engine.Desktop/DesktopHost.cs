@@ -155,7 +155,7 @@ public sealed class DesktopHost : Game
             if (_rumbleLeft <= 0)
                 GamePad.SetVibration(PlayerIndex.One, 0f, 0f);
         }
-        _host.Step(Math.Min(dt, 0.1f));
+        _host.Step(Math.Min(dt, 0.1f), dt);
         base.Update(gameTime);
     }
 

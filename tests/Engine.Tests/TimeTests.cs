@@ -48,6 +48,16 @@ public class TimeTests : IDisposable
         Assert.Equal(0.1f, Time.UnscaledDeltaTime, 6);
     }
 
+    [Fact]
+    public void A_capped_frame_still_counts_its_real_seconds()
+    {
+        _t.Scene(() => { });
+        _t.Host.Step(0.1f, 2.5f);
+        Assert.Equal(0.1, Time.GameTimeAsDouble, 6);
+        Assert.Equal(2.5, Time.RealTimeAsDouble, 6);
+        Assert.Equal(0.1f, Time.UnscaledDeltaTime, 6);
+    }
+
     [Theory]
     [InlineData(0.5f, 5)]  // due at 0.5 s: runs in the frame that reaches it, with 0.1 s frames the fifth
     [InlineData(0f, 1)]    // no delay: in the next frame

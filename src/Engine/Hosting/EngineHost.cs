@@ -101,15 +101,24 @@ public sealed class EngineHost : IDisposable
     public void LoadScene(string name) => Scenes.LoadNow(name);
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
-    public void Step(float dt)
+    public void Step(float dt) => Step(dt, dt);
+
+    /// <summary>
+    /// Runs one frame of <paramref name="dt"/> game seconds while <paramref name="realElapsed"/> seconds
+    /// really passed: the window caps the frame time after a stall so play does not jump, but the real
+    /// clock keeps counting wall time.
+    /// </summary>
+    public void Step(float dt, float realElapsed)
     {
         if (dt < 0 || float.IsNaN(dt))
             dt = 0;
+        if (realElapsed < dt || float.IsNaN(realElapsed))
+            realElapsed = dt;
         var clock = Clock;
         clock.FrameCount++;
         clock.UnscaledDeltaTime = dt;
         clock.DeltaTime = dt * clock.TimeScale;
-        clock.RealTime += dt;
+        clock.RealTime += realElapsed;
         clock.GameTime += clock.DeltaTime;
 
         Log.DrainPending();
