@@ -111,6 +111,27 @@ public sealed class PhysicsBodyTests : IDisposable
         Assert.Equal(0f, body.Velocity.X, 4);
     }
 
+    [Theory]
+    [InlineData("kinematic")]
+    [InlineData("trigger")]
+    public void AVelocityGivenInTheFrameABodyIsOpenedIsKept(string closedBy)
+    {
+        var body = Floating("piece", new Vector3(0, 5, 0));
+        var collider = body.GetComponent<SphereCollider>()!;
+        if (closedBy == "kinematic")
+            body.IsKinematic = true;
+        else
+            collider.IsTrigger = true;
+        _t.Steps(3);
+
+        body.IsKinematic = false;
+        collider.IsTrigger = false;
+        body.Velocity = new Vector3(2, 0, 0);
+        _t.Steps(1);
+        Assert.InRange(body.Velocity.X, 2 * (1 - Damping), 2);
+        Assert.InRange(body.Transform.Position.X, 0.039f, 0.04f);
+    }
+
     [Fact]
     public void TeleportingADynamicBodyKeepsItsVelocityUnlessToldOtherwise()
     {

@@ -481,6 +481,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             jb.Velocity = JVector.Zero;
             jb.AngularVelocity = JVector.Zero;
         }
+        else if (b.Owner is { } owner)
+        {
+            // A velocity given since the body was opened (in the same frame) is its start.
+            jb.Velocity = owner.StoredVelocity.ToJ();
+            jb.AngularVelocity = owner.StoredAngularVelocity.ToJ();
+        }
         if (was == MotionType.Dynamic || motion == MotionType.Dynamic)
             b.Owner?.ClearStoredVelocity();
         // The pair filter judges pairs by motion: give every shape a fresh look.
