@@ -168,6 +168,35 @@ public sealed class PhysicsContactTests : IDisposable
         Assert.Equal(2, floorProbe.Enters);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APooledPieceReturnedAndHandedOutInOneFrameStartsAfresh(bool moved)
+    {
+        var floor = PhysicsKit.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 4));
+        var floorProbe = floor.GameObject.AddComponent<PhysicsProbe>();
+        var ball = PhysicsKit.Ball("ball", new Vector3(0, 0.5f, 0), 0.5f);
+        _t.Steps(10);
+        ball.Velocity = new Vector3(3, 0, 0); // rolling when it is returned
+        _t.Steps(1);
+        Assert.Equal(1, floorProbe.Enters);
+
+        var go = ball.GameObject;
+        go.SetActive(false);
+        go.SetActive(true);
+        if (moved)
+            ball.Transform.Position = new Vector3(-10, 0.5f, 0);
+        Assert.Equal(Vector3.Zero, ball.Velocity);
+        var x = ball.Transform.Position.X;
+        _t.Steps(1);
+        Assert.InRange(ball.Velocity.X, -0.01f, 0.01f);
+        Assert.InRange(ball.Transform.Position.X, x - 0.001f, x + 0.001f);
+        Assert.Equal(1, floorProbe.Exits);
+        _t.Steps(3);
+        Assert.Equal(1, floorProbe.Exits);
+        Assert.Equal(2, floorProbe.Enters);
+    }
+
     [Fact]
     public void TurningAColliderIntoATriggerEndsTheContactAndLetsTheBodyFallThrough()
     {

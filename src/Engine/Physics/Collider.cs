@@ -23,6 +23,8 @@ public abstract class Collider : Behaviour
     // Kept by the physics world.
     internal PhysicsWorld? World;
     internal bool Registered;
+    internal bool LeftSinceSync;
+    internal int Joins; // times it joined a body: a contact from before a rejoin is over
     internal PhysicsBody? Body;
     internal PhysicsBody? StaticBody;
     internal RigidBodyShape? Shape;

@@ -9,6 +9,9 @@ sealed class ContactPair
     /// <summary>The rigidbodies the colliders belonged to when the contact began (null for static colliders).</summary>
     public Rigidbody? BodyA, BodyB;
 
+    /// <summary>The colliders' join counts when the contact began.</summary>
+    public int JoinsA, JoinsB;
+
     public bool Trigger;
     public bool Entered;
     public int Stamp;

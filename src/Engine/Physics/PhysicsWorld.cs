@@ -100,6 +100,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     internal void Unregister(Collider c)
     {
         c.Registered = false;
+        c.LeftSinceSync = true;
         _dirty = true;
     }
 
@@ -118,6 +119,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     internal void Unregister(Rigidbody rb)
     {
         rb.Registered = false;
+        rb.LeftSinceSync = true;
+        rb.ClearStoredVelocity();
+        rb.HasPending = false;
+        rb.PendingVelocity = Vector3.Zero;
         _dirty = true;
     }
 
@@ -153,6 +158,20 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         {
             var rb = _rigidbodies[i];
             var want = rb.Registered && rb.IsActiveAndEnabled;
+            if (rb.LeftSinceSync && want && rb.Body is not null)
+            {
+                // Returned to a pool and handed out again in one frame: it leaves the world and
+                // comes back as a fresh body, keeping only what was given to it since its return.
+                var velocity = rb.StoredVelocity;
+                var angular = rb.StoredAngularVelocity;
+                var pending = rb.PendingVelocity;
+                var hasPending = rb.HasPending;
+                DestroyBody(rb.Body);
+                rb.StoreVelocity(velocity, angular);
+                rb.PendingVelocity = pending;
+                rb.HasPending = hasPending;
+            }
+            rb.LeftSinceSync = false;
             if (want && rb.Body is null)
                 CreateBody(rb);
             else if (!want && rb.Body is not null)
@@ -164,6 +183,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         for (var i = _colliders.Count - 1; i >= 0; i--)
         {
             var c = _colliders[i];
+            if (c.LeftSinceSync && c.Body is not null)
+                Detach(c);
+            c.LeftSinceSync = false;
             PhysicsBody? target = null;
             if (c.Registered && c.IsActiveAndEnabled)
             {
@@ -300,6 +322,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     void Attach(Collider c, PhysicsBody body)
     {
+        c.Joins++;
         c.Body = body;
         body.Colliders.Add(c);
         BuildShape(c, body);
@@ -558,13 +581,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         {
             if (pair.Stamp == _stamp)
                 return null;
-            if (pair.Trigger == trigger)
+            if (pair.Trigger == trigger && pair.JoinsA == pair.A.Joins && pair.JoinsB == pair.B.Joins)
             {
                 pair.Stamp = _stamp;
                 _events.Add((pair, Stay));
                 return pair;
             }
-            // A collider turned trigger (or back): the old kind of contact ends, the new one begins.
+            // A collider turned trigger (or back), or left and came back: the old contact ends, a new one begins.
             _pairs.Remove(key);
             _ended.Add(pair);
             _events.Add((pair, Exit));
@@ -576,6 +599,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         pair.B = b;
         pair.BodyA = a.Body?.Owner;
         pair.BodyB = b.Body?.Owner;
+        pair.JoinsA = a.Joins;
+        pair.JoinsB = b.Joins;
         pair.Trigger = trigger;
         pair.Entered = false;
         pair.Stamp = _stamp;

@@ -22,6 +22,7 @@ public sealed class Rigidbody : Behaviour
     // Kept by the physics world.
     internal PhysicsWorld? World;
     internal bool Registered;
+    internal bool LeftSinceSync; // went away after the last sync; its body is remade even if it is back already
     internal PhysicsBody? Body;
     internal Vector3 PendingVelocity;
     internal bool HasPending;
@@ -76,7 +77,7 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>True while the body is simulated (in the world and neither kinematic nor trigger-only).</summary>
-    internal bool Simulated => Body is { Motion: MotionType.Dynamic };
+    internal bool Simulated => Body is { Motion: MotionType.Dynamic } && !LeftSinceSync;
 
     /// <summary>Linear velocity in units per second; zero for a kinematic or sleeping body.</summary>
     public Vector3 Velocity
