@@ -291,6 +291,39 @@ public sealed class PhysicsCallbackTests : IDisposable
         Assert.DoesNotContain(_t.Logs, l => l.Kind == LogKind.Exception);
     }
 
+    /// <summary>Destroys or returns to the pool (deactivates) the first other piece it touches.</summary>
+    sealed class Absorber : Behaviour
+    {
+        public bool Deactivate;
+
+        protected override void OnCollisionEnter(Collision collision)
+        {
+            if (collision.GameObject.Name == "floor")
+                return;
+            if (Deactivate)
+                collision.GameObject.SetActive(false);
+            else
+                Objects.Destroy(collision.GameObject);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APieceRemovedByTheOtherSidesEnterHearsNothingOfThatContact(bool deactivate)
+    {
+        // The absorber is made first, so its side of the contact is called first.
+        var a = PhysicsKit.Ball("a", new Vector3(0, 0.5f, 0), 0.5f);
+        a.IsKinematic = true;
+        a.GameObject.AddComponent<Absorber>().Deactivate = deactivate;
+        var b = PhysicsKit.Ball("b", new Vector3(0, 1.45f, 0), 0.5f);
+        var probe = b.GameObject.AddComponent<PhysicsProbe>();
+        _t.Steps(5);
+
+        Assert.False(b.GameObject.ActiveInHierarchy && b.IsAlive);
+        Assert.Empty(probe.Calls);
+    }
+
     [Fact]
     public void AKinematicBodyMovedIntoADynamicOnePushesItAside()
     {

@@ -743,7 +743,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     static void SendTo(GameObject go, bool trigger, Collision info, Collider other, byte kind)
     {
-        if (!go.ActiveInHierarchy)
+        // An object destroyed earlier in this step (by the other side's call, say) is dead already.
+        if (!go.ActiveInHierarchy || !go.IsAlive)
             return;
         var components = go.Components;
         var count = components.Count;
