@@ -272,6 +272,34 @@ public class LifecycleTests : IDisposable
         Assert.Contains(_t.Logs, l => l.Kind == LogKind.Exception && l.Message.StartsWith("InvalidOperationException: boom"));
     }
 
+    [Theory]
+    [InlineData("after updates")]
+    [InlineData("frame ended")]
+    [InlineData("scene loaded")]
+    public void An_exception_in_a_frame_event_handler_is_logged_and_the_frame_still_ends(string which)
+    {
+        _t.Host.Scenes.Register("next", () => new GameObject("next"));
+        var calls = 0;
+        Action boom = () => throw new InvalidOperationException("boom");
+        Action after = () => calls++;
+        switch (which)
+        {
+            case "after updates": _t.Host.AfterUpdates += boom; _t.Host.AfterUpdates += after; break;
+            case "frame ended": _t.Host.FrameEnded += boom; _t.Host.FrameEnded += after; break;
+            default: _t.Host.Scenes.SceneLoaded += _ => boom(); _t.Host.Scenes.SceneLoaded += _ => after(); break;
+        }
+        var doomed = new GameObject("doomed");
+        Objects.Destroy(doomed);
+        _t.Host.Scenes.Load("next");
+
+        _t.Step(1);
+        Assert.Equal(1, calls);
+        Assert.Null(doomed.Transform.Parent);
+        Assert.DoesNotContain(doomed, _t.Host.Scenes.ActiveScene.AllRoots);
+        Assert.Equal("next", _t.Host.Scenes.ActiveScene.Name);
+        Assert.Contains(_t.Logs, l => l.Kind == LogKind.Exception && l.Message.StartsWith("InvalidOperationException: boom"));
+    }
+
     sealed class Thrower : Behaviour
     {
         protected override void Update() => throw new InvalidOperationException("boom");

@@ -172,10 +172,10 @@ public sealed class EngineHost : IDisposable
 
         // 6. late updates
         RunHook(_late, 2);
-        AfterUpdates?.Invoke();
+        Raise(AfterUpdates);
 
         // 7. draw, then removal and scene loads
-        FrameEnded?.Invoke();
+        Raise(FrameEnded);
         EndFrame();
     }
 
@@ -218,6 +218,22 @@ public sealed class EngineHost : IDisposable
                     case 1: b.RunUpdate(); break;
                     default: b.RunLateUpdate(); break;
                 }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    /// <summary>Calls every handler, each on its own: one that throws is logged and the frame goes on.</summary>
+    internal static void Raise(Action? handlers)
+    {
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+        {
+            try
+            {
+                handler();
             }
             catch (Exception e)
             {

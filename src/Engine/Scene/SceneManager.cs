@@ -119,6 +119,16 @@ public sealed class SceneManager
         old.IsLoaded = false;
         ActiveScene = new Scene(name);
         _host.BuildDeferred(builder);
-        SceneLoaded?.Invoke(ActiveScene);
+        foreach (var handler in Delegate.EnumerateInvocationList(SceneLoaded))
+        {
+            try
+            {
+                handler(ActiveScene);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
     }
 }
