@@ -97,6 +97,37 @@ public class TweenTests : IDisposable
         Assert.Equal(0, _t.Host.Tweens.Count);
     }
 
+    [Theory]
+    [InlineData("getter", false)]
+    [InlineData("setter", false)]
+    [InlineData("setter", true)]
+    public void A_tween_whose_getter_or_setter_throws_is_logged_and_killed_and_the_frame_goes_on(string which, bool inSequence)
+    {
+        var mover = new GameObject("m");
+        var late = new GameObject("late").AddComponent<LateCounter>();
+        mover.Transform.MoveTo(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear);
+        var completed = 0;
+        var killed = 0;
+        var broken = Tween.To(
+            () => which == "getter" ? throw new InvalidOperationException("boom") : 0f,
+            _ => { if (which == "setter") throw new InvalidOperationException("boom"); },
+            1f, 1f).OnComplete(() => completed++).OnKill(() => killed++);
+        if (inSequence)
+            Tween.Sequence().Append(broken);
+        _t.Step(3, 0.1f);
+
+        Assert.Equal((0, 1), (completed, killed));
+        Assert.Equal(3f, mover.Transform.Position.X, 3);
+        Assert.Equal(3, late.Frames);
+        Assert.Single(_t.Logs, l => l.Kind == LogKind.Exception && l.Message == "InvalidOperationException: boom");
+    }
+
+    sealed class LateCounter : Behaviour
+    {
+        public int Frames;
+        protected override void LateUpdate() => Frames++;
+    }
+
     [Fact]
     public void Generic_and_colour_tweens_reach_their_end_and_complete_once()
     {

@@ -77,7 +77,7 @@ public sealed class Sequence : Tween
                 tween.Kill();
                 continue;
             }
-            tween.Goto(position - start);
+            tween.GotoGuarded(position - start);
         }
     }
 }

@@ -97,7 +97,22 @@ public abstract class Tween
             FireKill();
             return false;
         }
-        return Goto(Elapsed + dt);
+        return GotoGuarded(Elapsed + dt);
+    }
+
+    /// <summary>As <see cref="Goto"/>; a getter or setter that throws is logged and kills the tween, not the frame.</summary>
+    internal bool GotoGuarded(float elapsed)
+    {
+        try
+        {
+            return Goto(elapsed);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            Kill();
+            return false;
+        }
     }
 
     /// <summary>Moves to <paramref name="elapsed"/> seconds since the tween began (delay included).</summary>
