@@ -114,6 +114,29 @@ public sealed class PhysicsBodyTests : IDisposable
     [Theory]
     [InlineData("kinematic")]
     [InlineData("trigger")]
+    public void APushGivenJustBeforeABodyIsClosedIsDroppedAndNotAddedToALaterOne(string closedBy)
+    {
+        var body = Floating("piece", Vector3.Zero);
+        var collider = body.GetComponent<SphereCollider>()!;
+        _t.Steps(1);
+        body.AddForce(new Vector3(10, 0, 0), ForceMode.VelocityChange);
+        if (closedBy == "kinematic")
+            body.IsKinematic = true;
+        else
+            collider.IsTrigger = true;
+        _t.Steps(3);
+
+        body.IsKinematic = false;
+        collider.IsTrigger = false;
+        _t.Steps(1);
+        body.AddForce(new Vector3(1, 0, 0), ForceMode.VelocityChange);
+        _t.Steps(1);
+        Assert.InRange(body.Velocity.X, 1 - Damping, 1);
+    }
+
+    [Theory]
+    [InlineData("kinematic")]
+    [InlineData("trigger")]
     public void AVelocityGivenInTheFrameABodyIsOpenedIsKept(string closedBy)
     {
         var body = Floating("piece", new Vector3(0, 5, 0));

@@ -228,7 +228,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             {
                 b.PreStepVelocity = Vector3.Zero;
                 if (rb is not null)
+                {
+                    // A push that met a closed body is dropped whole, not saved for the next one.
                     rb.HasPending = false;
+                    rb.PendingVelocity = Vector3.Zero;
+                }
                 continue;
             }
             if (rb.HasPending)
