@@ -26,7 +26,7 @@ public static class Objects
     /// <summary>Keeps the top-level object <paramref name="root"/> when another scene is loaded.</summary>
     public static void DontDestroyOnLoad(GameObject root) => EngineHost.RequireCurrent().Scenes.KeepRoot(root);
 
-    /// <summary>The first enabled behaviour of type T on an active object of the loaded scenes, in creation order.</summary>
+    /// <summary>The first live behaviour of type T on an active object of the loaded scenes, in creation order (enabled or not).</summary>
     public static T? FindObjectOfType<T>() where T : class
     {
         var all = EngineHost.RequireCurrent().AllBehaviours;
