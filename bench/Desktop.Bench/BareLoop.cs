@@ -60,7 +60,7 @@ sealed class BareLoop : Game
         _texture = new Texture2D(GraphicsDevice, tex.Width, tex.Height);
         _texture.SetData(tex.Pixels);
 
-        var view = System.Numerics.Matrix4x4.CreateLookAtLeftHanded(new System.Numerics.Vector3(0, 0, -10), System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitY);
+        var view = System.Numerics.Matrix4x4.CreateLookAtLeftHanded(new System.Numerics.Vector3(0, 0, -10), System.Numerics.Vector3.Zero, new System.Numerics.Vector3(0, 1, 0));
         var projection = System.Numerics.Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(MathF.PI / 3, 540f / 960f, 0.1f, 200f);
         _effect = new BasicEffect(GraphicsDevice)
         {

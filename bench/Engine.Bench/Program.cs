@@ -144,7 +144,7 @@ static class PhysicsBench
         if (!print)
         {
             for (var i = 0; i < 2000; i++)
-                world.Raycast(new Vector3(-2 + i % 80 * 0.05f, 30, 0), -Vector3.UnitY, out _, 40, Physics.DefaultRaycastLayers);
+                world.Raycast(new Vector3(-2 + i % 80 * 0.05f, 30, 0), -Mathx.Up, out _, 40, Physics.DefaultRaycastLayers);
             return;
         }
         Console.WriteLine($"physics: {count} balls, {world.PairCount} contacts, {awake} awake after the run");
@@ -162,7 +162,7 @@ static class PhysicsBench
             var t0 = Stopwatch.GetTimestamp();
             world.SyncTransforms();
             for (var c = 0; c < 80; c++)
-                if (world.Raycast(new Vector3(-2 + c * 0.05f, 30, 0), -Vector3.UnitY, out _, 40, mask))
+                if (world.Raycast(new Vector3(-2 + c * 0.05f, 30, 0), -Mathx.Up, out _, 40, mask))
                     hits++;
             sweepSamples[s] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000;
         }

@@ -80,7 +80,7 @@ public sealed class PhysicsBodyTests : IDisposable
 
         body.Transform.Position = new Vector3(2, 5, 0);
         _t.Steps(1);
-        Assert.True(Physics.Raycast(new Vector3(2, 8, 0), -Vector3.UnitY, out var hit));
+        Assert.True(Physics.Raycast(new Vector3(2, 8, 0), -Mathx.Up, out var hit));
         Assert.Same(body, hit.Rigidbody);
     }
 

@@ -29,18 +29,18 @@ public sealed class PhysicsQueryTests : IDisposable
         held.GameObject.Layer = 9;
 
         // No step has run yet: the query brings the world up to date itself.
-        Assert.True(Physics.Raycast(new Vector3(0, 6.2f, 0), -Vector3.UnitY, out var hit, 20, Layers.Mask("Cube")));
+        Assert.True(Physics.Raycast(new Vector3(0, 6.2f, 0), -Mathx.Up, out var hit, 20, Layers.Mask("Cube")));
         Assert.Same(high, hit.Collider);
         Assert.Equal(2.5f, hit.Point.Y, 3);
         Assert.Equal(6.2f - 2.5f, hit.Distance, 3);
-        Assert.True(Vector3.Distance(Vector3.UnitY, hit.Normal) < 1e-3f, "normal " + hit.Normal);
+        Assert.True(Vector3.Distance(Mathx.Up, hit.Normal) < 1e-3f, "normal " + hit.Normal);
         Assert.Null(hit.Rigidbody);
 
-        Assert.True(Physics.Raycast(new Vector3(0, 6.2f, 0), -Vector3.UnitY, out hit, 20, Layers.Mask("Wall")));
+        Assert.True(Physics.Raycast(new Vector3(0, 6.2f, 0), -Mathx.Up, out hit, 20, Layers.Mask("Wall")));
         Assert.Same(wall, hit.Collider);
 
         high.Enabled = false;
-        Assert.True(Physics.Raycast(new Vector3(0, 6.2f, 0), -Vector3.UnitY, out hit, 20, Layers.Mask("Cube")));
+        Assert.True(Physics.Raycast(new Vector3(0, 6.2f, 0), -Mathx.Up, out hit, 20, Layers.Mask("Cube")));
         Assert.Same(low, hit.Collider);
     }
 
@@ -54,7 +54,7 @@ public sealed class PhysicsQueryTests : IDisposable
         var box = PhysicsKit.StaticBox("box", Vector3.Zero, Vector3.One);
         box.GameObject.Layer = 9;
         var mask = why == "wrong layer" ? Layers.Mask("Wall") : Layers.Mask("Cube");
-        var dir = why == "pointing away" ? Vector3.UnitY : -Vector3.UnitY;
+        var dir = why == "pointing away" ? Mathx.Up : -Mathx.Up;
         Assert.False(Physics.Raycast(new Vector3(x, why == "pointing away" ? 1 : y, 0), dir, out var hit, length, mask), why);
         Assert.Null(hit.Collider);
     }
@@ -65,7 +65,7 @@ public sealed class PhysicsQueryTests : IDisposable
         PhysicsKit.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
         var ball = PhysicsKit.Ball("ball", new Vector3(1, 3, 0), 0.5f);
         _t.Steps(60);
-        Assert.True(Physics.Raycast(new Vector3(1, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.True(Physics.Raycast(new Vector3(1, 5, 0), -Mathx.Up, out var hit));
         Assert.Same(ball, hit.Rigidbody);
         Assert.Equal(1f, hit.Point.Y, 1);
     }

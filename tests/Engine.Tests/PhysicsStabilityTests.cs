@@ -67,7 +67,7 @@ public sealed class PhysicsStabilityTests : IDisposable
             // Each face contact keeps up to 0.01 of overlap.
             Assert.InRange(p.Y, top + sizes[i] / 2 - 0.011f * (i + 1), top + sizes[i] / 2 + 0.002f);
             Assert.True(cubes[i].Velocity.Length() < 0.05f, cubes[i].Name + " still moves");
-            var up = Vector3.Transform(Vector3.UnitY, cubes[i].Transform.Rotation);
+            var up = Vector3.Transform(Mathx.Up, cubes[i].Transform.Rotation);
             Assert.True(up.Y > 0.999f, cubes[i].Name + " tipped: " + up);
             top += sizes[i];
         }

@@ -179,7 +179,7 @@ public sealed class Rigidbody : Behaviour
         var falloff = radius > 0 ? 1f - distance / radius : 1f;
         var direction = position - (centre - new Vector3(0, upwardsModifier, 0));
         var length = direction.Length();
-        direction = length > 1e-6f ? direction / length : Vector3.UnitY;
+        direction = length > 1e-6f ? direction / length : Mathx.Up;
         AddForce(direction * (force * falloff), mode);
     }
 

@@ -73,7 +73,7 @@ public sealed class Mesh
                 acc[tris[i + 2]] += n;
             }
         for (var i = 0; i < acc.Length; i++)
-            acc[i] = acc[i].LengthSquared() > 0 ? Vector3.Normalize(acc[i]) : Vector3.UnitY;
+            acc[i] = acc[i].LengthSquared() > 0 ? Vector3.Normalize(acc[i]) : Mathx.Up;
         Normals = acc;
         Version++;
     }

@@ -74,12 +74,12 @@ public static class GalleryMeshes
             AddOutward(into, verts, start, start + 1, start + 2);
             AddOutward(into, verts, start, start + 2, start + 3);
         }
-        Face(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, sides);
-        Face(Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, sides);
-        Face(Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, sides);
-        Face(-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, sides);
-        Face(Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, caps);
-        Face(-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, caps);
+        Face(-Vector3.UnitZ, Vector3.UnitX, Mathx.Up, sides);
+        Face(Vector3.UnitZ, -Vector3.UnitX, Mathx.Up, sides);
+        Face(Vector3.UnitX, Vector3.UnitZ, Mathx.Up, sides);
+        Face(-Vector3.UnitX, -Vector3.UnitZ, Mathx.Up, sides);
+        Face(Mathx.Up, Vector3.UnitX, Vector3.UnitZ, caps);
+        Face(-Mathx.Up, Vector3.UnitX, -Vector3.UnitZ, caps);
         var mesh = new Mesh("Cube");
         mesh.SetVertices(verts.ToArray(), normals.ToArray(), uvs.ToArray());
         mesh.SetTriangles(0, sides.ToArray());

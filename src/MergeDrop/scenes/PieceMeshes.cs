@@ -311,12 +311,12 @@ internal static class PieceMeshes
 
     static readonly CubeFace[] CubeFaces =
     {
-        new(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),   // towards the camera
-        new(Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
-        new(Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
-        new(-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
-        new(Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
-        new(-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
+        new(-Vector3.UnitZ, Vector3.UnitX, Mathx.Up),   // towards the camera
+        new(Vector3.UnitZ, -Vector3.UnitX, Mathx.Up),
+        new(Vector3.UnitX, Vector3.UnitZ, Mathx.Up),
+        new(-Vector3.UnitX, -Vector3.UnitZ, Mathx.Up),
+        new(Mathx.Up, Vector3.UnitX, Vector3.UnitZ),
+        new(-Mathx.Up, Vector3.UnitX, -Vector3.UnitZ),
     };
 
     /// <summary>
@@ -388,7 +388,7 @@ internal static class PieceMeshes
     /// <summary>A small six-sided cut stone rising out of a corner along <paramref name="axis"/>; its foot sinks into the corner.</summary>
     static void Stud(Builder b, Vector3 tip, Vector3 axis, float size)
     {
-        var side = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        var side = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Mathx.Up : Vector3.UnitX));
         var up = Vector3.Cross(side, axis);
         var foot = tip - axis * size * 1.3f;
         const int n = 6;
