@@ -139,7 +139,6 @@ public sealed class EngineHost : IDisposable
         {
             clock.Accumulator -= Time.FixedDeltaTime;
             steps++;
-            clock.InFixedStep = true;
             var frameDt = clock.DeltaTime;
             clock.DeltaTime = Time.FixedDeltaTime;
             RunHook(_fixed, 0);
@@ -155,7 +154,6 @@ public sealed class EngineHost : IDisposable
                 }
             }
             clock.DeltaTime = frameDt;
-            clock.InFixedStep = false;
         }
         if (steps == Clock.MaxFixedStepsPerFrame && clock.Accumulator >= Time.FixedDeltaTime)
             clock.Accumulator = 0; // a long stall is dropped rather than replayed in a burst

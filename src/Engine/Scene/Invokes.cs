@@ -20,8 +20,6 @@ sealed class Invokes
 
     public Invokes(Clock clock) => _clock = clock;
 
-    public int Count => _entries.Count;
-
     public void Add(Behaviour target, string name, float seconds, float repeat)
     {
         var method = Messages.Find(target.GetType(), name, false);

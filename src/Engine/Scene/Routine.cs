@@ -132,8 +132,6 @@ sealed class Routines
 
     public Routines(Clock clock) => _clock = clock;
 
-    public int Count => _running.Count;
-
     public Routine Start(Behaviour owner, IEnumerator body)
     {
         var r = new Routine(owner, body);

@@ -40,15 +40,6 @@ public sealed class SceneManager
         _pending = name;
     }
 
-    /// <summary>The scenes whose objects count for searches: the active one and the kept objects.</summary>
-    internal void ForEachRoot(Action<GameObject> action)
-    {
-        foreach (var r in ActiveScene.AllRoots.ToArray())
-            action(r);
-        foreach (var r in KeptScene.AllRoots.ToArray())
-            action(r);
-    }
-
     internal GameObject? FindByName(string name, bool activeOnly)
     {
         return Search(ActiveScene.AllRoots, name, activeOnly) ?? Search(KeptScene.AllRoots, name, activeOnly);

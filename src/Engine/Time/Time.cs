@@ -45,7 +45,6 @@ public sealed class Clock
     public int FrameCount { get; internal set; }
     public float TimeScale { get; set; } = 1f;
     internal double Accumulator;
-    internal bool InFixedStep;
 
     /// <summary>Tolerance for "is this moment reached": sums of 0.1 s never land exactly.</summary>
     internal const double Epsilon = 1e-6;
