@@ -37,12 +37,8 @@ public sealed class PETimeTask : ITimerTask
     /// <summary>Runs the task once; true when it has no runs left.</summary>
     public bool CallCallBack()
     {
-        if (!TimerCallback.Run(callBack))
+        if (!TimerCallback.Run(callBack) || TimerCallback.LastRun(ref count))
             return true;
-        if (count == 1)
-            return true;
-        if (count != 0)
-            count--;
         // Counted from the previous due time, so a repeating task keeps its rhythm.
         destTime += dest;
         return false;
@@ -74,12 +70,8 @@ public sealed class PEFrameTask : ITimerTask
     /// <summary>Runs the task once; true when it has no runs left.</summary>
     public bool CallCallBack()
     {
-        if (!TimerCallback.Run(callBack))
+        if (!TimerCallback.Run(callBack) || TimerCallback.LastRun(ref count))
             return true;
-        if (count == 1)
-            return true;
-        if (count != 0)
-            count--;
         destFrame += dest;
         return false;
     }
@@ -104,5 +96,15 @@ static class TimerCallback
             Log.Error("调用定时任务回调出错...:" + e);
         }
         return true;
+    }
+
+    /// <summary>Counts one run off a task's <paramref name="count"/> (0: without end); true when that was its last.</summary>
+    public static bool LastRun(ref int count)
+    {
+        if (count == 1)
+            return true;
+        if (count != 0)
+            count--;
+        return false;
     }
 }

@@ -15,17 +15,7 @@ public class Singleton<T> where T : class, new()
         Init();
     }
 
-    public static T Instance
-    {
-        get
-        {
-            if (_instance is not null)
-                return _instance;
-            lock (_objLock)
-                _instance ??= new T();
-            return _instance;
-        }
-    }
+    public static T Instance => MergeDrop.Core.LockedLazy.Get(ref _instance, _objLock);
 
     /// <summary>Forgets the instance; the next access makes a new one.</summary>
     public static void Depose() => _instance = null;
