@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Finds the TTF files the text is drawn with: what fontconfig picks for sans-serif text (and for Chinese,
+/// Finds the TTF files the text is drawn with: the game's own under the resource folder's "Fonts", then what fontconfig picks for sans-serif text (and for Chinese,
 /// when that is another file), else well-known paths. An empty result means the built-in pixel font.
 /// </summary>
 public static class FontLocator
@@ -31,6 +31,11 @@ public static class FontLocator
             return found;
         if (!string.IsNullOrEmpty(env))
             AddIfFont(found, env);
+        // The game's own face first, so every machine draws the same letters; the system's fill in the rest.
+        var own = Path.Combine(Resources.Root, "Fonts");
+        if (Directory.Exists(own))
+            foreach (var file in Directory.GetFiles(own).OrderBy(static f => f, StringComparer.Ordinal))
+                AddIfFont(found, file);
         AddIfFont(found, FcMatch("sans-serif:lang=en"));
         AddIfFont(found, FcMatch("sans-serif:lang=zh-cn"));
         AddIfFont(found, FcMatch("sans-serif:lang=ja"));

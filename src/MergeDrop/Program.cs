@@ -1,6 +1,8 @@
 using System.Globalization;
 using Engine;
 using Engine.Desktop;
+using MergeDrop.Core;
+using MergeDrop.Data;
 using MergeDrop.Scenes;
 
 namespace MergeDrop;
@@ -31,6 +33,14 @@ public static class Program
                     options.ResizeTo = size;
                     i++;
                     break;
+                case "--mode" when i + 1 < rest.Count && Enum.TryParse<GameType>(rest[i + 1], ignoreCase: true, out var mode) && Enum.IsDefined(mode):
+                    GameLaunch.Mode = mode;
+                    i++;
+                    break;
+                case "--seed" when i + 1 < rest.Count && int.TryParse(rest[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed):
+                    GameLaunch.Seed = seed;
+                    i++;
+                    break;
                 case "--scene" when i + 1 < rest.Count:
                     scene = rest[++i];
                     break;
@@ -42,6 +52,8 @@ public static class Program
 
         Log.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", "mergedrop.log"));
         Log.Info("MergeDrop starting; data in " + Application.PersistentDataPath);
+        if (GameLaunch.Seed is { } s)
+            Rng.Seed(s);
         var host = new EngineHost();
         // --platform android-sim: the simulated phone side answers the bridge's activity calls.
         if (Application.Platform == RuntimePlatform.Android && Application.JavaBridge is null)

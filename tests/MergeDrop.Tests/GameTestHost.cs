@@ -31,6 +31,7 @@ public sealed class GameTestHost : IDisposable
     {
         MergeDrop.Sdk.SdkLoader.ResetForTests();
         MergeDrop.Data.StaticData.ResetForTests();
+        MergeDrop.Data.GameData.ResetForTests();
         MergeDrop.Bridge.AndroidControl.Depose();
         MergeDrop.Bridge.AdControl.Depose();
         MergeDrop.Bridge.AndroidHelper.m_isNoAd = false;

@@ -1,0 +1,13 @@
+using MergeDrop.Data;
+
+namespace MergeDrop.Core;
+
+/// <summary>What the command line asked of this run beyond the engine's own options.</summary>
+public static class GameLaunch
+{
+    /// <summary>A mode to start a round of at once, skipping the splash and the home screen.</summary>
+    public static GameType? Mode { get; set; }
+
+    /// <summary>Seeds the engine's generator so that every random draw of a run repeats.</summary>
+    public static int? Seed { get; set; }
+}

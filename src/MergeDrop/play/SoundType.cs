@@ -1,0 +1,11 @@
+namespace MergeDrop.Play;
+
+/// <summary>The round's sound effects, by their index in the round manager's clip array.</summary>
+public enum SoundType
+{
+    /// <summary>A piece hits a piece or the scene.</summary>
+    Crash = 0,
+
+    /// <summary>A merge.</summary>
+    Guse = 1,
+}

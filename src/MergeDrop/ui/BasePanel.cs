@@ -1,0 +1,36 @@
+using Engine;
+
+namespace MergeDrop.UI;
+
+/// <summary>
+/// A screen of the main scene. Panels are never deactivated: showing and closing only change the
+/// canvas group's opacity and pointer blocking, so a closed panel's behaviours keep running.
+/// </summary>
+public class BasePanel : Behaviour
+{
+    protected CanvasGroup? group;
+
+    /// <summary>Whether the panel is on screen (fully opaque).</summary>
+    public bool IsShown => group is not null && group.Alpha == 1f;
+
+    protected override void Awake()
+    {
+        group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+    }
+
+    public virtual void Show()
+    {
+        if (group is null)
+            return;
+        group.Alpha = 1f;
+        group.BlocksRaycasts = true;
+    }
+
+    public virtual void Close()
+    {
+        if (group is null)
+            return;
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+    }
+}

@@ -1,0 +1,9 @@
+using Engine;
+using MergeDrop.Data;
+
+namespace MergeDrop.UI;
+
+public class SetPanel : BasePanel
+{
+
+}

@@ -1,0 +1,36 @@
+using Engine;
+
+namespace MergeDrop.UI;
+
+/// <summary>Holds the ten panels of the main scene; panels reach each other only through it.</summary>
+public class UIManager : Behaviour
+{
+    static UIManager? m_instance;
+
+    public StartPanel? StartPanel;
+    public GamePanel? GamePanel;
+    public SetPanel? SetPanel;
+    public OverPanel? OverPanel;
+    public ExitPanel? ExitPanel;
+    public PropsPanel? propsPanel;
+    public ShopPanel? ShopPanel;
+    public DialPanel? DialPanel;
+    public HomePanel? HomePanel;
+    public AwardPanel? AwardPanel;
+
+    /// <summary>The registered instance; a bare one on a new object when the scene has none.</summary>
+    public static UIManager Instance
+    {
+        get
+        {
+            if (m_instance is not null && m_instance.IsAlive)
+                return m_instance;
+            var made = new GameObject("UIManager").AddComponent<UIManager>();
+            m_instance = made;
+            return made;
+        }
+    }
+
+    // The scene's own manager registers itself when it is created; the last one made wins.
+    protected override void Awake() => m_instance = this;
+}
