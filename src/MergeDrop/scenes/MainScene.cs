@@ -12,8 +12,8 @@ public static class MainScene
     {
         // First, so that its creation (which loads the save and the tables) wakes before every other object's.
         new GameObject("Main").AddComponent<Main>();
-        var battle = PlayObjects.Build();
-        battle.classicBg = ClassicObjects.Build();
+        var playfield = PlayObjects.Build();
+        playfield.Battle.classicBg = ClassicObjects.Build(playfield.Camera);
         Screens.Build();
     }
 

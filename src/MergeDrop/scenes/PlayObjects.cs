@@ -4,17 +4,22 @@ using MergeDrop.Play;
 
 namespace MergeDrop.Scenes;
 
+/// <summary>The round manager and the camera every mode looks through.</summary>
+readonly record struct Playfield(BattleManager Battle, Camera Camera);
+
 /// <summary>The main scene's objects for the dropping modes: camera, light and the round manager.</summary>
 static class PlayObjects
 {
-    public static BattleManager Build()
+    public static Playfield Build()
     {
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.Transform.Position = new Vector3(0, 3, -10);
         var c = cam.AddComponent<Camera>();
         c.FieldOfView = 60;
         c.BackgroundColor = Color.ParseHtml("#2b3a55");
-        return new GameObject("BattleManager").AddComponent<BattleManager>();
+        var battle = new GameObject("BattleManager").AddComponent<BattleManager>();
+        battle.audio = battle.GameObject.AddComponent<AudioSource>();
+        return new Playfield(battle, c);
     }
 }
 

@@ -6,9 +6,23 @@ namespace MergeDrop.Scenes;
 /// <summary>The canvas of the main scene with every panel, and the manager that holds them.</summary>
 static class Screens
 {
+    /// <summary>Above the world; the panels draw in the order they are built, later ones on top.</summary>
+    const int CanvasOrder = 10;
+
     public static void Build()
     {
-        new GameObject("UIManager").AddComponent<UIManager>();
+        var ui = new GameObject("UIManager").AddComponent<UIManager>();
+        var root = UiKit.Canvas("Screens", CanvasOrder).Transform;
+        ui.GamePanel = GameScreen.Build(root);
+        ui.HomePanel = HomeScreen.Build(root);
+        ui.StartPanel = StartScreen.Build(root);
+        ui.ShopPanel = ShopScreen.Build(root);
+        ui.DialPanel = DialScreen.Build(root);
+        ui.propsPanel = PropsScreen.Build(root);
+        ui.AwardPanel = AwardScreen.Build(root);
+        ui.SetPanel = SetScreen.Build(root);
+        ui.OverPanel = OverScreen.Build(root);
+        ui.ExitPanel = ExitScreen.Build(root);
     }
 }
 

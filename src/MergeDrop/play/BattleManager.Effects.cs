@@ -1,0 +1,59 @@
+using Engine;
+using MergeDrop.Data;
+
+namespace MergeDrop.Play;
+
+/// <summary>The merges' sound effects and the rate-limited vibration.</summary>
+public partial class BattleManager
+{
+    /// <summary>Seconds between two vibrations at most.</summary>
+    const float VibrateInterval = 0.5f;
+
+    public bool isMusic = true;
+    public AudioSource? audio;
+    AudioClip?[]? clip;
+    float vibrateTime;
+
+    public void LoadSoundEffect()
+    {
+        clip = new[] { Resources.Load<AudioClip>("Music/ball_spring"), Resources.Load<AudioClip>("Music/ball_boom") };
+    }
+
+    public void PlaySoundEffect(SoundType type)
+    {
+        if (!isMusic)
+            return;
+        if (clip is null || clip.Length == 0)
+            LoadSoundEffect();
+        audio?.PlayOneShot(clip![(int)type]);
+    }
+
+    public void PauseMusic()
+    {
+        isMusic = false;
+        if (audio is not null)
+            audio.Enabled = false;
+    }
+
+    public void ResumeMusic()
+    {
+        isMusic = true;
+        if (audio is not null)
+            audio.Enabled = true;
+    }
+
+    public void Vibrate()
+    {
+        if (vibrateTime > 0 || !GameData.Instance.PlayerInfo.IsShake)
+            return;
+        vibrateTime = VibrateInterval;
+        Vibration.Vibrate();
+    }
+
+    /// <summary>Counts the vibration's rest down; called from the frame's update.</summary>
+    void TickVibration(float dt)
+    {
+        if (vibrateTime > 0)
+            vibrateTime -= dt;
+    }
+}
