@@ -15,6 +15,15 @@ public class SettingsAndExitTests : IDisposable
     static ExitPanel Exit => MainSceneFixture.UI.ExitPanel!;
     static float KnobX => Settings.switchImage!.Transform.LocalPosition.X;
 
+    /// <summary>The knob's middle lies on the switch, on its left or right half.</summary>
+    static string KnobSide()
+    {
+        var track = Settings.toggle!.GetComponent<RectTransform>()!.WorldRect;
+        var knob = Settings.switchImage!.RectTransform.WorldRect.Center;
+        Assert.True(track.Contains(knob), "the knob left its switch: " + knob + " outside " + track.Min + ".." + track.Max);
+        return knob.X < track.Center.X ? "left" : "right";
+    }
+
     [Fact]
     public void Opening_the_settings_pauses_the_round_and_resume_carries_on()
     {
@@ -35,16 +44,16 @@ public class SettingsAndExitTests : IDisposable
         _f.StartFromHome(GameType.Cube);
         _f.Tap(MainSceneFixture.UI.GamePanel!.setBtn!);
         var off = KnobX;
-        Assert.True(off < 0, "the knob starts on the off side");
+        Assert.Equal("left", KnobSide());
         Assert.Empty(_f.Saves);
 
         _f.Tap(Settings.toggle!);
         Assert.True(MainSceneFixture.Player.IsShake);
-        Assert.Equal(-off, KnobX);
+        Assert.Equal(("right", -off), (KnobSide(), KnobX));
         _f.Tap(Settings.toggle!);
 
         Assert.False(MainSceneFixture.Player.IsShake);
-        Assert.Equal(off, KnobX);
+        Assert.Equal(("left", off), (KnobSide(), KnobX));
         Assert.Equal(new[] { true, false }, _f.Saves.Select(s => s.IsShake));
     }
 
@@ -61,7 +70,7 @@ public class SettingsAndExitTests : IDisposable
         _f.Step();
 
         Assert.Equal(shake, Settings.toggle!.IsOn);
-        Assert.Equal(shake ? -off : off, KnobX);
+        Assert.Equal((shake ? "right" : "left", shake ? -off : off), (KnobSide(), KnobX));
         Assert.Empty(_f.Saves);
     }
 

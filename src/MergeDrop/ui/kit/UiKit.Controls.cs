@@ -12,12 +12,14 @@ public static partial class UiKit
     /// <summary>
     /// An on/off switch <paramref name="height"/> tall: the grey track, the green track shown while
     /// on, and the white knob, placed on the off side (the toggle starts off). A behaviour that
-    /// listens to the toggle moves the knob across.
+    /// listens to the toggle moves the knob across by mirroring its local x, so the track turns
+    /// about its middle wherever the switch is anchored.
     /// </summary>
     public static Toggle Switch(Transform parent, string name, Vector2 anchor, Vector2 position, float height, out Image knob)
     {
         var size = new Vector2(height * SwitchAspect, height);
-        var track = Image(parent, name, Sprite("toggle_off"), anchor, position, size, sliced: true);
+        var holder = Rect(parent, name, anchor, position, size);
+        var track = Image(holder.Transform, "Track", Sprite("toggle_off"), Centre, Vector2.Zero, size, sliced: true);
         var toggle = track.GameObject.AddComponent<Toggle>();
         toggle.Colors = ColorBlock.Default with { Pressed = Color.White, Highlighted = Color.White };
         var on = Image(track.Transform, "On", Sprite("toggle_on"), Centre, Vector2.Zero, size, sliced: true);
