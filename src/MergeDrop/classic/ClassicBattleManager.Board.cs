@@ -69,6 +69,12 @@ public partial class ClassicBattleManager
     public IEnumerator CreateCube()
     {
         yield return placeWait;
+        if (BoardLeft())
+        {
+            isPause = false;
+            placing = null;
+            yield break;
+        }
         // The wait and the moves end together, and this routine may run before the moves' last frame:
         // land them first, so that the loss test and the save see the merged levels.
         FinishMoves();
@@ -78,6 +84,19 @@ public partial class ClassicBattleManager
         SaveCubeInfo();
         isPause = false;
         placing = null;
+    }
+
+    /// <summary>
+    /// Going home returns every pooled object at once, these tiles too, and leaves this board as it was
+    /// saved before the swipe. A tile placed now would stand alone on the home screen and under the same
+    /// board when it comes back; the save would keep merges whose landing was called off.
+    /// </summary>
+    bool BoardLeft()
+    {
+        foreach (var cube in ClassicCubeManager.Instance.CubeList)
+            if (cube is not null && !cube.GameObject.ActiveSelf)
+                return true;
+        return false;
     }
 
     void FinishMoves()

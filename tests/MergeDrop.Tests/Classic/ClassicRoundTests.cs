@@ -297,6 +297,29 @@ public sealed class ClassicRoundTests : IDisposable
         Assert.False(Manager.isPause);
     }
 
+    [Fact]
+    public void Leaving_the_round_in_the_moment_after_a_merging_swipe_places_no_tile_and_keeps_the_board_saved_before_it()
+    {
+        _t.Start("....", "....", "....", "33.1");
+        var before = File.ReadAllText(_t.SaveFile);
+        var start = new Vector2(700, 900);
+        _t.Press(start);
+        _t.MoveTo(start - new Vector2(200, 0));
+
+        // what going home does to every pooled object
+        MergeDrop.Core.ObjectPool.Instance.UnspawnAll();
+        _t.Release();
+        _t.T.Step(16);
+
+        Assert.Equal(0, ClassicTable.ActiveTiles());
+        Assert.Equal(before, File.ReadAllText(_t.SaveFile));
+        Assert.False(Manager.isPause);
+
+        Play.BattleManager.Instance.StartGame();
+        Assert.Equal(new[] { "....", "....", "....", "33.1" }, ClassicTable.Shown());
+        Assert.Equal(3, ClassicTable.ActiveTiles());
+    }
+
     public static readonly TheoryData<float, float> DamagedCells = new()
     {
         { 4, 0 },

@@ -46,21 +46,15 @@ public sealed class ClassicWindowTests : IDisposable
             {
                 var id = display.XDoTool("search", "--sync", "--pid", game.Id.ToString(), "--name", "^MergeDrop$").Split('\n')[0].Trim();
                 Assert.NotEmpty(id);
-                Thread.Sleep(1500);
-                // The board's middle is reference (540, 980): window (270, 470) at 540 × 960.
-                display.XDoTool("mousemove", "--window", id, "300", "470");
-                Thread.Sleep(150);
-                display.XDoTool("mousedown", "1");
-                Thread.Sleep(150);
-                for (var x = 280; x >= 140; x -= 20)
+                // A swipe made before the round has started is lost; try again only while the board is untouched.
+                for (var attempt = 0; attempt < 3 && RowsOf(save).SequenceEqual(Board); attempt++)
                 {
-                    display.XDoTool("mousemove", "--window", id, x.ToString(), "470");
-                    Thread.Sleep(60);
+                    Thread.Sleep(1000);
+                    SwipeLeft(display, id);
+                    var deadline = Stopwatch.StartNew();
+                    while (RowsOf(save).SequenceEqual(Board) && deadline.Elapsed < TimeSpan.FromSeconds(5))
+                        Thread.Sleep(100);
                 }
-                display.XDoTool("mouseup", "1");
-                var deadline = Stopwatch.StartNew();
-                while (RowsOf(save).SequenceEqual(Board) && deadline.Elapsed < TimeSpan.FromSeconds(20))
-                    Thread.Sleep(100);
             }
             finally
             {
@@ -84,7 +78,7 @@ public sealed class ClassicWindowTests : IDisposable
 
         // The saved board comes back as it is, so a screenshot shows the merged tiles at rest.
         var shot = Path.Combine(_data, "board.png");
-        using (var game = display.Start("dotnet", new[] { GameBuild.Dll, "--data-dir", _data, "--mode", "Classic", "--screenshot", shot, "--frames", "300" }))
+        using (var game = display.Start("dotnet", new[] { GameBuild.Dll, "--data-dir", _data, "--mode", "Classic", "--screenshot", shot, "--frames", "400" }))
         {
             var output = game.StandardOutput.ReadToEndAsync();
             game.StandardError.ReadToEndAsync();
@@ -112,6 +106,21 @@ public sealed class ClassicWindowTests : IDisposable
                 Assert.True(white > 250, $"tile {final[r][x]} at {x},{3 - r}: {white} white pixels");
                 Assert.True(outline > 150, $"tile {final[r][x]} at {x},{3 - r}: {outline} outline pixels");
             }
+    }
+
+    /// <summary>Presses on the board's middle, reference (540, 980), window (270, 470) at 540 × 960, and drags 160 px left in steps.</summary>
+    static void SwipeLeft(PrivateDisplay display, string id)
+    {
+        display.XDoTool("mousemove", "--window", id, "300", "470");
+        Thread.Sleep(150);
+        display.XDoTool("mousedown", "1");
+        Thread.Sleep(150);
+        for (var x = 280; x >= 140; x -= 20)
+        {
+            display.XDoTool("mousemove", "--window", id, x.ToString(), "470");
+            Thread.Sleep(60);
+        }
+        display.XDoTool("mouseup", "1");
     }
 
     /// <summary>White and outline-dark pixels in the middle of cell [x, y] of a 540 × 960 screenshot.</summary>
