@@ -136,11 +136,25 @@ public class HomeAndStartTests : IDisposable
         _f.StartFromHome(GameType.Ball);
         Assert.True(Start.IsShown);
 
-        Home.Show();
-        _f.Step();
+        _f.Tap(Start.homeBtn!);
 
+        Assert.True(Home.IsShown);
+        Assert.False(Hud.IsShown);
         Assert.False(Start.IsShown);
         Assert.Equal(0, DisplayTasks());
+    }
+
+    [Theory]
+    [InlineData(GameType.Cube)]
+    [InlineData(GameType.Classic)]
+    public void The_home_button_of_the_round_leaves_it_for_the_home_screen(GameType mode)
+    {
+        _f.StartFromHome(mode);
+
+        _f.Tap(mode == GameType.Classic ? Hud.classicHomeBtn! : Hud.homeBtn!);
+
+        Assert.True(Home.IsShown);
+        Assert.False(Hud.IsShown);
     }
 
     /// <summary>The once-a-second tasks of the start panel's cool-down display.</summary>

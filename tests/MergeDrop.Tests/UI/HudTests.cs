@@ -94,17 +94,22 @@ public class HudTests
         Assert.False(Hud.leftPropAd.GameObject.ActiveSelf);
     }
 
-    [Fact]
-    public void A_prop_in_stock_is_taken_at_a_tap()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    // The left button holds the smoke ball, the right one the heavy (shuffle) ball.
+    public void A_prop_in_stock_is_taken_at_a_tap_and_replaces_the_held_piece(bool smoke)
     {
         using var f = new MainSceneFixture();
-        MainSceneFixture.Player.HeavyBallCount = 2;
+        (MainSceneFixture.Player.SmokeBallCount, MainSceneFixture.Player.HeavyBallCount) = (2, 2);
         f.StartFromHome(GameType.Cube);
 
-        f.Tap(Hud.rightProp!);
+        f.Tap(smoke ? Hud.leftProp! : Hud.rightProp!);
 
-        Assert.Equal(1, MainSceneFixture.Player.HeavyBallCount);
-        Assert.Equal("X1", Hud.rightPropText!.Value);
+        Assert.Equal(smoke ? (1, 2) : (2, 1), (MainSceneFixture.Player.SmokeBallCount, MainSceneFixture.Player.HeavyBallCount));
+        Assert.Equal(smoke ? ("X1", "X2") : ("X2", "X1"), (Hud.leftPropText!.Value, Hud.rightPropText!.Value));
+        var held = MainSceneFixture.Battle.cube!;
+        Assert.Equal((smoke, !smoke), (held.isSmokeBall, held.isShuffleBall));
     }
 
     [Fact]
@@ -130,11 +135,13 @@ public class HudTests
         f.StartFromHome(GameType.Cube);
         MainSceneFixture.Battle.PauseGame();
 
+        var held = MainSceneFixture.Battle.cube;
         f.Tap(Hud.leftProp!);
         f.Tap(Hud.rightProp!);
 
         Assert.Equal((0, 3), (MainSceneFixture.Player.SmokeBallCount, MainSceneFixture.Player.HeavyBallCount));
         Assert.Empty(f.Saves);
+        Assert.Same(held, MainSceneFixture.Battle.cube);
     }
 
     [Theory]

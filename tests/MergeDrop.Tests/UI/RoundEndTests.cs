@@ -62,6 +62,24 @@ public class RoundEndTests
     }
 
     [Fact]
+    public void A_Classic_win_shows_inside_the_victory_and_its_tap_deals_a_new_board()
+    {
+        using var f = new MainSceneFixture();
+        f.StartFromHome(GameType.Classic);
+        GameData.Instance.ModelInfo.Score = 50;
+        var classic = MergeDrop.Classic.ClassicBattleManager.Instance;
+
+        classic.Victory();
+        Assert.True(Shown(Over.victory) && Shown(Over.win));
+        f.Wait(2.1f);
+        f.Tap(Over.hint!);
+
+        Assert.False(Over.IsShown);
+        Assert.False(classic.isWin);
+        Assert.Equal(0, GameData.Instance.ModelInfo.Score);
+    }
+
+    [Fact]
     public void A_failure_found_during_a_victory_waits_until_the_victory_closes()
     {
         using var f = new MainSceneFixture();

@@ -33,7 +33,7 @@ static class OverScreen
     {
         var card = UiKit.Card(root, "No room!", new Vector2(880, 860));
         var t = card.Transform;
-        UiKit.Label(t, "Line", "The pile reached the top.\nYour score went back to 0.", UiStyle.Body, UiStyle.Ink, TextAnchor.MiddleCenter,
+        UiKit.Label(t, "Line", "The pile reached the top:\nthe next piece has no room.", UiStyle.Body, UiStyle.Ink, TextAnchor.MiddleCenter,
             UiKit.Top, new Vector2(0, -150), new Vector2(800, 140));
         UiKit.Label(t, "Offer", "Watch a video to clear\nthe small pieces and play on.", UiStyle.Body, UiStyle.InkSoft, TextAnchor.MiddleCenter,
             UiKit.Top, new Vector2(0, -310), new Vector2(800, 140));
