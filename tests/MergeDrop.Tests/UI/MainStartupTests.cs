@@ -20,6 +20,14 @@ public class MainStartupTests
     }
 
     [Fact]
+    public void Start_up_reports_one_touch_only()
+    {
+        using var f = new MainSceneFixture();
+
+        Assert.False(Input.MultiTouchEnabled);
+    }
+
+    [Fact]
     public void Without_the_library_one_line_says_so_play_goes_on_and_no_ad_counts_as_ready()
     {
         var empty = Path.Combine(Path.GetTempPath(), "mergedrop-no-orvane", Guid.NewGuid().ToString("N"));
