@@ -36,9 +36,6 @@ public class OverPanel : BasePanel
 
     AndroidControl.Callback? reviveDone;
 
-    /// <summary>A failure is waiting for the victory on screen to close.</summary>
-    public bool FailureWaiting => failureWaiting;
-
     protected override void Awake()
     {
         base.Awake();

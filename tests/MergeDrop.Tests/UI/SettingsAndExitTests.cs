@@ -75,6 +75,20 @@ public class SettingsAndExitTests : IDisposable
     }
 
     [Fact]
+    public void The_switch_clicks_when_tapped_and_stays_quiet_when_the_saved_setting_moves_it()
+    {
+        MainSceneFixture.Player.IsShake = true;
+        var before = AudioSource.PlayCount;
+
+        Settings.Show();
+        _f.Step();
+        Assert.Equal(before, AudioSource.PlayCount);
+        _f.Tap(Settings.toggle!);
+
+        Assert.Equal(before + 1, AudioSource.PlayCount);
+    }
+
+    [Fact]
     public void No_on_the_exit_panel_resumes_the_round_it_paused_and_yes_quits()
     {
         _f.StartFromHome(GameType.Cube);

@@ -19,6 +19,7 @@ static class OverScreen
         panel.bg = dim.GameObject.AddComponent<Button>();
         panel.bg.Tint = false;
         panel.bg.Interactable = false;
+        dim.GameObject.AddComponent<TapSound>();
 
         panel.failure = Failure(root, panel);
         panel.victory = Victory(root, out panel.win);

@@ -22,6 +22,7 @@ public static partial class UiKit
         var track = Image(holder.Transform, "Track", Sprite("toggle_off"), Centre, Vector2.Zero, size, sliced: true);
         var toggle = track.GameObject.AddComponent<Toggle>();
         toggle.Colors = ColorBlock.Default with { Pressed = Color.White, Highlighted = Color.White };
+        track.GameObject.AddComponent<TapSound>();
         var on = Image(track.Transform, "On", Sprite("toggle_on"), Centre, Vector2.Zero, size, sliced: true);
         on.RaycastTarget = false;
         toggle.Graphic = on;
