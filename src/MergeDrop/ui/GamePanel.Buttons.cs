@@ -9,17 +9,15 @@ namespace MergeDrop.UI;
 /// <summary>What the in-round screen's buttons do.</summary>
 public partial class GamePanel
 {
-    // Made once: a tap with an empty stock hands these to the bridge.
-    AndroidControl.Callback? smokeVideoDone;
-    AndroidControl.Callback? smokeVideoClosed;
-    AndroidControl.Callback? heavyVideoDone;
+    // A tap with an empty stock offers one of these; watched to the end, it puts one prop in stock.
+    RewardedVideo? smokeVideo;
+    RewardedVideo? heavyVideo;
 
     protected override void Awake()
     {
         base.Awake();
-        smokeVideoDone = () => GameData.Instance.AddSmokeBall(1);
-        smokeVideoClosed = () => Log.Info("广告关闭");
-        heavyVideoDone = () => GameData.Instance.AddHeavyBall(1);
+        smokeVideo = new RewardedVideo("dj_video", static () => GameData.Instance.AddSmokeBall(1), static () => Log.Info("广告关闭"));
+        heavyVideo = new RewardedVideo("dj_video", static () => GameData.Instance.AddHeavyBall(1));
     }
 
     protected override void Start()
@@ -75,7 +73,7 @@ public partial class GamePanel
         if (data.UseSmokeBall())
             battle.CutBall(true);
         else if (data.IsAD)
-            AdControl.Instance.ShowRwAd("dj_video", smokeVideoDone, smokeVideoClosed, null);
+            smokeVideo?.Show();
     }
 
     public void UseHeavyBall()
@@ -87,7 +85,7 @@ public partial class GamePanel
         if (data.UseHeavyBall())
             battle.CutBall(false);
         else if (data.IsAD)
-            AdControl.Instance.ShowRwAd("dj_video", heavyVideoDone, null, null);
+            heavyVideo?.Show();
     }
 
     public void OpenPropsPanel() => UIManager.Instance.propsPanel?.Show();

@@ -34,12 +34,12 @@ public class OverPanel : BasePanel
     // arrives over it: the player sees both, the victory first, and never a revive offered early.
     bool failureWaiting;
 
-    AndroidControl.Callback? reviveDone;
+    RewardedVideo? revive;
 
     protected override void Awake()
     {
         base.Awake();
-        reviveDone = PlaySucceed;
+        revive = new RewardedVideo("level_fail_video", PlaySucceed);
     }
 
     protected override void Start()
@@ -63,8 +63,9 @@ public class OverPanel : BasePanel
 
     void Present(bool isVictory, bool isWin)
     {
-        // The second stage of an earlier result must not land on this one.
+        // The second stage of an earlier result must not land on this one, nor its revive video.
         CancelInvoke(nameof(End));
+        revive?.Forget();
         this.isVictory = isVictory;
         this.isWin = isWin;
         if (bg is not null)
@@ -124,13 +125,10 @@ public class OverPanel : BasePanel
         Close();
     }
 
-    public void PlayAD() => AdControl.Instance.ShowRwAd("level_fail_video", reviveDone, null, null);
+    public void PlayAD() => revive?.Show();
 
     public void PlaySucceed()
     {
-        // A video still running when the player gave up must not revive the round that followed.
-        if (!IsShown || isVictory)
-            return;
         if (BattleManager.Instance.gameType == GameType.Classic)
             ClassicBattleManager.Instance.CleanGlobule();
         else
@@ -153,6 +151,7 @@ public class OverPanel : BasePanel
     public override void Close()
     {
         CancelInvoke(nameof(End));
+        revive?.Forget();
         failureWaiting = false;
         if (BattleManager.Instance.gameType == GameType.Ball)
             UIManager.Instance.StartPanel?.Show();

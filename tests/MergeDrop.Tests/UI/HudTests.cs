@@ -167,6 +167,29 @@ public class HudTests
     }
 
     [Theory]
+    [InlineData(AdOutcome.Close, true)]
+    [InlineData(AdOutcome.Close, false)]
+    [InlineData(AdOutcome.Error, true)]
+    [InlineData(AdOutcome.Error, false)]
+    // The bridge keeps the closed video's completion; the restart's interstitial then completes.
+    public void A_video_closed_early_grants_nothing_when_a_later_ad_completes(AdOutcome outcome, bool smoke)
+    {
+        using var f = new MainSceneFixture(android: true, beforeLoad: m => m.Phone!.AdOutcome = outcome);
+        (MainSceneFixture.Player.SmokeBallCount, MainSceneFixture.Player.HeavyBallCount) = (0, 0);
+        f.StartFromHome(GameType.Cube);
+        f.Tap(smoke ? Hud.leftProp! : Hud.rightProp!);
+        f.Step(2);
+
+        f.Phone!.AdOutcome = AdOutcome.Complete;
+        f.Tap(Hud.startAgainBtn!);
+        f.Tap(Hud.confirm!);
+        f.Step(2);
+
+        Assert.Contains("showIntAd(\"restart_game\")", f.Calls);
+        Assert.Equal((0, 0), (MainSceneFixture.Player.SmokeBallCount, MainSceneFixture.Player.HeavyBallCount));
+    }
+
+    [Theory]
     [InlineData(GameType.Cube, true)]
     [InlineData(GameType.Classic, false)]
     public void The_restart_confirmation_pauses_a_dropping_round_and_back_resumes_it(GameType mode, bool pauses)

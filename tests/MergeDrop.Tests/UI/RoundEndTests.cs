@@ -158,6 +158,26 @@ public class RoundEndTests
     }
 
     [Fact]
+    public void A_revive_video_closed_early_does_not_revive_the_next_failure()
+    {
+        using var f = new MainSceneFixture(android: true, beforeLoad: m => m.Phone!.AdOutcome = AdOutcome.Close);
+        f.StartFromHome(GameType.Cube);
+        Over.Show(false, false);
+        f.Wait(2.1f);
+        f.Tap(Over.adBtn!);
+        f.Step(2);
+        f.Tap(Over.giveUp!);
+
+        // The next failure's interstitial completes and finds the closed video's completion waiting.
+        f.Phone!.AdOutcome = AdOutcome.Complete;
+        Over.Show(false, false);
+        f.Step(3);
+
+        Assert.True(Over.IsShown);
+        Assert.True(Shown(Over.failure));
+    }
+
+    [Fact]
     public void Giving_up_in_Ball_brings_back_the_start_panel()
     {
         using var f = new MainSceneFixture();
