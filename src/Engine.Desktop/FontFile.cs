@@ -29,10 +29,7 @@ public static class FontFile
         try
         {
             // Bounded by the size just checked: a file swapped for a device meanwhile still ends.
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-            var length = new FileInfo(path).Length;
-            bytes = new byte[length];
-            fs.ReadExactly(bytes);
+            bytes = FileProbe.ReadExactly(path, FileProbe.Length(path) ?? 0);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -56,7 +53,7 @@ public static class FontFile
         if (ext is not (".ttf" or ".otf" or ".ttc"))
             return "is not a .ttf, .otf or .ttc file";
         // Devices and pipes report no size: reading /dev/zero or a FIFO would never end.
-        var length = new FileInfo(path).Length;
+        var length = FileProbe.Length(path) ?? 0;
         if (length < 12)
             return "is not a regular font file (" + length + " bytes)";
         if (length > MaxBytes)
