@@ -12,8 +12,10 @@ public static class Program
     public static int Main(string[] args)
     {
         var rest = Application.Configure(args);
-        var options = new DesktopOptions();
+        var options = new DesktopOptions { Icon = "Textures/app_icon" };
         string scene = "Main";
+        var headless = false;
+        var minutes = 1.0;
         for (var i = 0; i < rest.Count; i++)
         {
             switch (rest[i])
@@ -33,6 +35,20 @@ public static class Program
                     options.ResizeTo = size;
                     i++;
                     break;
+                case "--window-size" when i + 1 < rest.Count && TryParseSize(rest[i + 1], out var exact):
+                    options.ExactSize = exact;
+                    i++;
+                    break;
+                case "--headless":
+                    headless = true;
+                    break;
+                case "--minutes" when i + 1 < rest.Count:
+                    if (!double.TryParse(rest[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out minutes) || !(minutes > 0) || double.IsInfinity(minutes))
+                    {
+                        Console.Error.WriteLine("--minutes wants a positive number of minutes of game time, not \"" + rest[i] + "\"");
+                        return 2;
+                    }
+                    break;
                 case "--mode" when i + 1 < rest.Count && Enum.TryParse<GameType>(rest[i + 1], ignoreCase: true, out var mode) && Enum.IsDefined(mode):
                     GameLaunch.Mode = mode;
                     i++;
@@ -50,6 +66,12 @@ public static class Program
             }
         }
 
+        if (!headless && DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 1;
+        }
+
         Log.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", "mergedrop.log"));
         Log.Info("MergeDrop starting; data in " + Application.PersistentDataPath);
         if (GameLaunch.Seed is { } s)
@@ -65,7 +87,14 @@ public static class Program
             return 2;
         }
         host.LoadScene(scene);
-        DesktopHost.Run(host, options);
+        if (headless)
+        {
+            var line = HeadlessRunner.SummaryLine(HeadlessRunner.Run(host, minutes));
+            Application.Quit();
+            Log.Info(line);
+        }
+        else
+            DesktopHost.Run(host, options);
         Prefs.Save();
         Log.CloseFile();
         return 0;
