@@ -29,6 +29,9 @@ public sealed class DesktopOptions
     public bool MultiSampling { get; set; } = true;
     public string? ScreenshotPath { get; set; }
     public int? ScreenshotFrames { get; set; }
+
+    /// <summary>Set by the window when the screenshot could not be written (logged), so the run can end non-zero.</summary>
+    public bool ScreenshotFailed { get; set; }
     public int? QuitAfterFrames { get; set; }
 
     /// <summary>Resizes the window after the first frame, as a player dragging its border would.</summary>
@@ -237,12 +240,31 @@ public sealed partial class DesktopHost : Game
         }
         if (_options.ScreenshotPath is { } shot && _frames >= (_options.ScreenshotFrames ?? 1))
         {
-            SaveScreenshot(shot);
             _options.ScreenshotPath = null;
+            _options.ScreenshotFailed = !TrySaveScreenshot(shot);
             Exit();
         }
         if (_options.QuitAfterFrames is { } n && _frames >= n)
             Exit();
+    }
+
+    /// <summary>
+    /// <see cref="SaveScreenshot"/>, with a path that cannot be written (a folder, a read-only disk, a
+    /// file where a folder should be) logged instead of thrown: this runs inside Draw, where an
+    /// exception would take the whole game down.
+    /// </summary>
+    public bool TrySaveScreenshot(string path)
+    {
+        try
+        {
+            SaveScreenshot(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("screenshot not written to \"" + path + "\": " + e.Message);
+            return false;
+        }
     }
 
     /// <summary>Writes what the window shows (bars included) as PNG.</summary>
@@ -257,6 +279,8 @@ public sealed partial class DesktopHost : Game
         using var tex = new Texture2D(GraphicsDevice, w, h);
         tex.SetData(data);
         var full = Path.GetFullPath(path);
+        if (Directory.Exists(full))
+            throw new IOException("it is a folder; give a file name");
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         using (var fs = File.Create(full))
             tex.SaveAsPng(fs, w, h);

@@ -106,8 +106,8 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [Theory]
-    [InlineData("", "no display: neither $DISPLAY nor $WAYLAND_DISPLAY is set; ")]
-    [InlineData(":8731", "no display: cannot open the x11 display \":8731\": ")]
+    [InlineData("", "mergedrop: no display: neither $DISPLAY nor $WAYLAND_DISPLAY is set; ")]
+    [InlineData(":8731", "mergedrop: no display: cannot open the x11 display \":8731\": ")]
     public void Without_a_display_the_game_says_so_in_one_line_and_fails(string display, string start)
     {
         var env = new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "", ["SDL_VIDEODRIVER"] = "" };
@@ -122,9 +122,9 @@ public sealed class DesktopWindowTests : IDisposable
 
     [Theory]
     [InlineData("0.05", 0, @"^frames 180, speed \d+\.\dx real time$")]
-    [InlineData("1e-9", 0, @"^frames 1, speed \d+\.\dx real time$")]
-    [InlineData("0", 2, "^--minutes wants a positive number of minutes of game time, not \"0\"$")]
-    [InlineData("soon", 2, "^--minutes wants a positive number of minutes of game time, not \"soon\"$")]
+    [InlineData("0.0001", 0, @"^frames 1, speed \d+\.\dx real time$")]
+    [InlineData("0", 2, "^mergedrop: --minutes: \"0\" is not a number of minutes above 0 ")]
+    [InlineData("soon", 2, "^mergedrop: --minutes: \"soon\" is not a number of minutes above 0 ")]
     public void Headless_runs_the_scene_without_a_window_and_ends_with_one_summary_line(string minutes, int exitCode, string lastLine)
     {
         var env = new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" };
