@@ -48,8 +48,9 @@ public sealed partial class DesktopHost
         SetIcon();
         if (_planned)
             Window.Position = new Point(_windowed.X, _windowed.Y);
+        // The planned rectangle, not the window's: a window manager may not have moved the window yet.
         if (_startFullscreen)
-            ToggleFullscreen();
+            EnterFullscreen(_windowed);
     }
 
     void SetBackBuffer(int width, int height)
@@ -73,29 +74,36 @@ public sealed partial class DesktopHost
     /// </summary>
     public void ToggleFullscreen()
     {
-        if (!_fullscreen)
-        {
-            var display = SdlVideo.WindowDisplay(Window.Handle);
-            if (!SdlVideo.TryGetBounds(Math.Max(0, display), out var screen))
-            {
-                Log.Warning("fullscreen: the display's size is unknown; staying in a window");
-                return;
-            }
-            _windowed = CurrentRect();
-            _fullscreen = true;
-            Window.IsBorderless = true;
-            SetBackBuffer(screen.Width, screen.Height);
-            _graphics.ApplyChanges();
-            Window.Position = new Point(screen.X, screen.Y);
-        }
+        if (_fullscreen)
+            LeaveFullscreen();
         else
+            EnterFullscreen(CurrentRect());
+    }
+
+    void EnterFullscreen(PixelRect windowed)
+    {
+        var display = SdlVideo.WindowDisplay(Window.Handle);
+        if (!SdlVideo.TryGetBounds(Math.Max(0, display), out var screen))
         {
-            _fullscreen = false;
-            Window.IsBorderless = false;
-            SetBackBuffer(_windowed.Width, _windowed.Height);
-            _graphics.ApplyChanges();
-            Window.Position = new Point(_windowed.X, _windowed.Y);
+            Log.Warning("fullscreen: the display's size is unknown; staying in a window");
+            return;
         }
+        _windowed = windowed;
+        _fullscreen = true;
+        Window.IsBorderless = true;
+        SetBackBuffer(screen.Width, screen.Height);
+        _graphics.ApplyChanges();
+        Window.Position = new Point(screen.X, screen.Y);
+        UpdateArea();
+    }
+
+    void LeaveFullscreen()
+    {
+        _fullscreen = false;
+        Window.IsBorderless = false;
+        SetBackBuffer(_windowed.Width, _windowed.Height);
+        _graphics.ApplyChanges();
+        Window.Position = new Point(_windowed.X, _windowed.Y);
         UpdateArea();
     }
 

@@ -10,6 +10,8 @@ namespace Engine.Desktop;
 public sealed class DesktopOptions
 {
     public string Title { get; set; } = "MergeDrop";
+
+    /// <summary>The game's own window size; a first run shrinks it in shape to fit the screen.</summary>
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
 

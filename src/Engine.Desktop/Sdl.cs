@@ -28,10 +28,13 @@ static class Sdl
     static void Resolve()
     {
         _resolved = true;
+        // The framework's own copy first, where the framework looks for it: asked before the framework has
+        // loaded it (the display check), a bare name could find the system's SDL, a second SDL in the process
+        // that knows nothing of the framework's window.
         var dir = AppContext.BaseDirectory;
         foreach (var name in Names)
         {
-            foreach (var candidate in new[] { name, Path.Combine(dir, name), Path.Combine(dir, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", name), Path.Combine(dir, "runtimes", "linux-x64", "native", name) })
+            foreach (var candidate in new[] { Path.Combine(dir, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", name), Path.Combine(dir, "runtimes", "linux-x64", "native", name), Path.Combine(dir, name), name })
             {
                 if (NativeLibrary.TryLoad(candidate, out var lib) && NativeLibrary.TryGetExport(lib, "SDL_GetMouseState", out _))
                 {

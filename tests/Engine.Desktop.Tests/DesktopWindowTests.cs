@@ -83,19 +83,20 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.Contains($"\"window.x\":\"{first.X}\"", prefs);
     }
 
-    public static TheoryData<string, string, Func<(int W, int H), (int, int, int, int)>> Remembered => new()
+    public static TheoryData<string, string, Func<(int W, int H), (int, int, int, int)>, (int X, int Y, int W, int H)?> Remembered => new()
     {
-        { "on screen: where it was", """{"window.x":"100","window.y":"50","window.width":"600","window.height":"800"}""", _ => (100, 50, 600, 800) },
+        { "on screen: where it was", """{"window.x":"100","window.y":"50","window.width":"600","window.height":"800"}""", _ => (100, 50, 600, 800), null },
         // Off the right edge and taller than the screen: cut to the screen's height and centred, as on a first run.
-        { "off screen and too tall", """{"window.x":"5000","window.y":"-300","window.width":"600","window.height":"9000"}""", s => ((s.W - 600) / 2, 0, 600, s.H) },
-        { "fullscreen", """{"window.x":"100","window.y":"50","window.width":"600","window.height":"800","window.fullscreen":"1"}""", s => (0, 0, s.W, s.H) },
+        { "off screen and too tall", """{"window.x":"5000","window.y":"-300","window.width":"600","window.height":"9000"}""", s => ((s.W - 600) / 2, 0, 600, s.H), null },
+        // Fullscreen again, and the window to go back to is kept for the run after.
+        { "fullscreen", """{"window.x":"100","window.y":"50","window.width":"600","window.height":"800","window.fullscreen":"1"}""", s => (0, 0, s.W, s.H), (100, 50, 600, 800) },
     };
 
     [WindowTheory(Needs = "xdotool")]
     [MemberData(nameof(Remembered))]
-    public void The_remembered_window_comes_back_on_screen(string why, string prefs, Func<(int W, int H), (int, int, int, int)> on)
+    public void The_remembered_window_comes_back_on_screen(string why, string prefs, Func<(int W, int H), (int, int, int, int)> shown, (int X, int Y, int W, int H)? kept)
     {
-        var expected = on(ScreenSize());
+        var expected = shown(ScreenSize());
         File.WriteAllText(Path.Combine(_data, "prefs.json"), prefs);
         using var game = GameWindow.Start(null, fitted: true, "--scene", "gallery", "--data-dir", _data);
         var id = FindWindow(game);
@@ -103,6 +104,10 @@ public sealed class DesktopWindowTests : IDisposable
         WaitFor(id, g => g == expected, why);
         Key(id, "Escape");
         Assert.Contains("key Escape", Ended(game));
+        var (x, y, w, h) = kept ?? expected;
+        var saved = File.ReadAllText(Path.Combine(_data, "prefs.json"));
+        foreach (var (key, value) in new[] { ("window.x", x), ("window.y", y), ("window.width", w), ("window.height", h) })
+            Assert.Contains($"\"{key}\":\"{value}\"", saved);
     }
 
     [Theory]
