@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using MergeDrop.Data;
+using MergeDrop.Play;
 using MergeDrop.UI;
 using Platform.Simulator;
 
@@ -244,6 +245,64 @@ public sealed class ShopPanelTests : IDisposable
         Assert.Equal(204, Player.SelectBallID);
         Assert.Equal(new[] { false, false, false, true, false, false }, slots.Select(Framed));
     }
+
+    [Fact]
+    public void Equipping_changes_the_live_pieces_the_preview_and_the_background_at_once()
+    {
+        Player.BallIDList = new List<int> { 201, 204 };
+        Player.SkinIDList = new List<int> { 301, 303 };
+        Player.BallInfo!.CubeDataList = new List<CubeInfo>
+        {
+            new() { level = 2, x = -1, y = -1.5f },
+            new() { level = 3, x = 1, y = -1.5f },
+        };
+        MainSceneFixture.Ui.HomePanel!.SetMode(GameType.Ball);
+        _f.Step();
+        var pieces = new List<Cube>(CubeManager.Instance.GetCubeList());
+        Assert.Equal(3, pieces.Count);
+        Open();
+        var dimpled = Resources.Load<Mesh>("Cube/Ball/Dimpled");
+        Assert.All(pieces, p => Assert.NotSame(dimpled, p.mesh!.Mesh));
+
+        _f.Click(Slots(Shop.parent!)[3]);
+
+        Assert.All(pieces, p => Assert.Same(dimpled, p.mesh!.Mesh));
+        Assert.Same(dimpled, Shop.cube1!.mesh!.Mesh);
+        Assert.Same(dimpled, Shop.cube2!.mesh!.Mesh);
+        Assert.Equal(204, MainSceneFixture.Saved().SelectBallID);
+
+        _f.Click(Shop.rightBtn!);
+        _f.Wait(3f);
+        _f.Click(Slots(Shop.parent2!)[2]);
+
+        Assert.Equal("bg_sunset", BattleManager.Instance.map1!.sprite!.Sprite!.Name);
+        Assert.Equal("Textures/skin/bg_sunset", Shop.plank!.GetComponentInChildren<MeshRenderer>()!.Material.MainTexture!.Name);
+        Assert.Equal(303, MainSceneFixture.Saved().SelectSkinID);
+        // The preview's pieces are no pieces of the round.
+        Assert.DoesNotContain(Shop.cube1, CubeManager.Instance.GetCubeList());
+        Assert.DoesNotContain(Shop.cube2, CubeManager.Instance.GetCubeList());
+    }
+
+    [Fact]
+    public void Each_opening_drops_the_preview_pieces_again_from_the_top_onto_the_plank()
+    {
+        Open();
+        var start = Shop.cube1!.Transform.Position;
+        _f.Wait(3f);
+        var rest = Shop.cube1.Transform.Position;
+        Assert.True(start.Y - rest.Y > 1f, $"the piece fell from {start} only to {rest}");
+        Assert.InRange(rest.Y - ScenesOrigin.Y, -0.4f, 0.2f);
+        Assert.Equal(1, Shop.cube1.levelNum);
+        Assert.Equal(2, Shop.cube2!.levelNum);
+
+        _f.Click(Shop.closeBtn!);
+        Open();
+        Assert.Equal(start, Shop.cube1.Transform.Position);
+        _f.Wait(3f);
+        Assert.True(Vector3.Distance(rest, Shop.cube1.Transform.Position) < 0.1f);
+    }
+
+    static Vector3 ScenesOrigin => Shop.shopScene!.Transform.Position;
 
     [Fact]
     public void A_watched_gold_video_adds_150_and_turns_the_buy_button_on()

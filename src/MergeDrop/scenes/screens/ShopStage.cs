@@ -21,7 +21,8 @@ static class ShopStage
     /// <summary>The picture on the shop card, in pixels: its reference size, so a 540 × 960 window samples it at half size.</summary>
     public const int PictureWidth = 840, PictureHeight = 440;
 
-    static readonly Vector3 CameraAt = new(0, 0.6f, -3.6f);
+    /// <summary>Close enough that a level-1 piece is a sixth of the picture's height.</summary>
+    static readonly Vector3 CameraAt = new(0, 0.35f, -2.6f);
     const float FieldOfView = 40f;
 
     // Where the two pieces start each fall: the second from just above the picture's top edge.
@@ -31,12 +32,20 @@ static class ShopStage
     static readonly Vector3 BoardSize = new(3.6f, 0.24f, 1.2f);
     const float BoardTop = -0.35f;
 
-    /// <summary>The backdrop fills the camera's view at its depth, with a little to spare at the edges.</summary>
-    static readonly Vector2 BackdropSize = new(7.0f, 3.7f);
     const float BackdropDepth = 1.2f;
+
+    /// <summary>The backdrop fills the camera's view at its depth, with a little to spare at the edges.</summary>
+    static readonly Vector2 BackdropSize = ViewAt(BackdropDepth - CameraAt.Z) * 1.08f;
 
     /// <summary>Width over height of every skin picture (540 × 960).</summary>
     const float SkinAspect = 540f / 960f;
+
+    /// <summary>The width and height the camera sees at <paramref name="distance"/> in front of it.</summary>
+    static Vector2 ViewAt(float distance)
+    {
+        var height = 2 * distance * MathF.Tan(FieldOfView * Mathx.Deg2Rad / 2);
+        return new Vector2(height * PictureWidth / PictureHeight, height);
+    }
 
     public readonly record struct Parts(GameObject Root, Camera Camera, GameObject Plank, Cube? Piece1, Cube? Piece2);
 
@@ -79,7 +88,7 @@ static class ShopStage
         var board = new GameObject("Board", plank.Transform);
         board.Transform.Position = root.TransformPoint(new Vector3(0, BoardTop - BoardSize.Y / 2, 0));
         board.AddComponent<MeshFilter>().Mesh = Box("Preview board", BoardSize);
-        board.AddComponent<MeshRenderer>().Material = new Material(Color.ParseHtml("#f1e4c8"), null, "Preview board") { Smoothness = 0.2f };
+        board.AddComponent<MeshRenderer>().Material = new Material(Color.ParseHtml("#e2c28e"), null, "Preview board") { Smoothness = 0.2f };
         board.AddComponent<BoxCollider>().Size = BoardSize;
 
         var x = BoardSize.X / 2;
