@@ -12,7 +12,7 @@ namespace Desktop.Bench;
 /// Frame times of the gallery with 80 lit textured spheres in the real window, against the same 80 spheres
 /// drawn by a bare MonoGame loop: what the engine costs on top of the renderer. Run under a display
 /// (xvfb-run -a). `engine`, `engine-spheres` (no gallery) and `bare` run one case; no argument runs all
-/// three, each in its own process.
+/// three, each in its own process. `shop` and `shop-closed` time the main scene with and without the shop.
 /// </summary>
 public static class Program
 {
@@ -30,6 +30,10 @@ public static class Program
                 return RunEngine(withGallery: false);
             case "bare":
                 return RunBare();
+            case "shop":
+                return ShopBench.Run(open: true);
+            case "shop-closed":
+                return ShopBench.Run(open: false);
             case "both":
                 var engine = RunChild("engine");
                 var spheres = RunChild("engine-spheres");
@@ -40,7 +44,7 @@ public static class Program
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio engine spheres only / bare: median {spheres.Value.Median / bare.Value.Median:0.00}, p99 {spheres.Value.P99 / bare.Value.P99:0.00}"));
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Desktop.Bench [engine|engine-spheres|bare] (got \"" + string.Join(" ", args) + "\")");
+                Console.Error.WriteLine("usage: Desktop.Bench [engine|engine-spheres|bare|shop|shop-closed] (got \"" + string.Join(" ", args) + "\")");
                 return 2;
         }
     }
