@@ -19,15 +19,12 @@ public class ShopItem : Behaviour
     /// <summary>The item's record: a <see cref="BallInfo"/> or a <see cref="SkinInfo"/>.</summary>
     public object? info;
 
-    bool unlocked;
-
     protected override void Start()
     {
         if (btn is null)
             return;
         btn.OnClick.AddListener(Select);
-        // A shop shown in the very first frame unlocks its owned slots before they start: they stay tappable.
-        btn.Enabled = unlocked;
+        btn.Enabled = false;
     }
 
     public void UpdateUI()
@@ -59,7 +56,6 @@ public class ShopItem : Behaviour
 
     public void Lock()
     {
-        unlocked = false;
         Show(icon, false);
         Show(pitchOn, false);
         Show(lockImage, true);
@@ -69,7 +65,6 @@ public class ShopItem : Behaviour
 
     public void UnLock()
     {
-        unlocked = true;
         UpdateUI();
         Show(icon, true);
         Show(lockImage, false);

@@ -56,6 +56,23 @@ public sealed class PropsPanelTests : IDisposable
     }
 
     [Fact]
+    public void Confirming_twice_before_the_next_award_comes_shows_it_once_and_fails_nowhere()
+    {
+        var second = new PropShopInfo { ID = 2, HeavyBallCount = 5 };
+        Award.ShowAward(new PropShopInfo { ID = 1, SmokeBallCount = 3 });
+        Award.ShowAward(second);
+
+        Award.Close();
+        Award.Close();
+        _f.Wait(1f);
+
+        Assert.True(Award.IsShown);
+        Assert.Equal("X5", Award.shuffleBallText!.Value);
+        Assert.Empty(Award.infoList);
+        Assert.DoesNotContain(_f.T.Logs, l => l.Kind is LogKind.Exception or LogKind.Error);
+    }
+
+    [Fact]
     public void Off_the_phone_a_purchase_is_granted_at_once_saved_and_shown()
     {
         Props.Show();
