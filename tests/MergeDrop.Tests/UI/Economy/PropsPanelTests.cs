@@ -3,17 +3,17 @@ using MergeDrop.Data;
 using MergeDrop.UI;
 using Platform.Simulator;
 
-namespace MergeDrop.Tests.UI;
+namespace MergeDrop.Tests.UI.Economy;
 
 public sealed class PropsPanelTests : IDisposable
 {
-    readonly MainSceneFixture _f = new();
+    readonly EconomyFixture _f = new();
 
     public void Dispose() => _f.Dispose();
 
-    static PropsPanel Props => MainSceneFixture.Ui.propsPanel!;
-    static AwardPanel Award => MainSceneFixture.Ui.AwardPanel!;
-    static PlayerInfo Player => MainSceneFixture.Player;
+    static PropsPanel Props => EconomyFixture.Ui.propsPanel!;
+    static AwardPanel Award => EconomyFixture.Ui.AwardPanel!;
+    static PlayerInfo Player => EconomyFixture.Player;
 
     static bool Shown(Image? image) => image!.GameObject.ActiveSelf;
 
@@ -81,7 +81,7 @@ public sealed class PropsPanelTests : IDisposable
         _f.Click(Props.buyBtn[3]);
 
         Assert.Equal((7, 7), (Player.SmokeBallCount, Player.HeavyBallCount));
-        var saved = MainSceneFixture.Saved();
+        var saved = EconomyFixture.Saved();
         Assert.Equal((7, 7), (saved.SmokeBallCount, saved.HeavyBallCount));
         Assert.True(Award.IsShown);
         Assert.Equal(("X6", "X6"), (Award.shuffleBallText!.Value, Award.smokeBallText!.Value));
@@ -139,13 +139,13 @@ public sealed class PropsPanelTests : IDisposable
 /// <summary>Store purchases on the simulated phone, which answers a success and says nothing for a cancel.</summary>
 public sealed class PropsOnPhoneTests : IDisposable
 {
-    readonly MainSceneFixture _f = new(android: true);
+    readonly EconomyFixture _f = new(android: true);
 
     public void Dispose() => _f.Dispose();
 
-    static PropsPanel Props => MainSceneFixture.Ui.propsPanel!;
-    static AwardPanel Award => MainSceneFixture.Ui.AwardPanel!;
-    static PlayerInfo Player => MainSceneFixture.Player;
+    static PropsPanel Props => EconomyFixture.Ui.propsPanel!;
+    static AwardPanel Award => EconomyFixture.Ui.AwardPanel!;
+    static PlayerInfo Player => EconomyFixture.Player;
 
     List<SimulatedCall> Purchases => _f.Phone!.Calls.Where(c => c.Method == "buyItem").ToList();
 
@@ -170,7 +170,7 @@ public sealed class PropsOnPhoneTests : IDisposable
         _f.Step(3);
 
         Assert.Equal((1, 4), (Player.SmokeBallCount, Player.HeavyBallCount));
-        Assert.Equal(4, MainSceneFixture.Saved().HeavyBallCount);
+        Assert.Equal(4, EconomyFixture.Saved().HeavyBallCount);
         Assert.True(Award.IsShown);
         Assert.Equal(("X3", "X0"), (Award.shuffleBallText!.Value, Award.smokeBallText!.Value));
         Assert.All(Props.buyBtn, b => Assert.True(b.Interactable));

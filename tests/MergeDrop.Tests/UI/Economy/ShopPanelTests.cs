@@ -5,16 +5,16 @@ using MergeDrop.Play;
 using MergeDrop.UI;
 using Platform.Simulator;
 
-namespace MergeDrop.Tests.UI;
+namespace MergeDrop.Tests.UI.Economy;
 
 public sealed class ShopPanelTests : IDisposable
 {
-    readonly MainSceneFixture _f = new();
+    readonly EconomyFixture _f = new();
 
     public void Dispose() => _f.Dispose();
 
-    static ShopPanel Shop => MainSceneFixture.Ui.ShopPanel!;
-    static PlayerInfo Player => MainSceneFixture.Player;
+    static ShopPanel Shop => EconomyFixture.Ui.ShopPanel!;
+    static PlayerInfo Player => EconomyFixture.Player;
 
     static ShopItem[] Slots(Transform page) => page.GameObject.GetComponentsInChildren<ShopItem>();
 
@@ -160,7 +160,7 @@ public sealed class ShopPanelTests : IDisposable
         Assert.Same(slot, Shop.selectBallItem);
         Assert.True(Framed(slot) && !Locked(slot));
         Assert.False(Framed(Shop.ballDic[201]));
-        var saved = MainSceneFixture.Saved();
+        var saved = EconomyFixture.Saved();
         Assert.Equal((0, bought), (saved.Gold, saved.SelectBallID));
         Assert.Contains(bought, saved.BallIDList!);
     }
@@ -181,7 +181,7 @@ public sealed class ShopPanelTests : IDisposable
         Assert.Equal(new List<int> { 201 }, Player.BallIDList);
         var texture = StaticData.Instance.GetSkinInfo(bought)!.TexturesName;
         Assert.Equal(ShopPanel.SkinFolder + texture, Shop.plank!.GetComponentInChildren<MeshRenderer>()!.Material.MainTexture!.Name);
-        Assert.Equal(bought, MainSceneFixture.Saved().SelectSkinID);
+        Assert.Equal(bought, EconomyFixture.Saved().SelectSkinID);
     }
 
     public static TheoryData<bool, bool, bool, int, bool> SoldOut => new()
@@ -234,7 +234,7 @@ public sealed class ShopPanelTests : IDisposable
 
         _f.Click(slots[3]);
         Assert.Equal(204, Player.SelectBallID);
-        Assert.Equal(204, MainSceneFixture.Saved().SelectBallID);
+        Assert.Equal(204, EconomyFixture.Saved().SelectBallID);
         Assert.Equal(new[] { false, false, false, true, false, false }, slots.Select(Framed));
 
         var file = StaticData.Instance.ArchiveFilePath;
@@ -256,7 +256,7 @@ public sealed class ShopPanelTests : IDisposable
             new() { level = 2, x = -1, y = -1.5f },
             new() { level = 3, x = 1, y = -1.5f },
         };
-        MainSceneFixture.Ui.HomePanel!.SetMode(GameType.Ball);
+        EconomyFixture.Ui.HomePanel!.SetMode(GameType.Ball);
         _f.Step();
         var pieces = new List<Cube>(CubeManager.Instance.GetCubeList());
         Assert.Equal(3, pieces.Count);
@@ -269,7 +269,7 @@ public sealed class ShopPanelTests : IDisposable
         Assert.All(pieces, p => Assert.Same(dimpled, p.mesh!.Mesh));
         Assert.Same(dimpled, Shop.cube1!.mesh!.Mesh);
         Assert.Same(dimpled, Shop.cube2!.mesh!.Mesh);
-        Assert.Equal(204, MainSceneFixture.Saved().SelectBallID);
+        Assert.Equal(204, EconomyFixture.Saved().SelectBallID);
 
         _f.Click(Shop.rightBtn!);
         _f.Wait(3f);
@@ -277,7 +277,7 @@ public sealed class ShopPanelTests : IDisposable
 
         Assert.Equal("bg_sunset", BattleManager.Instance.map1!.sprite!.Sprite!.Name);
         Assert.Equal("Textures/skin/bg_sunset", Shop.plank!.GetComponentInChildren<MeshRenderer>()!.Material.MainTexture!.Name);
-        Assert.Equal(303, MainSceneFixture.Saved().SelectSkinID);
+        Assert.Equal(303, EconomyFixture.Saved().SelectSkinID);
         // The preview's pieces are no pieces of the round.
         Assert.DoesNotContain(Shop.cube1, CubeManager.Instance.GetCubeList());
         Assert.DoesNotContain(Shop.cube2, CubeManager.Instance.GetCubeList());
@@ -314,7 +314,7 @@ public sealed class ShopPanelTests : IDisposable
         _f.Click(Shop.addGold!);
 
         Assert.Equal(550, Player.Gold);
-        Assert.Equal(550, MainSceneFixture.Saved().Gold);
+        Assert.Equal(550, EconomyFixture.Saved().Gold);
         Assert.Equal("550", Shop.goldText!.Value);
         Assert.True(Shop.buy.Interactable);
     }
@@ -336,26 +336,26 @@ public sealed class ShopOnPhoneTests
     [InlineData(AdOutcome.Error, 100)]
     public void The_gold_video_pays_only_when_watched_to_the_end(AdOutcome outcome, int gold)
     {
-        using var f = new MainSceneFixture(android: true);
-        var shop = MainSceneFixture.Ui.ShopPanel!;
+        using var f = new EconomyFixture(android: true);
+        var shop = EconomyFixture.Ui.ShopPanel!;
         f.Phone!.AdOutcome = outcome;
         shop.Show();
         f.Step();
 
         f.Click(shop.addGold!);
-        Assert.Equal(100, MainSceneFixture.Player.Gold);
+        Assert.Equal(100, EconomyFixture.Player.Gold);
         f.Step(2);
 
         Assert.Contains(f.Phone.Calls, c => c.Method == "showRwAd" && (string)c.Args[0] == "gold_video");
-        Assert.Equal(gold, MainSceneFixture.Player.Gold);
+        Assert.Equal(gold, EconomyFixture.Player.Gold);
         Assert.Equal(gold.ToString(), shop.goldText!.Value);
     }
 
     [Fact]
     public void Without_rewarded_videos_the_buy_button_stands_alone_in_the_middle()
     {
-        using var f = new MainSceneFixture(android: true, rewardVideos: false);
-        var shop = MainSceneFixture.Ui.ShopPanel!;
+        using var f = new EconomyFixture(android: true, rewardVideos: false);
+        var shop = EconomyFixture.Ui.ShopPanel!;
 
         Assert.False(shop.addGold!.GameObject.ActiveSelf);
         var at = shop.buy!.Transform.LocalPosition;

@@ -4,16 +4,16 @@ using MergeDrop.Data;
 using MergeDrop.UI;
 using Platform.Simulator;
 
-namespace MergeDrop.Tests.UI;
+namespace MergeDrop.Tests.UI.Economy;
 
 public sealed class DialPanelTests : IDisposable
 {
-    readonly MainSceneFixture _f = new();
+    readonly EconomyFixture _f = new();
 
     public void Dispose() => _f.Dispose();
 
-    static DialPanel Dial => MainSceneFixture.Ui.DialPanel!;
-    static PlayerInfo Player => MainSceneFixture.Player;
+    static DialPanel Dial => EconomyFixture.Ui.DialPanel!;
+    static PlayerInfo Player => EconomyFixture.Player;
 
     /// <summary>The pointer's turn about z in [0, 360).</summary>
     static float PointerAngle() => ((Dial.pointer!.EulerAngles.Z % 360) + 360) % 360;
@@ -44,7 +44,7 @@ public sealed class DialPanelTests : IDisposable
         // Turning all the while: a quarter of the way through it is far from where it started.
         _f.Wait(TurnSeconds(index) / 4);
         Assert.NotInRange(PointerAngle(), 170f, 190f);
-        _f.Wait(TurnSeconds(index) * 3 / 4 - 2 * MainSceneFixture.Frame);
+        _f.Wait(TurnSeconds(index) * 3 / 4 - 2 * EconomyFixture.Frame);
         Assert.Equal((100, 1, 1), (Player.Gold, Player.SmokeBallCount, Player.HeavyBallCount));
         _f.Step(3);
 
@@ -63,7 +63,7 @@ public sealed class DialPanelTests : IDisposable
 
         Assert.Equal(150, Player.Gold);
         Assert.Equal("150", Dial.goldText!.Value);
-        Assert.Equal(150, MainSceneFixture.Saved().Gold);
+        Assert.Equal(150, EconomyFixture.Saved().Gold);
         var icons = Flying();
         Assert.Equal(50, icons.Count);
         Assert.All(icons, i => Assert.Equal("coin", i.icon!.Sprite!.Name));
@@ -118,7 +118,7 @@ public sealed class DialPanelTests : IDisposable
         Dial.GetAward();
 
         Assert.Equal((smoke, heavy), (Player.SmokeBallCount, Player.HeavyBallCount));
-        var saved = MainSceneFixture.Saved();
+        var saved = EconomyFixture.Saved();
         Assert.Equal((smoke, heavy), (saved.SmokeBallCount, saved.HeavyBallCount));
         Assert.Equal(100, Player.Gold);
         var icons = Flying();
@@ -199,19 +199,19 @@ public sealed class DialPanelTests : IDisposable
 /// <summary>The wheel with a table of fewer slots than the wheel has, and on the simulated phone.</summary>
 public sealed class DialEdgeTests
 {
-    static DialPanel Dial => MainSceneFixture.Ui.DialPanel!;
+    static DialPanel Dial => EconomyFixture.Ui.DialPanel!;
 
     [Fact]
     public void A_drawn_slot_the_table_lacks_grants_nothing()
     {
-        using var f = new MainSceneFixture(beforeLoad: () => Resources.Register("Config/DialInfo",
+        using var f = new EconomyFixture(beforeLoad: () => Resources.Register("Config/DialInfo",
             new TextAsset("DialInfo", Encoding.UTF8.GetBytes("[{\"ID\":1,\"AwardType\":0,\"Num\":10},{\"ID\":2,\"AwardType\":1,\"Num\":1}]"))));
         Dial.Show();
         Dial.index = 4;
 
         Dial.GetAward();
 
-        var player = MainSceneFixture.Player;
+        var player = EconomyFixture.Player;
         Assert.Equal((100, 1, 1), (player.Gold, player.SmokeBallCount, player.HeavyBallCount));
         Assert.Empty(Dial.award!.GameObject.GetComponentsInChildren<DialItem>(includeInactive: true));
         Assert.Equal("100", Dial.goldText!.Value);
@@ -223,7 +223,7 @@ public sealed class DialEdgeTests
     [InlineData(AdOutcome.Error, false)]
     public void On_the_phone_a_spin_costs_a_watched_video_and_an_unwatched_one_leaves_the_wheel_ready(AdOutcome outcome, bool spins)
     {
-        using var f = new MainSceneFixture(android: true);
+        using var f = new EconomyFixture(android: true);
         f.Phone!.AdOutcome = outcome;
         Dial.Show();
         f.Step();
@@ -236,7 +236,7 @@ public sealed class DialEdgeTests
         Assert.Contains(f.Phone.Calls, c => c.Method == "showRwAd" && (string)c.Args[0] == "lottery_video");
         Assert.Equal(!spins, Dial.turn.GameObject.ActiveSelf);
         f.Wait(1.6f);
-        var player = MainSceneFixture.Player;
+        var player = EconomyFixture.Player;
         var gained = player.Gold - 100 + player.SmokeBallCount - 1 + player.HeavyBallCount - 1;
         Assert.Equal(spins, gained > 0);
     }
@@ -244,7 +244,7 @@ public sealed class DialEdgeTests
     [Fact]
     public void Two_presses_before_the_video_ends_give_one_spin()
     {
-        using var f = new MainSceneFixture(android: true);
+        using var f = new EconomyFixture(android: true);
         f.Phone!.DelayFrames = 3;
         Dial.Show();
         f.Step();
@@ -256,7 +256,7 @@ public sealed class DialEdgeTests
 
         Assert.Equal(2, f.Phone.Calls.Count(c => c.Method == "showRwAd"));
         var record = StaticData.Instance.GetDialInfoList()[Dial.index];
-        var player = MainSceneFixture.Player;
+        var player = EconomyFixture.Player;
         var gained = record.AwardType switch
         {
             AwardType.Gold => player.Gold - 100,
@@ -269,7 +269,7 @@ public sealed class DialEdgeTests
     [Fact]
     public void Without_rewarded_videos_a_spin_is_free_and_shows_no_video_mark()
     {
-        using var f = new MainSceneFixture(android: true, rewardVideos: false);
+        using var f = new EconomyFixture(android: true, rewardVideos: false);
         Dial.Show();
         f.Step();
         Assert.False(Dial.adIcon!.GameObject.ActiveSelf);

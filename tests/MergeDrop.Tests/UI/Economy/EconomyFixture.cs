@@ -6,14 +6,14 @@ using MergeDrop.Scenes;
 using MergeDrop.UI;
 using Platform.Simulator;
 
-namespace MergeDrop.Tests.UI;
+namespace MergeDrop.Tests.UI.Economy;
 
 /// <summary>
 /// The whole main scene in a headless host, started and stepped one frame so every panel has wired its
 /// buttons; on the simulated phone when asked, whose answers arrive at the start of the next frame.
 /// The pointer clicks and drags through the host's input, as a player would.
 /// </summary>
-public sealed class MainSceneFixture : IDisposable
+public sealed class EconomyFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
@@ -22,7 +22,7 @@ public sealed class MainSceneFixture : IDisposable
     /// <summary>The simulated phone side, on an Android run.</summary>
     public SimulatedActivity? Phone { get; }
 
-    public MainSceneFixture(bool android = false, bool rewardVideos = true, Action? beforeLoad = null)
+    public EconomyFixture(bool android = false, bool rewardVideos = true, Action? beforeLoad = null)
     {
         if (android)
         {
