@@ -77,9 +77,23 @@ public sealed class PropsPanelTests : IDisposable
     {
         Props.Show();
         _f.Step();
+        var saves = new List<(int Smoke, int Heavy, bool AwardShown)>();
+        AtomicFile.BeforeReplace = (temp, target) =>
+        {
+            var saved = Json.From<PlayerInfo>(File.ReadAllText(temp))!;
+            saves.Add((saved.SmokeBallCount, saved.HeavyBallCount, Award.IsShown));
+        };
+        try
+        {
+            _f.Click(Props.buyBtn[3]);
+        }
+        finally
+        {
+            AtomicFile.BeforeReplace = null;
+        }
 
-        _f.Click(Props.buyBtn[3]);
-
+        // The heavy balls are saved first, then the smoke balls, and only then does the award show.
+        Assert.Equal(new[] { (1, 7, false), (7, 7, false) }, saves);
         Assert.Equal((7, 7), (Player.SmokeBallCount, Player.HeavyBallCount));
         var saved = EconomyFixture.Saved();
         Assert.Equal((7, 7), (saved.SmokeBallCount, saved.HeavyBallCount));
