@@ -13,7 +13,7 @@ namespace Desktop.Bench;
 /// drawn by a bare MonoGame loop: what the engine costs on top of the renderer. Run under a display
 /// (xvfb-run -a). `engine`, `engine-spheres` (no gallery) and `bare` run one case; no argument runs all
 /// three, each in its own process. `input` times one poll of the window's keyboard, mouse, touches and every
-/// gamepad slot.
+/// gamepad slot; `shop` and `shop-closed` time the main scene with and without the shop.
 /// </summary>
 public static class Program
 {
@@ -33,6 +33,10 @@ public static class Program
                 return RunBare();
             case "input":
                 return InputBench.Run();
+            case "shop":
+                return ShopBench.Run(open: true);
+            case "shop-closed":
+                return ShopBench.Run(open: false);
             case "both":
                 var engine = RunChild("engine");
                 var spheres = RunChild("engine-spheres");
@@ -43,7 +47,7 @@ public static class Program
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio engine spheres only / bare: median {spheres.Value.Median / bare.Value.Median:0.00}, p99 {spheres.Value.P99 / bare.Value.P99:0.00}"));
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Desktop.Bench [engine|engine-spheres|bare|input] (got \"" + string.Join(" ", args) + "\")");
+                Console.Error.WriteLine("usage: Desktop.Bench [engine|engine-spheres|bare|input|shop|shop-closed] (got \"" + string.Join(" ", args) + "\")");
                 return 2;
         }
     }

@@ -217,11 +217,12 @@ public sealed partial class DesktopHost : Game
         var device = GraphicsDevice;
         var pp = device.PresentationParameters;
         var fullWindow = _area.Width == pp.BackBufferWidth && _area.Height == pp.BackBufferHeight;
+        _scene!.DrawTextures(_host);
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         if (!fullWindow)
             device.Clear(Microsoft.Xna.Framework.Color.Black);
         device.Viewport = new Viewport(_area.X, _area.Y, _area.Width, _area.Height);
-        _scene!.Draw(_host, _area, fullWindow);
+        _scene.Draw(_host, _area, fullWindow);
         _ui!.Draw(_host, _area);
         base.Draw(gameTime);
         _frames++;
