@@ -10,6 +10,9 @@ public static class Program
     /// <summary>The scene a run starts in when no --scene is given.</summary>
     const string DefaultScene = "Main";
 
+    /// <summary>A headless run without --minutes covers one minute of game time.</summary>
+    const double DefaultHeadlessMinutes = 1;
+
     public static int Main(string[] args)
     {
         var launch = CommandLine.Parse(args, DefaultScene, Console.Out, Console.Error);
@@ -20,6 +23,11 @@ public static class Program
         {
             Console.Error.WriteLine("mergedrop: " + problem);
             return CommandLine.UsageError;
+        }
+        if (!launch.Headless && DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine("mergedrop: " + noDisplay);
+            return 1;
         }
 
         Log.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", "mergedrop.log"));
@@ -39,7 +47,17 @@ public static class Program
             return CommandLine.UsageError;
         }
         host.LoadScene(launch.Scene);
-        DesktopHost.Run(host, launch.Desktop);
+        if (launch.Headless)
+        {
+            var line = HeadlessRunner.SummaryLine(HeadlessRunner.Run(host, launch.Minutes ?? DefaultHeadlessMinutes));
+            Application.Quit();
+            Log.Info(line);
+        }
+        else
+        {
+            launch.Desktop.Icon = "Textures/app_icon";
+            DesktopHost.Run(host, launch.Desktop);
+        }
         Prefs.Save();
         Log.CloseFile();
         return launch.Desktop.ScreenshotFailed ? 1 : 0;

@@ -196,3 +196,30 @@ public class PlatformTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => new GameObject("x").Layer = 32);
     }
 }
+
+/// <summary>The window's focus as the engine passes it on.</summary>
+public sealed class FocusTests : IDisposable
+{
+    readonly TestHost _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    [Fact]
+    public void Focus_changes_are_raised_once_each_and_a_failing_listener_does_not_stop_the_others()
+    {
+        var seen = new List<bool>();
+        Application.FocusChanged += _ => throw new InvalidOperationException("listener broke");
+        Application.FocusChanged += seen.Add;
+        Assert.True(Application.IsFocused);
+
+        Application.NotifyFocus(true);
+        Application.NotifyFocus(false);
+        Application.NotifyFocus(false);
+        Application.NotifyFocus(true);
+
+        Assert.Equal(new[] { false, true }, seen);
+        Assert.True(Application.IsFocused);
+        Assert.Equal(2, _t.Logs.Count(l => l.Kind == LogKind.Exception && l.Message.Contains("listener broke")));
+        Assert.Equal(1, _t.Logs.Count(l => l.Message == "window lost the focus"));
+    }
+}

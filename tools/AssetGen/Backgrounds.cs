@@ -8,10 +8,16 @@ public static class Backgrounds
     public const int W = 540, H = 960;
     public static readonly string[] Themes = { "meadow", "ocean", "sunset", "candy", "night", "mint" };
 
+    /// <summary>
+    /// The round shows a skin where 12.8 units of height (one segment) fill the screen: at this scale the
+    /// picture's 960 pixels cover exactly that, and the segments' pictures meet as the camera moves down.
+    /// </summary>
+    public const int PixelsPerUnit = 75;
+
     public static void Write(Output o)
     {
         foreach (var t in Themes)
-            o.Png("Textures/skin/bg_" + t, Make(t));
+            o.Png("Textures/skin/bg_" + t, Make(t), "{\"pixelsPerUnit\":" + PixelsPerUnit + "}");
     }
 
     public static SKBitmap Make(string theme)

@@ -58,6 +58,12 @@ public static class Sheet
         var grand = PieceMeshes.BuildGrandCube();
         meshes.Add(($"cube_yj2048, {grand.TriangleCount} tris", Rasterizer.Render(grand, Art.Hex(Palette[10]), n2048, Tile), null));
         meshes.Add(("cube_yj2048, cube mode", Rasterizer.Render(grand, Art.Hex("#3F3F3F"), gloss, Tile), null));
+        using var smokeIcon = SKBitmap.Decode(Path.Combine(o.Root, "Textures/ShuffleBallIcon.png"));
+        using var heavyIcon = SKBitmap.Decode(Path.Combine(o.Root, "Textures/JokerBallIcon.png"));
+        var smoke = PieceMeshes.BuildSmokeBall();
+        meshes.Add(($"smoke ball, {smoke.TriangleCount} tris", Rasterizer.Render(smoke, Art.Hex("#9fb4d8"), smokeIcon, Tile), null));
+        var heavy = PieceMeshes.BuildHeavyBall();
+        meshes.Add(($"heavy ball, {heavy.TriangleCount} tris", Rasterizer.Render(heavy, Art.Hex("#4a4f63"), heavyIcon, Tile), null));
         groups.Insert(1, ("Piece meshes (rendered in software)", meshes));
 
         var height = Pad;

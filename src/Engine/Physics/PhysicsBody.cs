@@ -21,6 +21,7 @@ sealed class PhysicsBody
     public float Friction = -1;
     public float Restitution = -1;
     public bool Gravity = true;
+    public RigidbodyConstraints Constraints;
     public (float Linear, float Angular) Damping = (-1, -1);
     public Vector3 PreStepVelocity;
 

@@ -463,6 +463,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 b.Damping = damping;
                 jb.Damping = damping;
             }
+            if (b.Constraints != rb.Constraints)
+            {
+                b.Constraints = rb.Constraints;
+                jb.AllowedMotion = AllowedMotion(rb.Constraints);
+            }
             if (b.MassDirty || b.MassVersion != rb.MassVersion)
             {
                 b.MassDirty = false;
@@ -495,6 +500,18 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             if (b.Motion != MotionType.Dynamic)
                 WakeOverlapping(b);
         }
+    }
+
+    static MotionAxes AllowedMotion(RigidbodyConstraints c)
+    {
+        var axes = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        return axes;
     }
 
     void ChangeMotion(PhysicsBody b, MotionType motion)

@@ -16,6 +16,7 @@ public sealed class Rigidbody : Behaviour
     float _mass = 1f;
     float _drag;
     float _angularDrag = 0.05f;
+    RigidbodyConstraints _constraints;
     Vector3 _velocity;
     Vector3 _angularVelocity;
 
@@ -74,6 +75,16 @@ public sealed class Rigidbody : Behaviour
     {
         get => _angularDrag;
         set { _angularDrag = MathF.Max(0, value); World?.MarkDirty(); }
+    }
+
+    /// <summary>
+    /// Axes the simulation keeps still, in world space. Setting the transform still moves and turns the
+    /// body freely; only velocities, forces and contacts are held to the free axes.
+    /// </summary>
+    public RigidbodyConstraints Constraints
+    {
+        get => _constraints;
+        set { if (_constraints != value) { _constraints = value; World?.MarkDirty(); } }
     }
 
     /// <summary>True while the body is simulated (in the world and neither kinematic nor trigger-only).</summary>

@@ -64,6 +64,32 @@ public static class Application
 
     public static bool IsQuitting { get; private set; }
 
+    /// <summary>Whether the game's window has the keyboard focus; true where there is no window.</summary>
+    public static bool IsFocused { get; private set; } = true;
+
+    /// <summary>Raised on the main thread when the window gains (true) or loses (false) the focus.</summary>
+    public static event Action<bool>? FocusChanged;
+
+    /// <summary>The window's focus notice: raises <see cref="FocusChanged"/> only when the focus really changes.</summary>
+    internal static void NotifyFocus(bool focused)
+    {
+        if (focused == IsFocused)
+            return;
+        IsFocused = focused;
+        Log.Info(focused ? "window focused" : "window lost the focus");
+        foreach (var handler in Delegate.EnumerateInvocationList(FocusChanged))
+        {
+            try
+            {
+                handler(focused);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
     /// <summary>Raised once when the game asks to end; the desktop host closes its window.</summary>
     public static event Action? QuitRequested;
 
@@ -181,6 +207,8 @@ public static class Application
         JavaBridge = null;
         IsQuitting = false;
         QuitRequested = null;
+        IsFocused = true;
+        FocusChanged = null;
         while (Messages.TryDequeue(out _)) { }
     }
 

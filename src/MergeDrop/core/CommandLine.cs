@@ -53,6 +53,12 @@ public static class CommandLine
             HelpName = "WxH",
             CustomParser = static r => ParseSize(r),
         };
+        var windowSize = new Option<(int Width, int Height)?>("--window-size")
+        {
+            Description = "Open the window at exactly W x H pixels, neither fitted to the screen nor restored",
+            HelpName = "WxH",
+            CustomParser = static r => ParseSize(r),
+        };
         var mode = new Option<GameType?>("--mode")
         {
             Description = "Start a round of MODE at once: " + string.Join(", ", Enum.GetNames<GameType>()),
@@ -66,17 +72,17 @@ public static class CommandLine
             CustomParser = static r => ParseInt(r, int.MinValue),
         };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play its rounds by itself" };
-        var headless = new Option<bool>("--headless") { Description = "Run without a window, frames as fast as they go" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, frames of 1/60 s as fast as they go, then print one summary line" };
         var minutes = new Option<double?>("--minutes")
         {
-            Description = "End the run after M minutes of game time (M > 0)",
+            Description = "With --headless: end the run after M minutes of game time (M > 0, default 1)",
             HelpName = "M",
             CustomParser = static r => ParseMinutes(r),
         };
 
         var root = new RootCommand("MergeDrop: drop numbered pieces, merge equal ones.")
         {
-            dataDir, platform, scene, screenshot, frames, quitAfter, window, mode, seed, autoplay, headless, minutes,
+            dataDir, platform, scene, screenshot, frames, quitAfter, window, windowSize, mode, seed, autoplay, headless, minutes,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -97,6 +103,7 @@ public static class CommandLine
             ScreenshotFrames = result.GetValue(frames),
             QuitAfterFrames = result.GetValue(quitAfter),
             ResizeTo = result.GetValue(window),
+            ExactSize = result.GetValue(windowSize),
         };
         return new LaunchRequest
         {
@@ -117,10 +124,8 @@ public static class CommandLine
     {
         if (GameLaunch.Autoplay)
             Log.Warning("--autoplay is not available in this build; the game waits for a player");
-        if (GameLaunch.Headless)
-            Log.Warning("--headless is not available in this build; the game opens its window");
-        if (GameLaunch.Minutes is not null)
-            Log.Warning("--minutes is not available in this build; the run lasts until the window closes");
+        if (GameLaunch.Minutes is not null && !GameLaunch.Headless)
+            Log.Warning("--minutes counts only with --headless; the run lasts until the window closes");
     }
 
     static string OneLine(string message)

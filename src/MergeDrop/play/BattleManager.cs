@@ -6,7 +6,10 @@ using MergeDrop.Data;
 
 namespace MergeDrop.Play;
 
-/// <summary>Runs a round of the dropping modes and hands Classic to its own manager.</summary>
+/// <summary>
+/// Runs a round of the dropping modes and hands Classic to its own manager. Its jobs live in partial
+/// files: input, pieces, board, scenes, the plank's opening, detection, looks and effects.
+/// </summary>
 public partial class BattleManager : MonoSingleton<BattleManager>
 {
     /// <summary>The camera's x and y in every round; its depth is the scene's.</summary>
@@ -15,13 +18,26 @@ public partial class BattleManager : MonoSingleton<BattleManager>
     /// <summary>The seconds a camera move takes when it is not immediate.</summary>
     const float CameraMoveSeconds = 2f;
 
-    public GameType gameType;
-    public bool isPause;
     public string ballLayer = "Ball";
+    public int numMin = 1;
+    public int numMax = 3;
+    public float speed = 0.5f;
+    public Transform? indicate;
+    public bool isPause;
+    public bool isLayDown = true;
+    public bool isUse;
+    public int nextLevel;
+    public int sceneCount;
+    public SceneObjItem? map1;
+    public SceneObjItem? map2;
+    public GameType gameType;
     public GameObject? classicBg;
+
+    Tween? cameraMove;
 
     public void StartGame()
     {
+        cube = null;
         isPause = false;
         ballLayer = gameType == GameType.Ball ? "Ball" : "Cube";
         var cam = Camera.Main;
@@ -40,55 +56,42 @@ public partial class BattleManager : MonoSingleton<BattleManager>
         }
         classicBg?.SetActive(false);
         if (cam is not null)
-        {
             cam.Orthographic = false;
-            MoveCamera(new Vector3(CameraXY, cam.Transform.Position.Z), true);
-        }
+        sceneCount = 0;
+        NextScene(GameData.Instance.ModelInfo.Level);
+        CameraHome();
+        ReadCubeInfo();
+        CreateBall();
         classic.Enabled = false;
     }
 
-    protected override void Update() => TickVibration(Time.DeltaTime);
+    protected override void Update()
+    {
+        if (isControl)
+            InputUpdate();
+        TickVibration(Time.DeltaTime);
+    }
 
     public void PauseGame() => isPause = true;
 
-    /// <summary>Resumes a paused round (every screen resumes through here) and re-checks the plank.</summary>
+    /// <summary>
+    /// Resumes a paused round (every screen resumes through here) and re-checks the plank. While the
+    /// plank opens the round stays paused: the scene change resumes it when the camera arrives.
+    /// </summary>
     public void ContinueGame()
     {
+        if (IsOpening)
+            return;
         isPause = false;
         TestPass();
     }
 
-    public void TestPass()
+    /// <summary>Raises the mode's best level to <paramref name="level"/> in memory; the next save writes it.</summary>
+    public void IsMaxLevel(int level)
     {
-    }
-
-    public void CutBall(bool isSmokeBall)
-    {
-    }
-
-    public void CleanGlobule()
-    {
-    }
-
-    public void Again()
-    {
-    }
-
-    public void BaceHome()
-    {
-    }
-
-    public void CutAllMesh(string name)
-    {
-    }
-
-    public void CutBg(string name)
-    {
-    }
-
-    public void PassBarrier()
-    {
-        isPause = true;
+        var model = GameData.Instance.ModelInfo;
+        if (model.BestLevel < level)
+            model.BestLevel = level;
     }
 
     public void MoveCamera(Vector3 vector, bool isImmediately)
@@ -96,9 +99,19 @@ public partial class BattleManager : MonoSingleton<BattleManager>
         var cam = Camera.Main;
         if (cam is null)
             return;
+        // A move still under way would carry the camera off again after a jump.
+        cameraMove?.Kill();
+        cameraMove = null;
         if (isImmediately)
             cam.Transform.Position = vector;
         else
-            cam.Transform.MoveTo(vector, CameraMoveSeconds);
+            cameraMove = cam.Transform.MoveTo(vector, CameraMoveSeconds);
+    }
+
+    /// <summary>The camera over the first segment at once, keeping its depth.</summary>
+    void CameraHome()
+    {
+        if (Camera.Main is { } cam)
+            MoveCamera(new Vector3(CameraXY, cam.Transform.Position.Z), true);
     }
 }

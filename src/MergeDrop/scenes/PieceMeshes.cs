@@ -16,6 +16,10 @@ internal static class PieceMeshes
     public const string BallFolder = "Cube/Ball/";
     public const string CubePath = "Cube/cube";
     public const string GrandCubePath = "Cube/cube_yj2048";
+
+    /// <summary>The special balls: their front half shows their shop icon's picture, their body its colour.</summary>
+    public const string SmokeBallPath = "Cube/Special/Smoke";
+    public const string HeavyBallPath = "Cube/Special/Heavy";
     public const int NumberSubMesh = 0;
     public const int BodySubMesh = 1;
 
@@ -30,6 +34,8 @@ internal static class PieceMeshes
             Resources.Register(BallFolder + style, BuildBall(style));
         Resources.Register(CubePath, BuildCube());
         Resources.Register(GrandCubePath, BuildGrandCube());
+        Resources.Register(SmokeBallPath, BuildSmokeBall());
+        Resources.Register(HeavyBallPath, BuildHeavyBall());
     }
 
     public static Mesh BuildBall(string style) => style switch
@@ -175,24 +181,60 @@ internal static class PieceMeshes
     }
 
     /// <summary>
-    /// The cube of the milestone levels: each face framed by a raised bevelled rim around a sunken
-    /// panel, and a cut stone on every corner, so the piece plainly stands out from the pile.
+    /// The cube of the milestone levels: fuller rounded edges, and each face framed by a low bevelled
+    /// rim around its number, so the piece plainly stands out from the pile. The number floats just
+    /// above the rim: sunk below it, the near rim hid its lower half whenever a face was seen aslant.
     /// </summary>
     public static Mesh BuildGrandCube()
     {
         var b = new Builder();
-        RoundedBox(b, 0.12f);
+        RoundedBox(b, 0.16f);
         foreach (var face in CubeFaces)
         {
-            Frame(b, face, 0.3f, 0.38f, 0.04f);
-            FaceDecal(b, face, 0.29f, 0.004f);
-        }
-        for (var i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
-            Stud(b, corner * 0.38f + Vector3.Normalize(corner) * 0.19f, Vector3.Normalize(corner), 0.09f);
+            Frame(b, face, 0.33f, 0.41f, 0.02f);
+            FaceDecal(b, face, 0.33f, 0.026f);
         }
         return b.Build("cube_yj2048");
+    }
+
+    // The icons' balls: the smoke ball is 0.68 of its picture wide, centred a little low; the heavy ball 0.8, centred.
+    public static Mesh BuildSmokeBall() => BuildIconBall("Smoke", new Vector2(0.5f, 0.48f), 0.34f);
+    public static Mesh BuildHeavyBall() => BuildIconBall("Heavy", new Vector2(0.5f, 0.5f), 0.4f);
+
+    /// <summary>
+    /// A smooth ball whose whole front half carries a picture projected straight from the camera:
+    /// the picture's circle of <paramref name="radius"/> (in uv) about <paramref name="centre"/> falls on
+    /// the ball's outline, so from the front the ball looks like the picture, lit.
+    /// </summary>
+    public static Mesh BuildIconBall(string name, Vector2 centre, float radius)
+    {
+        var b = new Builder();
+        Lathe(b, Rows(-90, 90, 10), 16, (_, _) => R);
+        b.SmoothNormals();
+        const int rings = 6, segments = 18;
+        var r = R + 0.006f;
+        var tip = b.Vertex(new Vector3(0, 0, -r), -Vector3.UnitZ, centre);
+        var ring = new int[rings + 1, segments];
+        for (var k = 1; k <= rings; k++)
+        {
+            // rings at equal steps of the projected radius, so the picture is sampled evenly
+            var planar = MathF.Min(1f, k / (float)rings) * r;
+            var depth = MathF.Sqrt(MathF.Max(0, r * r - planar * planar));
+            for (var s = 0; s < segments; s++)
+            {
+                var a = s * 2 * MathF.PI / segments;
+                var p = new Vector3(MathF.Cos(a) * planar, MathF.Sin(a) * planar, -depth);
+                ring[k, s] = b.Vertex(p, Vector3.Normalize(p), centre + new Vector2(p.X, p.Y) / R * radius);
+            }
+        }
+        for (var s = 0; s < segments; s++)
+        {
+            var t = (s + 1) % segments;
+            b.Tri(NumberSubMesh, tip, ring[1, s], ring[1, t], Vector3.Zero);
+            for (var k = 1; k < rings; k++)
+                b.Quad(NumberSubMesh, ring[k, s], ring[k, t], ring[k + 1, t], ring[k + 1, s], Vector3.Zero);
+        }
+        return b.Build(name);
     }
 
     // ---- shapes -------------------------------------------------------------------------------
@@ -383,23 +425,6 @@ internal static class PieceMeshes
             b.FlatQuad(BodySubMesh, P(i1, -i1, topZ), P(i1, i1, topZ), P(o1, o1, topZ), P(o1, -o1, topZ), face.Normal);
             b.FlatQuad(BodySubMesh, P(o1, -o1, topZ), P(o1, o1, topZ), P(o0, o0, baseZ), P(o0, -o0, baseZ), face.Normal);
         }
-    }
-
-    /// <summary>A small six-sided cut stone rising out of a corner along <paramref name="axis"/>; its foot sinks into the corner.</summary>
-    static void Stud(Builder b, Vector3 tip, Vector3 axis, float size)
-    {
-        var side = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Mathx.Up : Vector3.UnitX));
-        var up = Vector3.Cross(side, axis);
-        var foot = tip - axis * size * 1.3f;
-        const int n = 6;
-        var ring = new Vector3[n];
-        for (var i = 0; i < n; i++)
-        {
-            var a = i * 2 * MathF.PI / n;
-            ring[i] = foot + (side * MathF.Cos(a) + up * MathF.Sin(a)) * size;
-        }
-        for (var i = 0; i < n; i++)
-            b.FlatTri(BodySubMesh, tip, ring[i], ring[(i + 1) % n], foot);
     }
 
     /// <summary>

@@ -13,10 +13,16 @@ static class PlayObjects
     public static Playfield Build()
     {
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cam.Transform.Position = new Vector3(0, 3, -10);
+        cam.Transform.Position = new Vector3(0, 3, PlayLayout.CameraDepth);
         var c = cam.AddComponent<Camera>();
-        c.FieldOfView = 60;
+        c.FieldOfView = PlayLayout.FieldOfView;
         c.BackgroundColor = Color.ParseHtml("#2b3a55");
+        // From above, to the left and in front: the pieces' tops and the camera side catch the light.
+        var sun = new GameObject("Light");
+        sun.Transform.EulerAngles = new Vector3(40, 25, 0);
+        var light = sun.AddComponent<Light>();
+        light.Color = Color.ParseHtml("#fff6ea");
+        light.Intensity = 0.95f;
         var battle = new GameObject("BattleManager").AddComponent<BattleManager>();
         battle.audio = battle.GameObject.AddComponent<AudioSource>();
         return new Playfield(battle, c);
@@ -28,5 +34,8 @@ static class PlayTemplates
 {
     public static void RegisterAll()
     {
+        PieceTemplates.RegisterAll();
+        ExplodeTemplate.Register();
+        SegmentTemplate.Register();
     }
 }

@@ -1,0 +1,49 @@
+using Engine;
+using MergeDrop.Data;
+
+namespace MergeDrop.Play;
+
+/// <summary>The saved board: every open piece, with heights as if the round were in its first segment.</summary>
+public partial class BattleManager
+{
+    /// <summary>Puts the saved pieces back, open, where they lay; a saved piece that cannot play is left out with one log line.</summary>
+    public void ReadCubeInfo()
+    {
+        var list = GameData.Instance.ModelInfo.CubeDataList;
+        if (list is not null)
+        {
+            var skipped = 0;
+            for (var i = 0; i < list.Count; i++)
+            {
+                var record = list[i];
+                if (!BoardRecords.IsRestorable(record))
+                {
+                    skipped++;
+                    continue;
+                }
+                CreateCube(record!.level, false);
+                if (cube is null)
+                    continue;
+                cube.Transform.SetPositionAndRotation(BoardRecords.Position(record), BoardRecords.Rotation(record));
+                cube.OpenRigidbody();
+            }
+            if (skipped > 0)
+                Log.Warning("存档中有" + skipped + "个等级无效的球，已忽略");
+        }
+        cube = null;
+    }
+
+    /// <summary>Writes every open registered piece to the current mode's board and saves.</summary>
+    public void SaveCubeInfo()
+    {
+        var pieces = CubeManager.Instance.GetCubeList();
+        var list = new List<CubeInfo>(pieces.Count);
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var piece = pieces[i];
+            if (piece.isOpenRigidbody)
+                list.Add(BoardRecords.Record(piece.levelNum, piece.Transform.Position, piece.Transform.Rotation, sceneCount));
+        }
+        GameData.Instance.SaveCubeInfo(list);
+    }
+}

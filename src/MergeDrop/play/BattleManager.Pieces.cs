@@ -1,0 +1,120 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using MergeDrop.Core;
+using MergeDrop.Data;
+
+namespace MergeDrop.Play;
+
+/// <summary>The held piece: the next level, creating it, the wait after a release, and the special balls.</summary>
+public partial class BattleManager
+{
+    /// <summary>The most recently started creation routine.</summary>
+    Routine? coroutine;
+
+    // The ball style's mesh name, looked up again only when the selection changes, so a style the
+    // table lacks is reported once and not at every piece.
+    int styleId = int.MinValue;
+    string styleName = "";
+
+    public void CreateBall()
+    {
+        nextLevel = GetLevel();
+        CreateCube(nextLevel, true);
+        TestFailure();
+    }
+
+    /// <summary>The creation routine of a release: the board is saved, and the next piece follows <paramref name="time"/> later.</summary>
+    public IEnumerator CreateBall(float time)
+    {
+        SaveCubeInfo();
+        yield return new WaitForSeconds(time);
+        CreateBall();
+    }
+
+    public void CreateCube(int level, bool isAnim)
+    {
+        var piece = CubeManager.Instance.Create();
+        cube = piece;
+        if (piece is null)
+            return;
+        pressSeen = false;
+        piece.Init(level, gameType == GameType.Ball ? BallStyleName() : "", isAnim);
+        piece.Transform.Position = SpawnPoint();
+        isControl = true;
+    }
+
+    /// <summary>A level for the next piece, from a range that slides up with the scene level.</summary>
+    public int GetLevel()
+    {
+        var (min, max) = PieceLevels.NextRange(GameData.Instance.ModelInfo.Level, numMin, numMax);
+        return Rng.Range(min, max);
+    }
+
+    /// <summary>Swaps the held piece (or the one about to come) for a smoke ball or a heavy ball.</summary>
+    public void CutBall(bool isSmokeBall)
+    {
+        cube?.Recycle();
+        cube = null;
+        if (coroutine is not null)
+        {
+            StopRoutine(coroutine);
+            isControl = true;
+        }
+        var name = (gameType == GameType.Ball ? "Ball" : "Cube") + (isSmokeBall ? "_Joker" : "_Shuffle");
+        var special = ObjectPool.Instance.Spawn(name, "", null)?.GetComponent<Cube>();
+        cube = special;
+        if (special is null)
+            return;
+        pressSeen = false;
+        if (isSmokeBall)
+            special.SetSmokeBall();
+        else
+            special.SetShuffleBall();
+        special.Transform.Position = SpawnPoint();
+    }
+
+    /// <summary>After a revive: the small pieces and the held one go, the board is saved, and a new piece comes.</summary>
+    public void CleanGlobule()
+    {
+        var small = CubeManager.Instance.GetCubeInLevelList(PieceLevels.ReviveCap(GameData.Instance.ModelInfo.Level, numMax));
+        for (var i = 0; i < small.Count; i++)
+            small[i].Recycle();
+        // Usually among the small ones already; a second return would only log a failed removal.
+        if (cube is not null && cube.GameObject.ActiveSelf)
+            cube.Recycle();
+        cube = null;
+        SaveCubeInfo();
+        isPause = false;
+        TestPass();
+        nextLevel = GetLevel();
+        CreateCube(nextLevel, true);
+    }
+
+    /// <summary>Every live piece takes the ball style <paramref name="name"/> (the shop's selection).</summary>
+    public void CutAllMesh(string name)
+    {
+        var pieces = CubeManager.Instance.GetCubeList();
+        for (var i = 0; i < pieces.Count; i++)
+            pieces[i].SetMest(name);
+    }
+
+    Vector3 SpawnPoint() => new(0, map1?.origin?.Position.Y ?? 0, 0);
+
+    /// <summary>The mesh name of the selected ball style; the table's first style when the selection is unknown.</summary>
+    string BallStyleName()
+    {
+        var id = GameData.Instance.PlayerInfo.SelectBallID;
+        if (id == styleId)
+            return styleName;
+        styleId = id;
+        var info = StaticData.Instance.GetBallInfo(id);
+        if (info is null)
+        {
+            var list = StaticData.Instance.GetBallInfoList();
+            info = list.Count > 0 ? list[0] : null;
+        }
+        styleName = info?.PrefabName ?? "";
+        return styleName;
+    }
+}

@@ -1,0 +1,59 @@
+using Engine;
+using MergeDrop.Core;
+using MergeDrop.Data;
+using MergeDrop.UI;
+
+namespace MergeDrop.Play;
+
+/// <summary>Restarting the round, leaving it for the home screen, and clearing the board.</summary>
+public partial class BattleManager
+{
+    /// <summary>Starts the round over from an empty board; the scene level and the grade stay.</summary>
+    public void Again()
+    {
+        StopCreation();
+        CancelOpening();
+        GameData.Instance.CleanScore();
+        GameData.Instance.CleanBestLevel();
+        sceneCount = 0;
+        CleanAllBall();
+        ClearMap();
+        NextScene(GameData.Instance.ModelInfo.Level);
+        CameraHome();
+        SaveCubeInfo();
+        isPause = false;
+        TestPass();
+        CreateBall();
+    }
+
+    /// <summary>Leaves the round for the home screen; refused while the round is paused. The board saved at the last release stands.</summary>
+    public void BaceHome()
+    {
+        if (isPause)
+            return;
+        StopCreation();
+        sceneCount = 0;
+        CleanAllBall();
+        ClearMap();
+        var ui = UIManager.Instance;
+        ui.HomePanel?.Show();
+        ui.GamePanel?.Close();
+        CameraHome();
+    }
+
+    /// <summary>Every pooled object goes back to the pool and the registry forgets its pieces.</summary>
+    public void CleanAllBall()
+    {
+        ObjectPool.Instance.UnspawnAll();
+        CubeManager.Instance.CleanAllCube();
+        cube = null;
+        isControl = false;
+    }
+
+    void StopCreation()
+    {
+        if (coroutine is not null)
+            StopRoutine(coroutine);
+        coroutine = null;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Engine;
+using MergeDrop.Data;
+
+namespace MergeDrop.Play;
+
+/// <summary>
+/// The saved board as plain rules. A board is saved in whichever segment the round has reached and
+/// restored into the first segment of the next round, so heights are kept relative to the segment.
+/// </summary>
+public static class BoardRecords
+{
+    /// <summary>How far below each other the segments of a round lie.</summary>
+    public const float SegmentSpacing = 12.8f;
+
+    /// <summary>The world height of segment <paramref name="sceneCount"/> (the first lies at 0).</summary>
+    public static float SegmentY(int sceneCount) => -SegmentSpacing * (sceneCount - 1);
+
+    public static CubeInfo Record(int level, Vector3 position, Quaternion rotation, int sceneCount)
+    {
+        var euler = Mathx.ToEuler(rotation);
+        return new CubeInfo
+        {
+            level = level,
+            x = position.X,
+            y = position.Y + (sceneCount - 1) * SegmentSpacing,
+            z = position.Z,
+            rotationX = euler.X,
+            rotationY = euler.Y,
+            rotationZ = euler.Z,
+        };
+    }
+
+    public static Vector3 Position(CubeInfo record) => new(record.x, record.y, record.z);
+
+    public static Quaternion Rotation(CubeInfo record) => Mathx.Euler(record.rotationX, record.rotationY, record.rotationZ);
+
+    /// <summary>Whether a saved piece can be put back: one of level 0 or below would play as a special ball that merges with nothing.</summary>
+    public static bool IsRestorable(CubeInfo? record) => record is not null && record.level >= 1;
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Engine;
+using MergeDrop.Data;
+
+namespace MergeDrop.Play;
+
+/// <summary>How a piece shows its level: size, number picture, colour, the milestone mesh, and the born animation.</summary>
+public partial class Cube
+{
+    const string BallMeshFolder = "Cube/Ball/";
+    const string MilestoneMesh = "Cube/cube_yj2048";
+    const float ColourSeconds = 0.2f;
+
+    /// <summary>The born animation: overshoot, dip, settle; scale factors and seconds, in order.</summary>
+    static readonly (float Scale, float Seconds)[] Born = { (1.5f, 0.15f), (0.8f, 0.15f), (1.2f, 0.1f), (1f, 0.1f) };
+
+    public void SetLevel(int level, bool isAnim)
+    {
+        var battle = BattleManager.Instance;
+        levelNum = level;
+        SetSize(battle.GetSize(levelNum), isAnim);
+        SetTexture(level);
+        SetColour(level);
+        if (battle.gameType != GameType.Ball)
+            SetMest();
+    }
+
+    public void SetSize(float size, bool isAnim)
+    {
+        if (isAnim)
+        {
+            BornAnim(size);
+            return;
+        }
+        sequence?.Kill();
+        sequence = null;
+        Transform.LocalScale = new Vector3(size);
+    }
+
+    public void SetTexture(int level)
+    {
+        if (material is not null)
+            material.MainTexture = BattleManager.Instance.GetTexture(level);
+    }
+
+    public void SetColour(int level)
+    {
+        material2?.ColorTo(BattleManager.Instance.GetColor(level), ColourSeconds, GameObject);
+    }
+
+    /// <summary>Shows the ball style <paramref name="name"/> ("Cube/Ball/" + name); nothing is drawn when there is no such mesh.</summary>
+    public void SetMest(string name)
+    {
+        if (mesh is not null)
+            mesh.Mesh = Resources.Load<Mesh>(BallMeshFolder + name);
+    }
+
+    /// <summary>Cubes at the milestone levels 11, 21 and 31 wear the grand mesh; any other level gets its own back.</summary>
+    public void SetMest()
+    {
+        if (mesh is null)
+            return;
+        if (IsMilestone(levelNum))
+        {
+            oldMest ??= mesh.Mesh;
+            mesh.Mesh = Resources.Load<Mesh>(MilestoneMesh);
+        }
+        else if (oldMest is not null)
+        {
+            mesh.Mesh = oldMest;
+            oldMest = null;
+        }
+    }
+
+    public static bool IsMilestone(int level) => level is 11 or 21 or 31;
+
+    /// <summary>Grows to <paramref name="size"/> with an overshoot, from whatever scale the piece has now.</summary>
+    public void BornAnim(float size)
+    {
+        // A level gained while the last animation still runs restarts it rather than fighting it.
+        sequence?.Kill();
+        var born = Tween.Sequence();
+        for (var i = 0; i < Born.Length; i++)
+            born.Append(Transform.ScaleTo(Born[i].Scale * size, Born[i].Seconds));
+        born.SetTarget(GameObject);
+        sequence = born;
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Engine;
+using MergeDrop.Core;
+using MergeDrop.Data;
+
+namespace MergeDrop.Play;
+
+/// <summary>The merge rule, the three stages of a merge, the flight onto a target, and the crash sound.</summary>
+public partial class Cube
+{
+    const string PieceTag = "Cube";
+    const string SceneTag = "Changjing";
+
+    const float SlideSeconds = 0.2f;
+    const float BallSwell = 1.2f;
+    const float BallSpinSeconds = 0.5f;
+    const float FlightSeconds = 0.5f;
+    const float FlightSpinDegrees = 720f;
+
+    /// <summary>A heavy ball that touches nothing leaves the board this long after its release.</summary>
+    const float ShuffleLifetime = 1f;
+
+    /// <summary>The arriving cube hops off a blast one piece height below its centre.</summary>
+    const float HopForce = 500f, HopRadius = 10f;
+
+    /// <summary>The arriving cube's wobble about the vertical: degrees and seconds, in order.</summary>
+    static readonly (float Degrees, float Seconds)[] Twist = { (-240f, 0.15f), (100f, 0.15f), (-60f, 0.1f), (20f, 0.1f) };
+
+    Action? arrive, recycle, smokeLanded;
+
+    // Tween completions run once per merge; made once per piece, they cost nothing per merge.
+    void CacheActions()
+    {
+        arrive = Arrive;
+        recycle = Recycle;
+        smokeLanded = SmokeLanded;
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        JudgeCollision(collision);
+        var other = collision.GameObject;
+        if (other.CompareTag(SceneTag))
+            BattleManager.Instance.PlaySoundEffect(SoundType.Crash);
+        else if (other.CompareTag(PieceTag) && !isSound)
+        {
+            BattleManager.Instance.PlaySoundEffect(SoundType.Crash);
+            isSound = true;
+            if (other.GetComponent<Cube>() is { } piece)
+                piece.isSound = true;
+        }
+    }
+
+    protected override void OnCollisionStay(Collision collision) => JudgeCollision(collision);
+
+    protected override void OnTriggerEnter(Collider other) => NoteOverlap(other);
+
+    protected override void OnTriggerStay(Collider other) => NoteOverlap(other);
+
+    void NoteOverlap(Collider other)
+    {
+        var go = other.GameObject;
+        if (go.CompareTag(PieceTag) && go.GetComponent<Cube>() is { } piece && piece.levelNum != levelNum)
+            isTrigger = true;
+    }
+
+    /// <summary>Decides what a contact with <paramref name="collision"/>'s object does; runs on every step the contact lasts.</summary>
+    public void JudgeCollision(Collision collision)
+    {
+        var go = collision.GameObject;
+        if (!go.CompareTag(PieceTag) || go.GetComponent<Cube>() is not { } other)
+            return;
+        if (isCollision || other.isCollision || !IsInPlay || !other.IsInPlay)
+            return;
+        var otherSpecial = other.isSmokeBall || other.isShuffleBall;
+        if (other.levelNum != levelNum || otherSpecial)
+        {
+            if (isSmokeBall && !otherSpecial)
+            {
+                targetCube = other;
+                isCollision = true;
+                other.isCollision = true;
+                Unlock(other.Transform);
+            }
+            else if (isShuffleBall)
+                Blast();
+            return;
+        }
+        if (!MergeRules.Absorbs(rbody?.Velocity ?? Vector3.Zero, other.rbody?.Velocity ?? Vector3.Zero))
+            return;
+        targetCube = other;
+        isCollision = true;
+        other.isCollision = true;
+        CloseRigidbody();
+        other.CloseRigidbody();
+        Merge();
+    }
+
+    void Blast()
+    {
+        isCollision = true;
+        var (force, radius) = MergeRules.ShuffleBlast(BattleManager.Instance.gameType);
+        var centre = Transform.Position;
+        var pieces = CubeManager.Instance.GetCubeList();
+        for (var i = 0; i < pieces.Count; i++)
+            pieces[i].rbody?.AddExplosionForce(force, centre, radius);
+        Recycle();
+    }
+
+    /// <summary>The absorbing piece slides onto its partner (in mode Ball swelling and spinning).</summary>
+    public void Merge()
+    {
+        if (targetCube is null)
+            return;
+        Transform.MoveTo(targetCube.Transform.Position, SlideSeconds).OnComplete(arrive);
+        if (BattleManager.Instance.gameType != GameType.Ball)
+            return;
+        Transform.ScaleTo(Transform.LocalScale * BallSwell, SlideSeconds);
+        Transform.RotateBy(new Vector3(0, 360f, 0), BallSpinSeconds);
+    }
+
+    /// <summary>On its partner: falls again (a cube hops and wobbles), the partner goes, and the piece rises a level.</summary>
+    public void Arrive()
+    {
+        OpenRigidbody();
+        if (BattleManager.Instance.gameType != GameType.Ball)
+        {
+            var below = Transform.Position - new Vector3(0, Transform.LocalScale.Y, 0);
+            rbody?.AddExplosionForce(HopForce, below, HopRadius);
+            var twist = Tween.Sequence();
+            for (var i = 0; i < Twist.Length; i++)
+                twist.Append(Transform.RotateBy(new Vector3(0, Twist[i].Degrees, 0), Twist[i].Seconds));
+            twist.SetTarget(GameObject);
+        }
+        targetCube?.Recycle();
+        BattleManager.Instance.Vibrate();
+        Upgrade();
+    }
+
+    /// <summary>Rises one level with sound, burst, score, the born animation, and perhaps the plank's opening.</summary>
+    public void Upgrade()
+    {
+        var battle = BattleManager.Instance;
+        var level = levelNum;
+        battle.PlaySoundEffect(SoundType.Guse);
+        if (ObjectPool.Instance.Spawn("Explode", "", null) is { } burst)
+        {
+            burst.Transform.Position = Transform.Position;
+            burst.Transform.LocalScale = new Vector3(1 + 0.1f * level);
+            if (burst.Transform.ChildCount > 1 && burst.Transform.GetChild(1).GameObject.GetComponent<SpriteRenderer>() is { } tint)
+                tint.Color = battle.GetColor(level + 1);
+        }
+        GameData.Instance.AddScore(level);
+        isCollision = false;
+        levelNum = level + 1;
+        SetLevel(level + 1, true);
+        battle.IsMaxLevel(level + 1);
+        // The score was saved by the merge; the board must agree with it, or a restart would score the merge again.
+        if (!IsInPlay)
+            return;
+        battle.SaveCubeInfo();
+        if (levelNum >= PieceLevels.TargetLevel(GameData.Instance.ModelInfo.Level))
+            battle.Unlock(this);
+    }
+
+    /// <summary>Flies onto <paramref name="target"/>; a smoke ball then raises its piece, any other piece just leaves.</summary>
+    public void Unlock(Transform target)
+    {
+        CloseRigidbody();
+        Transform.MoveTo(target.Position, FlightSeconds).OnComplete(isSmokeBall ? smokeLanded : recycle);
+        Transform.ScaleTo(target.LocalScale, FlightSeconds);
+        Transform.RotateBy(new Vector3(0, FlightSpinDegrees, 0), FlightSeconds);
+    }
+
+    void SmokeLanded()
+    {
+        targetCube?.Upgrade();
+        Recycle();
+    }
+}

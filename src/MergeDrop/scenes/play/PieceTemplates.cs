@@ -1,0 +1,100 @@
+using Engine;
+using MergeDrop.Play;
+
+namespace MergeDrop.Scenes;
+
+/// <summary>
+/// The pieces of the dropping modes: ordinary balls and cubes, and the smoke and heavy balls of both
+/// play styles. Every template starts closed (a kinematic trigger without gravity), as the round expects
+/// of a piece it has not yet released.
+/// </summary>
+static class PieceTemplates
+{
+    public const string PieceTag = "Cube";
+    public const string BallLayer = "Ball";
+    public const string CubeLayer = "Cube";
+
+    /// <summary>The smoke ball's colour (its icon's pale blue) and the heavy ball's iron.</summary>
+    static readonly Color SmokeBody = Color.ParseHtml("#9fb4d8");
+    static readonly Color HeavyBody = Color.ParseHtml("#4a4f63");
+
+    public static void RegisterAll()
+    {
+        Register("Ball", go => Ordinary(go, ball: true));
+        Register("Cube", go => Ordinary(go, ball: false));
+        Register("Ball_Joker", go => Special(go, BallLayer, PieceMeshes.SmokeBallPath, "Textures/ShuffleBallIcon", SmokeBody));
+        Register("Cube_Joker", go => Special(go, CubeLayer, PieceMeshes.SmokeBallPath, "Textures/ShuffleBallIcon", SmokeBody));
+        Register("Ball_Shuffle", go => Special(go, BallLayer, PieceMeshes.HeavyBallPath, "Textures/JokerBallIcon", HeavyBody));
+        Register("Cube_Shuffle", go => Special(go, CubeLayer, PieceMeshes.HeavyBallPath, "Textures/JokerBallIcon", HeavyBody));
+    }
+
+    static void Register(string name, Action<GameObject> build) =>
+        Resources.Register("Prefabs/" + name, new Prefab(name, build));
+
+    static void Ordinary(GameObject go, bool ball)
+    {
+        go.Tag = PieceTag;
+        go.Layer = Layers.NameToLayer(ball ? BallLayer : CubeLayer);
+        var body = Body(go, ball ? PieceFeel.BallMass : PieceFeel.CubeMass);
+        if (ball)
+        {
+            body.Constraints = PieceFeel.BallConstraints;
+            Sphere(go, PieceFeel.BallFriction);
+        }
+        else
+        {
+            var box = go.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Friction = PieceFeel.CubeFriction;
+            box.Bounciness = PieceFeel.Bounciness;
+        }
+        var filter = Look(go, ball ? PieceMeshes.BallFolder + PieceMeshes.BallStyles[0] : PieceMeshes.CubePath, null, Color.White);
+        go.AddComponent<Cube>().mesh = filter;
+    }
+
+    /// <summary>A special ball: a ball in either play style, on the mode's layer, level 0 so that it merges with nothing.</summary>
+    static void Special(GameObject go, string layer, string meshPath, string icon, Color body)
+    {
+        go.Tag = PieceTag;
+        go.Layer = Layers.NameToLayer(layer);
+        Body(go, layer == BallLayer ? PieceFeel.BallMass : PieceFeel.CubeMass).Constraints = PieceFeel.BallConstraints;
+        Sphere(go, PieceFeel.BallFriction);
+        var filter = Look(go, meshPath, Resources.Load<Texture>(icon), body);
+        var cube = go.AddComponent<Cube>();
+        cube.mesh = filter;
+        cube.levelNum = 0;
+    }
+
+    static Rigidbody Body(GameObject go, float mass)
+    {
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Mass = mass;
+        rb.Drag = PieceFeel.Drag;
+        rb.AngularDrag = PieceFeel.AngularDrag;
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        return rb;
+    }
+
+    static void Sphere(GameObject go, float friction)
+    {
+        var sphere = go.AddComponent<SphereCollider>();
+        sphere.Radius = 0.5f;
+        sphere.IsTrigger = true;
+        sphere.Friction = friction;
+        sphere.Bounciness = PieceFeel.Bounciness;
+    }
+
+    /// <summary>The mesh with the number (or icon) face first, blended, and the tinted body second.</summary>
+    static MeshFilter Look(GameObject go, string meshPath, Texture? face, Color body)
+    {
+        var filter = go.AddComponent<MeshFilter>();
+        filter.Mesh = Resources.Load<Mesh>(meshPath);
+        go.AddComponent<MeshRenderer>().Materials = new[]
+        {
+            new Material(Color.White, face, "Number") { Transparent = true, Smoothness = 0.6f },
+            new Material(body, null, "Body") { Smoothness = 0.6f },
+        };
+        return filter;
+    }
+}
