@@ -19,14 +19,4 @@ public static class GameLaunch
 
     /// <summary>How long the run lasts before the game ends by itself, in minutes of game time.</summary>
     public static double? Minutes { get; set; }
-
-    /// <summary>Forgets what an earlier run asked (tests).</summary>
-    public static void Reset()
-    {
-        Mode = null;
-        Seed = null;
-        Autoplay = false;
-        Headless = false;
-        Minutes = null;
-    }
 }
