@@ -12,7 +12,8 @@ namespace Desktop.Bench;
 /// Frame times of the gallery with 80 lit textured spheres in the real window, against the same 80 spheres
 /// drawn by a bare MonoGame loop: what the engine costs on top of the renderer. Run under a display
 /// (xvfb-run -a). `engine`, `engine-spheres` (no gallery) and `bare` run one case; no argument runs all
-/// three, each in its own process.
+/// three, each in its own process. `input` times one poll of the window's keyboard, mouse, touches and every
+/// gamepad slot; `shop` and `shop-closed` time the main scene with and without the shop.
 /// </summary>
 public static class Program
 {
@@ -30,6 +31,12 @@ public static class Program
                 return RunEngine(withGallery: false);
             case "bare":
                 return RunBare();
+            case "input":
+                return InputBench.Run();
+            case "shop":
+                return ShopBench.Run(open: true);
+            case "shop-closed":
+                return ShopBench.Run(open: false);
             case "both":
                 var engine = RunChild("engine");
                 var spheres = RunChild("engine-spheres");
@@ -40,7 +47,7 @@ public static class Program
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio engine spheres only / bare: median {spheres.Value.Median / bare.Value.Median:0.00}, p99 {spheres.Value.P99 / bare.Value.P99:0.00}"));
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Desktop.Bench [engine|engine-spheres|bare] (got \"" + string.Join(" ", args) + "\")");
+                Console.Error.WriteLine("usage: Desktop.Bench [engine|engine-spheres|bare|input|shop|shop-closed] (got \"" + string.Join(" ", args) + "\")");
                 return 2;
         }
     }
@@ -78,7 +85,7 @@ public static class Program
             }
         });
         host.LoadScene("bench");
-        var options = new DesktopOptions { VSync = false, RecordFrameTimes = true, QuitAfterFrames = Warmup + Frames + 1 };
+        var options = new DesktopOptions { VSync = false, RecordFrameTimes = true, QuitAfterFrames = Warmup + Frames + 1, ExactSize = (540, 960), RememberWindow = false };
         long allocated = 0;
         var frame = 0;
         host.FrameEnded += () =>

@@ -9,12 +9,14 @@
 #include <ctype.h>
 #include <dlfcn.h>
 #include <errno.h>
+#include <fcntl.h>
 #include <pthread.h>
 #include <stdio.h>
 #include <stdlib.h>
 #include <string.h>
 #include <sys/stat.h>
 #include <time.h>
+#include <unistd.h>
 
 /* ---------------------------------------------------------------- configuration */
 
@@ -97,10 +99,19 @@ static void config_set(ov_config *c, const char *key, const char *v)
 #undef MS
 }
 
-static void config_parse(ov_config *c, FILE *f)
+static void config_parse(ov_config *c, const char *text, size_t len)
 {
     char line[8192];
-    while (fgets(line, sizeof line, f)) {
+    const char *p = text, *end = text + len;
+    while (p < end) {
+        const char *nl = memchr(p, '\n', (size_t)(end - p));
+        size_t n = (size_t)((nl ? nl : end) - p);
+        /* a longer line is no setting of ours: its tail is dropped with it */
+        if (n >= sizeof line)
+            n = sizeof line - 1;
+        memcpy(line, p, n);
+        line[n] = '\0';
+        p = nl ? nl + 1 : end;
         char *s = trim(line);
         if (*s == '\0' || *s == '#')
             continue;
@@ -110,6 +121,57 @@ static void config_parse(ov_config *c, FILE *f)
         *eq = '\0';
         config_set(c, trim(s), trim(eq + 1));
     }
+}
+
+/*
+ * Reads the whole configuration into a new buffer (NUL-terminated, its length in *len), or
+ * returns NULL with the reason in *why. Only a regular file of at most OV_CONFIG_MAX_BYTES is
+ * read: opening a FIFO would wait for a writer for ever, and /dev/zero never ends. O_NONBLOCK
+ * makes the open itself return at once whatever the path turns out to be.
+ */
+static char *config_read(const char *path, size_t *len, char *why, size_t why_cap)
+{
+    int fd = open(path, O_RDONLY | O_NONBLOCK | O_NOCTTY | O_CLOEXEC);
+    if (fd < 0) {
+        snprintf(why, why_cap, "cannot be opened: %s", strerror(errno));
+        return NULL;
+    }
+    struct stat st;
+    if (fstat(fd, &st) != 0 || !S_ISREG(st.st_mode)) {
+        snprintf(why, why_cap, "not a regular file");
+        close(fd);
+        return NULL;
+    }
+    char *buf = malloc(OV_CONFIG_MAX_BYTES + 1);
+    size_t n = 0;
+    while (buf && n <= OV_CONFIG_MAX_BYTES) {
+        ssize_t r = read(fd, buf + n, OV_CONFIG_MAX_BYTES + 1 - n);
+        if (r < 0 && errno == EINTR)
+            continue;
+        if (r < 0) {
+            snprintf(why, why_cap, "cannot be read: %s", strerror(errno));
+            free(buf);
+            buf = NULL;
+            break;
+        }
+        if (r == 0)
+            break;
+        n += (size_t)r;
+    }
+    close(fd);
+    if (!buf) {
+        if (!why[0])
+            snprintf(why, why_cap, "out of memory");
+        return NULL;
+    }
+    if (n > OV_CONFIG_MAX_BYTES) {
+        snprintf(why, why_cap, "larger than %d bytes", OV_CONFIG_MAX_BYTES);
+        free(buf);
+        return NULL;
+    }
+    buf[n] = '\0';
+    *len = n;
+    return buf;
 }
 
 static void config_path(char *out, size_t cap)
@@ -132,6 +194,7 @@ void ov_config_refresh(void)
     int has_file = stat(path, &st) == 0;
 
     int fire = -1;
+    char refused[160] = "";
     pthread_mutex_lock(&s_cfg_lock);
     int changed = !s_cfg_ready || has_file != s_cfg_had_file ||
                   (has_file && (st.st_mtim.tv_sec != s_cfg_stat.st_mtim.tv_sec ||
@@ -143,10 +206,11 @@ void ov_config_refresh(void)
         ov_config c;
         config_defaults(&c);
         if (has_file) {
-            FILE *f = fopen(path, "r");
-            if (f) {
-                config_parse(&c, f);
-                fclose(f);
+            size_t len = 0;
+            char *text = config_read(path, &len, refused, sizeof refused);
+            if (text) {
+                config_parse(&c, text, len);
+                free(text);
             }
         }
         const char *env_ready = getenv("ORVANE_READY_ADS");
@@ -162,6 +226,11 @@ void ov_config_refresh(void)
     }
     pthread_mutex_unlock(&s_cfg_lock);
 
+    /* after the unlock and with the file's state recorded: logging refreshes, and must find no change */
+    if (refused[0]) {
+        fprintf(stderr, "orvane: configuration %s ignored (%s); using the defaults\n", path, refused);
+        ov_log_texts("config.refused", "path", path, "reason", refused);
+    }
     if (fire >= 0)
         ov_games_app_state_changed(fire);
 }
@@ -371,6 +440,21 @@ void ov_rec_raw(ov_rec *r, const char *key, const char *json)
     ov_rec_append(r, json);
 }
 
+/* As fopen(path, "a"), but a FIFO without a reader fails at once instead of holding every call of the library. */
+static FILE *log_open_path(const char *path)
+{
+    int fd = open(path, O_WRONLY | O_APPEND | O_CREAT | O_NONBLOCK | O_NOCTTY | O_CLOEXEC, 0644);
+    if (fd < 0)
+        return NULL;
+    int flags = fcntl(fd, F_GETFL);
+    if (flags >= 0)
+        fcntl(fd, F_SETFL, flags & ~O_NONBLOCK);
+    FILE *f = fdopen(fd, "a");
+    if (!f)
+        close(fd);
+    return f;
+}
+
 static void log_open_locked(void)
 {
     char path[1200];
@@ -390,7 +474,7 @@ static void log_open_locked(void)
         return;
     if (s_log)
         fclose(s_log);
-    s_log = fopen(path, "a");
+    s_log = log_open_path(path);
     snprintf(s_log_path, sizeof s_log_path, "%s", path);
     if (!s_log)
         fprintf(stderr, "orvane: cannot open log %s: %s\n", path, strerror(errno));

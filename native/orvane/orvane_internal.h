@@ -37,7 +37,10 @@ typedef struct ov_config {
     char log_file[1024];
 } ov_config;
 
-/* Rereads the file when it changed; cheap otherwise. */
+/* The configuration is a few short lines: a file past this size is no configuration of ours. */
+#define OV_CONFIG_MAX_BYTES (64 * 1024)
+
+/* Rereads the file when it changed; cheap otherwise. Only a regular file is read. */
 void ov_config_refresh(void);
 /* A consistent copy of the current values. */
 void ov_config_get(ov_config *out);

@@ -10,12 +10,30 @@ namespace Engine.Desktop;
 public sealed class DesktopOptions
 {
     public string Title { get; set; } = "MergeDrop";
+
+    /// <summary>The game's own window size; a first run shrinks it in shape to fit the screen.</summary>
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
+
+    /// <summary>
+    /// Opens at exactly this size wherever the screen, neither fitted nor restored (window tests and benchmarks
+    /// measure pixels of a known window).
+    /// </summary>
+    public (int Width, int Height)? ExactSize { get; set; }
+
+    /// <summary>Puts the window back where the preferences remember it, and remembers it on exit.</summary>
+    public bool RememberWindow { get; set; } = true;
+
+    /// <summary>The window's icon: a texture resource path (RGBA, any square size).</summary>
+    public string? Icon { get; set; }
+
     public bool VSync { get; set; } = true;
     public bool MultiSampling { get; set; } = true;
     public string? ScreenshotPath { get; set; }
     public int? ScreenshotFrames { get; set; }
+
+    /// <summary>Set by the window when the screenshot could not be written (logged), so the run can end non-zero.</summary>
+    public bool ScreenshotFailed { get; set; }
     public int? QuitAfterFrames { get; set; }
 
     /// <summary>Resizes the window after the first frame, as a player dragging its border would.</summary>
@@ -29,19 +47,21 @@ public sealed class DesktopOptions
 /// The MonoGame window: drives <see cref="EngineHost.Step"/> from its update, draws the scene and the UI
 /// into a 9:16 area letterboxed in the window, feeds input, plays audio and takes screenshots.
 /// </summary>
-public sealed class DesktopHost : Game
+public sealed partial class DesktopHost : Game
 {
     readonly EngineHost _host;
     readonly DesktopOptions _options;
     readonly GraphicsDeviceManager _graphics;
     readonly Stopwatch _clock = new();
     DesktopInput? _input;
+    DesktopAudio? _audio;
     GpuResources? _gpu;
     SceneRenderer? _scene;
     UIDrawer? _ui;
     Letterbox _area;
     int _frames;
     float _rumbleLeft;
+    int _rumblePad;
     double _lastFrameEnd;
 
     public List<double> FrameTimes { get; }
@@ -49,11 +69,15 @@ public sealed class DesktopHost : Game
     /// <summary>Per frame, the milliseconds from the start of the update to the end of the draw calls (before presenting).</summary>
     public List<double> WorkTimes { get; }
     public SceneRenderer? Scene => _scene;
+
+    /// <summary>The window's input source, once the window has started.</summary>
+    public DesktopInput? Input => _input;
     public int FramesDrawn => _frames;
 
     /// <summary>Runs the window until it closes; without multisampling when the device refuses it.</summary>
     public static void Run(EngineHost host, DesktopOptions options, Action<DesktopHost>? started = null)
     {
+        AlsaQuiet.Install();
         if (options.MultiSampling)
         {
             try
@@ -99,6 +123,7 @@ public sealed class DesktopHost : Game
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
         Application.QuitRequested += Exit;
+        PlanWindow();
     }
 
     public Letterbox Area => _area;
@@ -114,16 +139,32 @@ public sealed class DesktopHost : Game
         _input = new DesktopInput(() => _area) { MouseAsTouch = Application.Platform == RuntimePlatform.Android };
         _host.InputSource = _input;
         Window.KeyDown += OnKeyDown;
+        Window.KeyUp += OnKeyUp;
         TouchPanel.EnableMouseTouchPoint = false;
         TouchPanel.EnableMouseGestures = false;
-        AudioSource.Backend = new DesktopAudio();
+        Application.NotifyFocus(IsActive);
+        AudioSource.Backend = _audio = new DesktopAudio();
         Vibration.Device = Rumble;
+        PlaceWindow();
         var pp = GraphicsDevice.PresentationParameters;
-        Log.Info($"window {pp.BackBufferWidth}x{pp.BackBufferHeight}, multisampling {pp.MultiSampleCount}, game area {_area}");
+        Log.Info($"window {pp.BackBufferWidth}x{pp.BackBufferHeight}{(_fullscreen ? " fullscreen" : "")}, multisampling {pp.MultiSampleCount}, game area {_area}");
         _clock.Start();
     }
 
-    void OnKeyDown(object? sender, InputKeyEventArgs e) => _input?.NoteKeyDown(e.Key);
+    void OnKeyDown(object? sender, InputKeyEventArgs e) => _input?.Keys.NoteKeyDown(e.Key);
+    void OnKeyUp(object? sender, InputKeyEventArgs e) => _input?.Keys.NoteKeyUp(e.Key);
+
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        base.OnActivated(sender, args);
+        Application.NotifyFocus(true);
+    }
+
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        base.OnDeactivated(sender, args);
+        Application.NotifyFocus(false);
+    }
 
     void UpdateArea()
     {
@@ -135,12 +176,17 @@ public sealed class DesktopHost : Game
         TouchPanel.DisplayHeight = pp.BackBufferHeight;
     }
 
+    // The pad that rumbles is the first one connected, wherever it was plugged in.
     void Rumble(float seconds)
     {
-        if (!GamePad.GetCapabilities(PlayerIndex.One).IsConnected)
+        var pad = _input?.Pads.FirstConnected ?? -1;
+        if (pad < 0)
             return;
-        if (GamePad.SetVibration(PlayerIndex.One, 1f, 1f))
+        if (GamePad.SetVibration(pad, 1f, 1f))
+        {
+            _rumblePad = pad;
             _rumbleLeft = Math.Max(_rumbleLeft, seconds);
+        }
     }
 
     double _updateStart;
@@ -154,9 +200,15 @@ public sealed class DesktopHost : Game
         {
             _rumbleLeft -= dt;
             if (_rumbleLeft <= 0)
-                GamePad.SetVibration(PlayerIndex.One, 0f, 0f);
+                GamePad.SetVibration(_rumblePad, 0f, 0f);
         }
         _host.Step(Math.Min(dt, 0.1f), dt);
+        if (_input!.Keys.TakeFullscreenRequest())
+        {
+            ToggleFullscreen();
+            var pp = GraphicsDevice.PresentationParameters;
+            Log.Info($"{(_fullscreen ? "fullscreen" : "windowed")} {pp.BackBufferWidth}x{pp.BackBufferHeight}, game area {_area}");
+        }
         base.Update(gameTime);
     }
 
@@ -166,11 +218,12 @@ public sealed class DesktopHost : Game
         var device = GraphicsDevice;
         var pp = device.PresentationParameters;
         var fullWindow = _area.Width == pp.BackBufferWidth && _area.Height == pp.BackBufferHeight;
+        _scene!.DrawTextures(_host);
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         if (!fullWindow)
             device.Clear(Microsoft.Xna.Framework.Color.Black);
         device.Viewport = new Viewport(_area.X, _area.Y, _area.Width, _area.Height);
-        _scene!.Draw(_host, _area, fullWindow);
+        _scene.Draw(_host, _area, fullWindow);
         _ui!.Draw(_host, _area);
         base.Draw(gameTime);
         _frames++;
@@ -191,12 +244,31 @@ public sealed class DesktopHost : Game
         }
         if (_options.ScreenshotPath is { } shot && _frames >= (_options.ScreenshotFrames ?? 1))
         {
-            SaveScreenshot(shot);
             _options.ScreenshotPath = null;
+            _options.ScreenshotFailed = !TrySaveScreenshot(shot);
             Exit();
         }
         if (_options.QuitAfterFrames is { } n && _frames >= n)
             Exit();
+    }
+
+    /// <summary>
+    /// <see cref="SaveScreenshot"/>, with a path that cannot be written (a folder, a read-only disk, a
+    /// file where a folder should be) logged instead of thrown: this runs inside Draw, where an
+    /// exception would take the whole game down.
+    /// </summary>
+    public bool TrySaveScreenshot(string path)
+    {
+        try
+        {
+            SaveScreenshot(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("screenshot not written to \"" + path + "\": " + e.Message);
+            return false;
+        }
     }
 
     /// <summary>Writes what the window shows (bars included) as PNG.</summary>
@@ -211,6 +283,8 @@ public sealed class DesktopHost : Game
         using var tex = new Texture2D(GraphicsDevice, w, h);
         tex.SetData(data);
         var full = Path.GetFullPath(path);
+        if (Directory.Exists(full))
+            throw new IOException("it is a folder; give a file name");
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         using (var fs = File.Create(full))
             tex.SaveAsPng(fs, w, h);
@@ -222,6 +296,7 @@ public sealed class DesktopHost : Game
         // Closing the window is a quit like any other: whoever flushes on QuitRequested gets to run.
         Application.QuitRequested -= Exit;
         Application.Quit();
+        RememberWindow();
         Prefs.Save();
         base.OnExiting(sender, args);
     }
@@ -233,6 +308,9 @@ public sealed class DesktopHost : Game
             Application.QuitRequested -= Exit;
             if (ReferenceEquals(_host.InputSource, _input))
                 _host.InputSource = null;
+            if (ReferenceEquals(AudioSource.Backend, _audio))
+                AudioSource.Backend = null;
+            _audio?.Dispose();
             Vibration.Device = null;
         }
         base.Dispose(disposing);

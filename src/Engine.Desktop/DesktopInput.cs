@@ -5,22 +5,26 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Feeds the engine's input each frame: mouse buttons and the pointer (reference pixels of the game area,
-/// origin bottom-left), the wheel, touches with their phases, and the keys the game knows.
+/// origin bottom-left), the wheel, touches with their phases, the keys the game knows and the gamepads.
 /// </summary>
 public sealed class DesktopInput : IInputSource
 {
-    static readonly (Keys From, Key To)[] KeyMap = BuildKeyMap();
-
     readonly Func<Letterbox> _area;
     readonly Dictionary<int, System.Numerics.Vector2> _lastTouch = new();
     readonly List<int> _seenTouches = new();
-    readonly bool[] _tapped = new bool[256];
     int _lastWheel;
     bool _wheelKnown;
     bool _mouseTouchDown;
     System.Numerics.Vector2 _mouseTouchAt;
 
-    public DesktopInput(Func<Letterbox> area) => _area = area;
+    public DesktopInput(Func<Letterbox> area, IPadDevices? pads = null)
+    {
+        _area = area;
+        Pads = new PadFeed(pads ?? new FrameworkPads());
+    }
+
+    public KeyFeed Keys { get; } = new();
+    public PadFeed Pads { get; }
 
     /// <summary>The finger id of the touch the mouse reports as; no touch screen hands out a negative one.</summary>
     public const int MouseFingerId = -2;
@@ -64,10 +68,8 @@ public sealed class DesktopInput : IInputSource
         _lastWheel = mouse.ScrollWheelValue;
         _wheelKnown = true;
 
-        var keys = Keyboard.GetState();
-        foreach (var (from, to) in KeyMap)
-            state.SetKey(to, keys.IsKeyDown(from) || _tapped[(int)from & 255]);
-        Array.Clear(_tapped);
+        Keys.Apply(Keyboard.GetState(), state);
+        Pads.Apply(state);
 
         ApplyTouches(TouchPanel.GetState(), state, area);
     }
@@ -128,29 +130,5 @@ public sealed class DesktopInput : IInputSource
                 if (!_seenTouches.Contains(id))
                     _lastTouch.Remove(id);
         }
-    }
-
-    /// <summary>
-    /// A key went down (the window's event). A tap shorter than a frame is gone from the polled state by the
-    /// next poll; remembering it makes it held for one frame, so its KeyDown and KeyUp are still seen.
-    /// </summary>
-    public void NoteKeyDown(Keys key) => _tapped[(int)key & 255] = true;
-
-    static (Keys, Key)[] BuildKeyMap()
-    {
-        var map = new List<(Keys, Key)>
-        {
-            (Keys.Escape, Key.Escape), (Keys.Enter, Key.Enter), (Keys.Space, Key.Space), (Keys.Back, Key.Backspace),
-            (Keys.Tab, Key.Tab), (Keys.Left, Key.Left), (Keys.Right, Key.Right), (Keys.Up, Key.Up), (Keys.Down, Key.Down),
-            (Keys.LeftShift, Key.LeftShift), (Keys.RightShift, Key.RightShift), (Keys.LeftControl, Key.LeftControl),
-            (Keys.RightControl, Key.RightControl), (Keys.LeftAlt, Key.LeftAlt), (Keys.RightAlt, Key.RightAlt),
-        };
-        for (var i = 0; i < 26; i++)
-            map.Add((Keys.A + i, Key.A + i));
-        for (var i = 0; i < 10; i++)
-            map.Add((Keys.D0 + i, Key.D0 + i));
-        for (var i = 0; i < 12; i++)
-            map.Add((Keys.F1 + i, Key.F1 + i));
-        return map.ToArray();
     }
 }

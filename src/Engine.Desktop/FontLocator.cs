@@ -22,7 +22,7 @@ public static class FontLocator
         "C:\\Windows\\Fonts\\arial.ttf",
     };
 
-    /// <summary>The main font first, then fallbacks for the glyphs it lacks (Chinese, mostly).</summary>
+    /// <summary>The main font first, then fallbacks for the glyphs it lacks (Chinese, mostly). Every font refused is logged.</summary>
     public static List<string> Find()
     {
         var found = new List<string>();
@@ -30,36 +30,50 @@ public static class FontLocator
         if (env == "builtin")
             return found;
         if (!string.IsNullOrEmpty(env))
-            AddIfFont(found, env);
+            Offer(found, env, "MERGEDROP_FONT", reportMissing: true);
         // The game's own face first, so every machine draws the same letters; the system's fill in the rest.
         var own = Path.Combine(Resources.Root, "Fonts");
         if (Directory.Exists(own))
             foreach (var file in Directory.GetFiles(own).OrderBy(static f => f, StringComparer.Ordinal))
-                AddIfFont(found, file);
-        AddIfFont(found, FcMatch("sans-serif:lang=en"));
-        AddIfFont(found, FcMatch("sans-serif:lang=zh-cn"));
-        AddIfFont(found, FcMatch("sans-serif:lang=ja"));
+                if (IsFontName(file))
+                    Offer(found, file, "the game's fonts", reportMissing: true);
+        Offer(found, FcMatch("sans-serif:lang=en"), "fc-match", reportMissing: true);
+        Offer(found, FcMatch("sans-serif:lang=zh-cn"), "fc-match", reportMissing: true);
+        Offer(found, FcMatch("sans-serif:lang=ja"), "fc-match", reportMissing: true);
         if (found.Count == 0)
             foreach (var p in WellKnownPaths)
-                if (AddIfFont(found, p))
+                if (Offer(found, p, "a usual font path", reportMissing: false))
                     break;
         return found;
     }
 
-    /// <summary>Keeps the file when it exists, is TrueType or OpenType with outlines FontStashSharp reads, and is new to the list.</summary>
+    /// <summary>Keeps the file when it may be a font (<see cref="FontFile.Refusal"/>) and is new to the list.</summary>
     public static bool AddIfFont(List<string> into, string? path)
     {
-        if (string.IsNullOrWhiteSpace(path) || !File.Exists(path))
+        if (FontFile.Refusal(path) is not null)
             return false;
-        var ext = Path.GetExtension(path).ToLowerInvariant();
-        if (ext is not (".ttf" or ".otf" or ".ttc"))
-            return false;
-        var full = Path.GetFullPath(path);
+        var full = Path.GetFullPath(path!);
         foreach (var f in into)
             if (f == full)
                 return false;
         into.Add(full);
         return true;
+    }
+
+    static bool IsFontName(string path) => Path.GetExtension(path).ToLowerInvariant() is ".ttf" or ".otf" or ".ttc";
+
+    // Probing the usual paths finds most of them absent; only a file that is there and refused is news.
+    static bool Offer(List<string> into, string? path, string from, bool reportMissing)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+            return false;
+        if (FontFile.Refusal(path) is { } why)
+        {
+            if (reportMissing || File.Exists(path) || Directory.Exists(path))
+                Log.Warning("font " + path + " (" + from + ") refused: " + why);
+            return false;
+        }
+        return AddIfFont(into, path);
     }
 
     static string? FcMatch(string pattern)

@@ -55,6 +55,8 @@ public sealed class GpuResources
     {
         if (texture is null)
             return White;
+        if (texture is RenderTexture rt)
+            return Target(rt);
         if (texture.NativeHandle is GpuTexture g && g.Version == texture.Version && !g.Texture.IsDisposed)
             return g.Texture;
         g = texture.NativeHandle as GpuTexture ?? new GpuTexture();
@@ -85,10 +87,22 @@ public sealed class GpuResources
     /// <summary>Whether the texture, once uploaded, has see-through pixels (false for none).</summary>
     public bool HasAlpha(Texture? texture)
     {
-        if (texture is null)
+        // A camera's picture is drawn as it stands; its see-through parts matter only in the UI.
+        if (texture is null or RenderTexture)
             return false;
         Get(texture);
         return ((GpuTexture)texture.NativeHandle!).HasAlpha;
+    }
+
+    /// <summary>The device's target for <paramref name="texture"/>, made on first use, with a depth buffer for the 3D pass.</summary>
+    internal RenderTarget2D Target(RenderTexture texture)
+    {
+        if (texture.NativeHandle is RenderTarget2D t && !t.IsDisposed && t.Width == texture.Width && t.Height == texture.Height)
+            return t;
+        (texture.NativeHandle as RenderTarget2D)?.Dispose();
+        t = new RenderTarget2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color, DepthFormat.Depth24, 0, RenderTargetUsage.DiscardContents);
+        texture.NativeHandle = t;
+        return t;
     }
 
     internal GpuMesh? Get(Mesh? mesh)

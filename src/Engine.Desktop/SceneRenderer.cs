@@ -7,9 +7,11 @@ using XVector3 = Microsoft.Xna.Framework.Vector3;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Draws every camera of the host into the game area: opaque meshes first, then transparent meshes and
-/// world sprites back to front (sprites first by sorting order). Lighting is a key, a fill and a rim light
-/// with a soft specular, so round and square pieces read as solid even under a software rasteriser.
+/// Draws every camera of the host: first those with a target texture, each into its texture, then the
+/// screen cameras into the game area. Each camera draws the objects of the layers in its culling mask:
+/// opaque meshes first, then transparent meshes and world sprites back to front (sprites first by sorting
+/// order). Lighting is a key, a fill and a rim light with a soft specular, so round and square pieces read
+/// as solid even under a software rasteriser.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -23,9 +25,7 @@ public sealed class SceneRenderer
         public float Depth;
     }
 
-    // Cached delegates: sorting through an IComparer wraps it in a new delegate on every call.
-    static readonly Comparison<Camera> CameraOrder = static (a, b) => a.Depth.CompareTo(b.Depth);
-
+    // Cached delegate: sorting through an IComparer wraps it in a new delegate on every call.
     /// <summary>Sprites by sorting order, then everything far to near.</summary>
     static readonly Comparison<DrawItem> BackToFront = static (a, b) =>
     {
@@ -43,7 +43,7 @@ public sealed class SceneRenderer
     VertexPositionColorTexture[] _spriteVerts = new VertexPositionColorTexture[16];
     short[] _spriteIndices = new short[48];
 
-    /// <summary>Triangles handed to the device last frame (the benchmark reads it).</summary>
+    /// <summary>Triangles handed to the device last frame, texture cameras included (the benchmark reads it).</summary>
     public int TrianglesDrawn { get; private set; }
 
     public SceneRenderer(GraphicsDevice device, GpuResources gpu, bool perPixelLighting = true)
@@ -54,16 +54,36 @@ public sealed class SceneRenderer
         _unlit = new BasicEffect(device) { LightingEnabled = false, TextureEnabled = true, VertexColorEnabled = true };
     }
 
-    /// <summary>Draws into the current viewport; <paramref name="fullWindow"/> when the area has no bars round it.</summary>
-    public void Draw(EngineHost host, Letterbox area, bool fullWindow = false)
+    /// <summary>
+    /// Starts a frame: draws every camera that has a target texture into it, and leaves the back buffer as
+    /// the target again. Called before anything else is drawn in the frame, because switching targets may
+    /// discard what the back buffer held.
+    /// </summary>
+    public void DrawTextures(EngineHost host)
     {
         TrianglesDrawn = 0;
         var lists = RenderLists.Of(host);
-        _cameras.Clear();
-        foreach (var c in lists.Cameras)
-            if (c.IsActiveAndEnabled)
-                _cameras.Add(c);
-        _cameras.Sort(CameraOrder);
+        Camera.CollectDrawing(lists, _cameras, toTextures: true);
+        if (_cameras.Count == 0)
+            return;
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
+            var target = _gpu.Target(cam.TargetTexture!);
+            _device.SetRenderTarget(target);
+            // A texture keeps the background's alpha, so a see-through background lets the UI behind show.
+            var background = cam.ClearColor ? GpuResources.Premultiplied(cam.BackgroundColor) : Microsoft.Xna.Framework.Color.Transparent;
+            _device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, background, 1f, 0);
+            DrawCamera(cam, lists, cam.TargetTexture!.Aspect);
+        }
+        _device.SetRenderTarget(null);
+    }
+
+    /// <summary>Draws the screen cameras into the current viewport; <paramref name="fullWindow"/> when the area has no bars round it.</summary>
+    public void Draw(EngineHost host, Letterbox area, bool fullWindow = false)
+    {
+        var lists = RenderLists.Of(host);
+        Camera.CollectDrawing(lists, _cameras, toTextures: false);
         if (_cameras.Count == 0)
         {
             // Nothing to draw (between scenes): black rather than whatever the last frame left. With bars
@@ -129,7 +149,7 @@ public sealed class SceneRenderer
 
         foreach (var r in lists.MeshRenderers)
         {
-            if (!r.IsActiveAndEnabled)
+            if (!r.IsActiveAndEnabled || !cam.DrawsLayer(r.GameObject.Layer))
                 continue;
             var gpu = _gpu.Get(r.GameObject.GetComponent<MeshFilter>()?.Mesh);
             if (gpu is null)
@@ -151,7 +171,7 @@ public sealed class SceneRenderer
         }
 
         foreach (var sr in lists.SpriteRenderers)
-            if (sr.IsActiveAndEnabled && sr.Sprite is not null)
+            if (sr.IsActiveAndEnabled && sr.Sprite is not null && cam.DrawsLayer(sr.GameObject.Layer))
                 _transparent.Add(new DrawItem { Sprite = sr, Order = sr.SortingOrder, Depth = Vector3.Dot(sr.Transform.Position - camPos, camForward) });
         if (_transparent.Count == 0)
             return;

@@ -16,11 +16,6 @@ static unsafe class SdlMouse
     static bool _resolved;
     static int _pressed;
 
-    static readonly string[] Names =
-    {
-        "libSDL2-2.0.so.0", "libSDL2-2.0.so", "libSDL2.so", "SDL2.dll", "libSDL2.dylib", "libSDL2-2.0.0.dylib",
-    };
-
     /// <summary>False when the library cannot be found; the caller falls back to the framework's state.</summary>
     public static bool TryGetState(out int x, out int y, out uint buttons)
     {
@@ -43,23 +38,14 @@ static unsafe class SdlMouse
     static void Resolve()
     {
         _resolved = true;
-        var dir = AppContext.BaseDirectory;
-        foreach (var name in Names)
+        if (!Sdl.TryGet("SDL_GetMouseState", out var fn))
         {
-            foreach (var candidate in new[] { name, Path.Combine(dir, name), Path.Combine(dir, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", name), Path.Combine(dir, "runtimes", "linux-x64", "native", name) })
-            {
-                if (!NativeLibrary.TryLoad(candidate, out var lib))
-                    continue;
-                if (NativeLibrary.TryGetExport(lib, "SDL_GetMouseState", out var fn))
-                {
-                    _getMouseState = (delegate* unmanaged[Cdecl]<int*, int*, uint>)fn;
-                    if (NativeLibrary.TryGetExport(lib, "SDL_AddEventWatch", out var watch))
-                        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, byte*, int>, IntPtr, void>)watch)(&Watch, IntPtr.Zero);
-                    return;
-                }
-            }
+            Log.Warning("SDL_GetMouseState not found; the pointer is read from the framework and may not follow drags");
+            return;
         }
-        Log.Warning("SDL_GetMouseState not found; the pointer is read from the framework and may not follow drags");
+        _getMouseState = (delegate* unmanaged[Cdecl]<int*, int*, uint>)fn;
+        if (Sdl.TryGet("SDL_AddEventWatch", out var watch))
+            ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, byte*, int>, IntPtr, void>)watch)(&Watch, IntPtr.Zero);
     }
 
     // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), then the button (1 left, 2 middle, 3 right).

@@ -25,9 +25,14 @@ public sealed class TextDrawer : ITextMeasurer
         FontSystem? fonts = null;
         foreach (var f in files)
         {
+            var bytes = FontFile.Read(f, out var problem);
+            if (bytes is null)
+            {
+                Log.Warning("font " + f + " refused: " + problem);
+                continue;
+            }
             try
             {
-                var bytes = File.ReadAllBytes(f);
                 fonts ??= new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
                 fonts.AddFont(bytes);
                 loaded.Add(f);

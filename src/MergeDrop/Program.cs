@@ -1,59 +1,38 @@
-using System.Globalization;
 using Engine;
 using Engine.Desktop;
 using MergeDrop.Core;
-using MergeDrop.Data;
 using MergeDrop.Scenes;
 
 namespace MergeDrop;
 
 public static class Program
 {
+    /// <summary>The scene a run starts in when no --scene is given.</summary>
+    const string DefaultScene = SplashScene.Name;
+
+    /// <summary>A headless run without --minutes covers one minute of game time.</summary>
+    const double DefaultHeadlessMinutes = 1;
+
     public static int Main(string[] args)
     {
-        var rest = Application.Configure(args);
-        var options = new DesktopOptions();
-        string? scene = null;
-        for (var i = 0; i < rest.Count; i++)
+        var launch = CommandLine.Parse(args, DefaultScene, Console.Out, Console.Error);
+        if (launch.ExitCode is { } done)
+            return done;
+        launch.Apply();
+        if (Application.PrepareFolders() is { } problem)
         {
-            switch (rest[i])
-            {
-                case "--screenshot" when i + 1 < rest.Count:
-                    options.ScreenshotPath = rest[++i];
-                    break;
-                case "--frames" when i + 1 < rest.Count && int.TryParse(rest[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f):
-                    options.ScreenshotFrames = f;
-                    i++;
-                    break;
-                case "--quit-after-frames" when i + 1 < rest.Count && int.TryParse(rest[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var q):
-                    options.QuitAfterFrames = q;
-                    i++;
-                    break;
-                case "--window" when i + 1 < rest.Count && TryParseSize(rest[i + 1], out var size):
-                    options.ResizeTo = size;
-                    i++;
-                    break;
-                case "--mode" when i + 1 < rest.Count && Enum.TryParse<GameType>(rest[i + 1], ignoreCase: true, out var mode) && Enum.IsDefined(mode):
-                    GameLaunch.Mode = mode;
-                    i++;
-                    break;
-                case "--seed" when i + 1 < rest.Count && int.TryParse(rest[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed):
-                    GameLaunch.Seed = seed;
-                    i++;
-                    break;
-                case "--scene" when i + 1 < rest.Count:
-                    scene = rest[++i];
-                    break;
-                default:
-                    Console.Error.WriteLine("unknown argument: " + rest[i]);
-                    break;
-            }
+            Console.Error.WriteLine("mergedrop: " + problem);
+            return CommandLine.UsageError;
+        }
+        if (!launch.Headless && DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine("mergedrop: " + noDisplay);
+            return 1;
         }
 
-        // A round asked for on the command line starts at once, without the splash.
-        scene ??= GameLaunch.Mode is null ? SplashScene.Name : MainScene.Name;
         Log.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", "mergedrop.log"));
         Log.Info("MergeDrop starting; data in " + Application.PersistentDataPath);
+        CommandLine.LogUnbuiltOptions();
         if (GameLaunch.Seed is { } s)
             Rng.Seed(s);
         var host = new EngineHost();
@@ -61,29 +40,28 @@ public static class Program
         if (Application.Platform == RuntimePlatform.Android && Application.JavaBridge is null)
             Application.JavaBridge = new Platform.Simulator.SimulatedActivity(host) { Presenter = new Platform.Simulator.SimulatedAdOverlay() };
         GameScenes.RegisterAll(host);
-        if (!host.Scenes.IsRegistered(scene))
+        // A round asked for with --mode starts at once, without the splash.
+        var first = launch.Mode is not null && launch.Scene == DefaultScene ? MainScene.Name : launch.Scene;
+        if (!host.Scenes.IsRegistered(first))
         {
-            Log.Error("no scene named \"" + scene + "\"; known: " + string.Join(", ", host.Scenes.RegisteredNames));
-            return 2;
+            Log.Error("no scene named \"" + first + "\"; known: " + string.Join(", ", host.Scenes.RegisteredNames));
+            Log.CloseFile();
+            return CommandLine.UsageError;
         }
-        host.LoadScene(scene);
-        DesktopHost.Run(host, options);
+        host.LoadScene(first);
+        if (launch.Headless)
+        {
+            var line = HeadlessRunner.SummaryLine(HeadlessRunner.Run(host, launch.Minutes ?? DefaultHeadlessMinutes));
+            Application.Quit();
+            Log.Info(line);
+        }
+        else
+        {
+            launch.Desktop.Icon = "Textures/app_icon";
+            DesktopHost.Run(host, launch.Desktop);
+        }
         Prefs.Save();
         Log.CloseFile();
-        return 0;
-    }
-
-    /// <summary>"WxH", as in 800x800.</summary>
-    static bool TryParseSize(string text, out (int Width, int Height) size)
-    {
-        size = default;
-        var parts = text.Split('x', 'X');
-        if (parts.Length != 2
-            || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w)
-            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h)
-            || w < 1 || h < 1 || w > 8192 || h > 8192)
-            return false;
-        size = (w, h);
-        return true;
+        return launch.Desktop.ScreenshotFailed ? 1 : 0;
     }
 }

@@ -7,6 +7,12 @@ namespace Engine.Desktop.Tests;
 /// <summary>Starts the built game in a window of the test's display and reads back its screenshot.</summary>
 static class GameWindow
 {
+    /// <summary>
+    /// The window the tests measure pixels in. The game fits a first window to 90 % of the display's height
+    /// (921 pixels on the 1024-pixel test screen), so the tests ask for their size instead.
+    /// </summary>
+    public static readonly string[] TestWindowSize = { "--window-size", "540x960" };
+
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public const string NoDisplay = "no $DISPLAY: window tests run under xvfb-run (CI always has one)";
@@ -30,12 +36,21 @@ static class GameWindow
     /// <summary>Starts the game and leaves it running; the caller ends it and disposes it.</summary>
     public static RunningGame Start(params string[] args) => Start(null, args);
 
-    public static RunningGame Start(IReadOnlyDictionary<string, string>? env, params string[] args)
+    public static RunningGame Start(IReadOnlyDictionary<string, string>? env, params string[] args) => Start(env, fitted: false, args);
+
+    /// <summary>
+    /// Starts the game; <paramref name="fitted"/> leaves the window's size to the game (fitted, or remembered in
+    /// the preferences) instead of the tests' 540 × 960.
+    /// </summary>
+    public static RunningGame Start(IReadOnlyDictionary<string, string>? env, bool fitted, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(GameBuild.Dll);
         foreach (var a in args)
             psi.ArgumentList.Add(a);
+        if (!fitted && !args.Contains(TestWindowSize[0]))
+            foreach (var a in TestWindowSize)
+                psi.ArgumentList.Add(a);
         if (env is not null)
             foreach (var (k, v) in env)
                 psi.Environment[k] = v;

@@ -11,25 +11,49 @@ public sealed class WindowFactAttribute : FactAttribute
             Skip = GameWindow.NoDisplay;
     }
 
-    /// <summary>A program the test runs, such as xdotool (CI installs it).</summary>
+    /// <summary>The programs the test runs, such as "xdotool" or "xdotool xwd" (CI installs them).</summary>
     public string? Needs
     {
         get => _needs;
         set
         {
             _needs = value;
-            if (Skip is null && value is not null && !Tool.Exists(value))
-                Skip = value + " is not installed (apt-get install " + value + "; CI installs it)";
+            Skip ??= WindowTools.Missing(value);
         }
     }
 }
 
-/// <summary>A table of window cases: skipped, with the reason, without a display.</summary>
+/// <summary>A table of window cases: skipped, with the reason, without a display (or a tool it needs).</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
+    string? _needs;
+
     public WindowTheoryAttribute()
     {
         if (!GameWindow.HasDisplay)
             Skip = GameWindow.NoDisplay;
+    }
+
+    /// <summary>The programs the cases run, as for <see cref="WindowFactAttribute.Needs"/>.</summary>
+    public string? Needs
+    {
+        get => _needs;
+        set
+        {
+            _needs = value;
+            Skip ??= WindowTools.Missing(value);
+        }
+    }
+}
+
+static class WindowTools
+{
+    /// <summary>The reason to skip when one of the space-separated programs is not on the PATH, else null.</summary>
+    public static string? Missing(string? tools)
+    {
+        foreach (var tool in (tools ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            if (!Tool.Exists(tool))
+                return tool + " is not installed (CI installs it; see .ci/run for its package)";
+        return null;
     }
 }

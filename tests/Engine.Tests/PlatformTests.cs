@@ -36,6 +36,82 @@ public class PlatformTests : IDisposable
         Assert.Contains(_t.Logs, l => l.Kind == LogKind.Warning && l.Message.Contains("toaster"));
     }
 
+    public static TheoryData<string?, string?, string?, string?> Homes => new()
+    {
+        // HOME, XDG_DATA_HOME, XDG_CONFIG_HOME, and the data folder that follows (null: the run must stop)
+        { "{home}", null, null, "{home}/.local/share/MergeDrop" },
+        { "{home}", "{tmp}/data", "{tmp}/config", "{tmp}/data/MergeDrop" },
+        { "{home}", "relative/data", null, "{home}/.local/share/MergeDrop" },
+        { "{tmp}/no-such-home", null, null, null },
+        { "relative-home", null, null, null },
+        { "{tmp}/no-such-home", "{tmp}/data", null, null }, // the preferences have nowhere to go
+        { "{tmp}/no-such-home", "{tmp}/data", "{tmp}/config", "{tmp}/data/MergeDrop" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Homes))]
+    public void Without_a_data_folder_given_the_home_or_XDG_folders_are_used_and_a_missing_home_stops_the_run(string? home, string? xdgData, string? xdgConfig, string? expected)
+    {
+        var existingHome = Path.Combine(_t.DataDir, "home");
+        Directory.CreateDirectory(existingHome);
+        string? Fill(string? v) => v?.Replace("{home}", existingHome).Replace("{tmp}", _t.DataDir);
+        var saved = new[] { "HOME", "XDG_DATA_HOME", "XDG_CONFIG_HOME" }.Select(v => (v, Environment.GetEnvironmentVariable(v))).ToArray();
+        try
+        {
+            Environment.SetEnvironmentVariable("HOME", Fill(home));
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", Fill(xdgData));
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", Fill(xdgConfig));
+            Application.ResetForTests();
+
+            var problem = Application.PrepareFolders();
+
+            if (Fill(expected) is { } data)
+            {
+                Assert.Null(problem);
+                Assert.Equal(data, Application.PersistentDataPath);
+                Assert.True(Directory.Exists(data));
+                Assert.True(Directory.Exists(Application.ConfigPath));
+            }
+            else
+            {
+                Assert.NotNull(problem);
+                Assert.Contains("--data-dir", problem);
+                Assert.Throws<InvalidOperationException>(() => Application.PersistentDataPath + Application.ConfigPath);
+                Assert.False(Directory.Exists(Path.Combine(Directory.GetCurrentDirectory(), ".local", "share", "MergeDrop")));
+            }
+        }
+        finally
+        {
+            foreach (var (name, value) in saved)
+                Environment.SetEnvironmentVariable(name, value);
+        }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    [InlineData("--frames")]
+    public void A_data_folder_name_that_is_blank_or_an_option_is_refused(string dir)
+    {
+        Assert.NotNull(Application.DataDirectoryProblem(dir));
+        Application.Configure(new[] { "--data-dir", dir });
+        Assert.Equal(_t.DataDir, Application.PersistentDataPath);
+        Assert.Contains(_t.Logs, l => l.Kind == LogKind.Warning && l.Message.StartsWith("--data-dir: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_stops_the_run_with_its_reason()
+    {
+        var file = Path.Combine(_t.DataDir, "a-file");
+        File.WriteAllText(file, "");
+        Application.UseDataDirectory(Path.Combine(file, "saves"));
+
+        var problem = Application.PrepareFolders();
+
+        Assert.NotNull(problem);
+        Assert.Contains(file, problem);
+    }
+
     [Fact]
     public void Messages_from_the_phone_side_reach_the_named_object_before_the_next_frame()
     {
@@ -118,5 +194,32 @@ public class PlatformTests : IDisposable
         Assert.Equal("Ball", Layers.LayerToName(ball));
         Assert.Equal((1 << ball) | 1, Layers.Mask("Ball", "Default"));
         Assert.Throws<ArgumentOutOfRangeException>(() => new GameObject("x").Layer = 32);
+    }
+}
+
+/// <summary>The window's focus as the engine passes it on.</summary>
+public sealed class FocusTests : IDisposable
+{
+    readonly TestHost _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    [Fact]
+    public void Focus_changes_are_raised_once_each_and_a_failing_listener_does_not_stop_the_others()
+    {
+        var seen = new List<bool>();
+        Application.FocusChanged += _ => throw new InvalidOperationException("listener broke");
+        Application.FocusChanged += seen.Add;
+        Assert.True(Application.IsFocused);
+
+        Application.NotifyFocus(true);
+        Application.NotifyFocus(false);
+        Application.NotifyFocus(false);
+        Application.NotifyFocus(true);
+
+        Assert.Equal(new[] { false, true }, seen);
+        Assert.True(Application.IsFocused);
+        Assert.Equal(2, _t.Logs.Count(l => l.Kind == LogKind.Exception && l.Message.Contains("listener broke")));
+        Assert.Equal(1, _t.Logs.Count(l => l.Message == "window lost the focus"));
     }
 }

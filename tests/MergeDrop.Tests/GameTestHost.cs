@@ -32,8 +32,8 @@ public sealed class GameTestHost : IDisposable
         MergeDrop.Sdk.SdkLoader.ResetForTests();
         MergeDrop.Data.StaticData.ResetForTests();
         MergeDrop.Data.GameData.ResetForTests();
-        MergeDrop.Play.CubeManager.ResetForTests();
         MergeDrop.Classic.ClassicCubeManager.ResetForTests();
+        MergeDrop.Play.CubeManager.ResetForTests();
         MergeDrop.Bridge.AndroidControl.Depose();
         MergeDrop.Bridge.AdControl.Depose();
         MergeDrop.Bridge.AndroidHelper.m_isNoAd = false;

@@ -16,6 +16,7 @@ public static class Generator
         Ui.Write(output);
         Wheel.Write(output);
         ShopIcons.Write(output);
+        AppIcon.Write(output);
         Sounds.Write(output);
         if (sheetPath is not null)
             Sheet.Write(output, sheetPath);

@@ -93,35 +93,3 @@ public static class Prefs
         return new Dictionary<string, string>();
     }
 }
-
-/// <summary>Writes files so that a crash leaves either the old or the new content, never a mix.</summary>
-public static class AtomicFile
-{
-    /// <summary>Runs after the temporary file is on disk and before the rename (temp, target): lets tests stop a save there as a crash would.</summary>
-    internal static Action<string, string>? BeforeReplace;
-
-    /// <summary>Writes to a temporary file in the same folder, flushes it to disk, then renames it over <paramref name="path"/>.</summary>
-    public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
-
-    public static void WriteAllBytes(string path, byte[] bytes)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
-        try
-        {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            BeforeReplace?.Invoke(temp, path);
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); } catch (IOException) { }
-            throw;
-        }
-    }
-}

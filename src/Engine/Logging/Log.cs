@@ -30,8 +30,13 @@ public static class Log
     public static long MaxFileBytes { get; set; } = 1 << 20;
 
     static readonly object FileLock = new();
-    static StreamWriter? _file;
+    static readonly UTF8Encoding FileEncoding = new(false);
+
+    // Unbuffered, so a line that cannot be written is gone at once: a buffer would keep it and
+    // fail again on every later line and once more when the file is closed at exit.
+    static Stream? _file;
     static string? _filePath;
+    static bool _fileFailureReported;
     static int _mainThreadId = Environment.CurrentManagedThreadId;
     static readonly ConcurrentQueue<(string, string, LogKind)> Pending = new();
 
@@ -81,31 +86,60 @@ public static class Log
     {
         lock (FileLock)
         {
-            _file?.Dispose();
-            _file = null;
+            CloseFileLocked();
             _filePath = path;
+            _fileFailureReported = false;
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+                _file = OpenAppend(path, FileMode.Append);
             }
-            catch (Exception e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 _filePath = null;
-                Console.Error.WriteLine("log file unavailable: " + path + ": " + e.Message);
+                ReportError("log file unavailable: " + path + ": " + e.Message);
             }
         }
     }
 
-    public static void CloseFile()
+    /// <summary>Logs into <paramref name="stream"/> as if it were the file at <paramref name="path"/> (tests give streams that fail).</summary>
+    internal static void OpenStream(Stream stream, string path)
     {
         lock (FileLock)
         {
-            _file?.Dispose();
-            _file = null;
-            _filePath = null;
+            CloseFileLocked();
+            _file = stream;
+            _filePath = path;
+            _fileFailureReported = false;
         }
     }
+
+    /// <summary>Closes the file. Never throws: a log that cannot be closed must not turn a clean exit into a crash.</summary>
+    public static void CloseFile()
+    {
+        lock (FileLock)
+            CloseFileLocked();
+    }
+
+    static void CloseFileLocked()
+    {
+        var file = _file;
+        _file = null;
+        _filePath = null;
+        if (file is null)
+            return;
+        try
+        {
+            file.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            FileFailed(e);
+        }
+    }
+
+    static FileStream OpenAppend(string path, FileMode mode) =>
+        new(path, mode, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
 
     /// <summary>Delivers messages logged on other threads; the host calls this once a frame.</summary>
     public static void DrainPending()
@@ -118,8 +152,15 @@ public static class Log
     {
         if (ConsoleEnabled)
         {
-            var w = kind == LogKind.Log ? Console.Out : Console.Error;
-            w.WriteLine(Prefix(kind) + message);
+            try
+            {
+                var w = kind == LogKind.Log ? Console.Out : Console.Error;
+                w.WriteLine(Prefix(kind) + message);
+            }
+            catch (IOException)
+            {
+                // Output redirected to a full disk or a closed pipe: the file and the listeners still get the line.
+            }
         }
         WriteFile(kind, message);
 
@@ -164,19 +205,44 @@ public static class Log
                 return;
             try
             {
-                _file.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ") + " " + Prefix(kind) + message);
-                if (_file.BaseStream.Length > MaxFileBytes)
-                {
-                    _file.Dispose();
-                    var old = _filePath + ".1";
-                    File.Move(_filePath, old, overwrite: true);
-                    _file = new StreamWriter(new FileStream(_filePath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
-                }
+                _file.Write(FileEncoding.GetBytes(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ") + " " + Prefix(kind) + message + Environment.NewLine));
+                if (_file.CanSeek && _file.Length > MaxFileBytes)
+                    RollOver(_filePath);
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
             {
-                Console.Error.WriteLine("log file write failed: " + e.Message);
+                // A full disk drops the line; the game and the other outputs of the log go on.
+                FileFailed(e);
             }
+        }
+    }
+
+    static void RollOver(string path)
+    {
+        _file!.Dispose();
+        _file = null;
+        File.Move(path, path + ".1", overwrite: true);
+        _file = OpenAppend(path, FileMode.Create);
+    }
+
+    /// <summary>The first failure of a file is told on stderr; the rest would only repeat it on every line.</summary>
+    static void FileFailed(Exception e)
+    {
+        if (_fileFailureReported)
+            return;
+        _fileFailureReported = true;
+        ReportError("log file write failed (later lines that fail are dropped without a word): " + e.Message);
+    }
+
+    static void ReportError(string text)
+    {
+        try
+        {
+            Console.Error.WriteLine(text);
+        }
+        catch (IOException)
+        {
+            // stderr on the same full disk: there is no one left to tell.
         }
     }
 }

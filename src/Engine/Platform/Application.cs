@@ -64,6 +64,32 @@ public static class Application
 
     public static bool IsQuitting { get; private set; }
 
+    /// <summary>Whether the game's window has the keyboard focus; true where there is no window.</summary>
+    public static bool IsFocused { get; private set; } = true;
+
+    /// <summary>Raised on the main thread when the window gains (true) or loses (false) the focus.</summary>
+    public static event Action<bool>? FocusChanged;
+
+    /// <summary>The window's focus notice: raises <see cref="FocusChanged"/> only when the focus really changes.</summary>
+    internal static void NotifyFocus(bool focused)
+    {
+        if (focused == IsFocused)
+            return;
+        IsFocused = focused;
+        Log.Info(focused ? "window focused" : "window lost the focus");
+        foreach (var handler in Delegate.EnumerateInvocationList(FocusChanged))
+        {
+            try
+            {
+                handler(focused);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
     /// <summary>Raised once when the game asks to end; the desktop host closes its window.</summary>
     public static event Action? QuitRequested;
 
@@ -78,19 +104,24 @@ public static class Application
 
     /// <summary>
     /// Reads the options every entry point shares: <c>--data-dir DIR</c> and <c>--platform android-sim</c>.
-    /// Returns the arguments it did not take.
+    /// Returns the arguments it did not take; a value it cannot use is logged and skipped.
     /// </summary>
     public static List<string> Configure(IReadOnlyList<string> args)
     {
         var rest = new List<string>();
-        var env = Environment.GetEnvironmentVariable("MERGEDROP_DATA_DIR");
+        var env = Environment.GetEnvironmentVariable(DataDirVariable);
         if (!string.IsNullOrWhiteSpace(env))
             UseDataDirectory(env);
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
             if (a == "--data-dir" && i + 1 < args.Count)
-                UseDataDirectory(args[++i]);
+            {
+                if (DataDirectoryProblem(args[++i]) is { } problem)
+                    Log.Warning("--data-dir: " + problem);
+                else
+                    UseDataDirectory(args[i]);
+            }
             else if (a == "--platform" && i + 1 < args.Count)
             {
                 var p = args[++i];
@@ -105,12 +136,66 @@ public static class Application
         return rest;
     }
 
+    /// <summary>The environment variable that moves saves, logs and preferences, as <c>--data-dir</c> does.</summary>
+    public const string DataDirVariable = "MERGEDROP_DATA_DIR";
+
+    /// <summary>Why <paramref name="dir"/> cannot name a data folder, or null when it can.</summary>
+    public static string? DataDirectoryProblem(string? dir)
+    {
+        if (string.IsNullOrWhiteSpace(dir))
+            return "the folder name is empty";
+        // An option name taken as the folder: "--data-dir --frames 3" would make a folder "--frames".
+        if (dir.StartsWith('-'))
+            return "\"" + dir + "\" looks like an option, not a folder (write ./" + dir + " for a folder of that name)";
+        try
+        {
+            Path.GetFullPath(dir);
+            return null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return "\"" + dir + "\" is no usable path: " + e.Message;
+        }
+    }
+
     /// <summary>Keeps saves, logs and preferences in <paramref name="dir"/>.</summary>
     public static void UseDataDirectory(string dir)
     {
+        if (string.IsNullOrWhiteSpace(dir))
+            throw new ArgumentException("the data folder name is empty", nameof(dir));
         var full = Path.GetFullPath(dir);
         _dataPath = full;
         _configPath = full;
+    }
+
+    /// <summary>
+    /// Settles the data and config folders and creates them. Returns why that failed (no usable home
+    /// folder and no XDG variable, a folder that cannot be made), or null when both are ready.
+    /// </summary>
+    public static string? PrepareFolders()
+    {
+        string data, config;
+        try
+        {
+            data = PersistentDataPath;
+            config = ConfigPath;
+        }
+        catch (InvalidOperationException e)
+        {
+            return e.Message;
+        }
+        foreach (var dir in new[] { data, config })
+        {
+            try
+            {
+                Directory.CreateDirectory(dir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return "cannot use the folder " + dir + ": " + e.Message;
+            }
+        }
+        return null;
     }
 
     /// <summary>Forgets overrides (tests).</summary>
@@ -122,6 +207,8 @@ public static class Application
         JavaBridge = null;
         IsQuitting = false;
         QuitRequested = null;
+        IsFocused = true;
+        FocusChanged = null;
         while (Messages.TryDequeue(out _)) { }
     }
 
@@ -151,19 +238,30 @@ public static class Application
         }
     }
 
-    static string Home => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-
-    static string DefaultDataPath()
+    /// <summary>
+    /// The user's home folder. The runtime's own answer turns a missing home into "", which would put
+    /// every file under the working folder without a word; here it stops the game instead.
+    /// </summary>
+    static string Home(string xdgVariable)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(Home, ".local", "share");
-        return Path.Combine(root, AppFolder);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        if (!string.IsNullOrEmpty(home) && Path.IsPathRooted(home) && Directory.Exists(home))
+            return home;
+        var shown = string.IsNullOrEmpty(home) ? "unset" : "\"" + home + "\"";
+        throw new InvalidOperationException(
+            "no folder for the game's files: the home folder (HOME " + shown + ") does not exist and " + xdgVariable +
+            " is not set to an absolute path; name a folder with --data-dir DIR or " + DataDirVariable);
     }
 
-    static string DefaultConfigPath()
+    static string DefaultDataPath() => Path.Combine(XdgRoot("XDG_DATA_HOME", ".local", "share"), AppFolder);
+
+    static string DefaultConfigPath() => Path.Combine(XdgRoot("XDG_CONFIG_HOME", ".config"), AppFolder);
+
+    static string XdgRoot(string variable, params string[] underHome)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        var root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(Home, ".config");
-        return Path.Combine(root, AppFolder);
+        var xdg = Environment.GetEnvironmentVariable(variable);
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+            return xdg;
+        return Path.Combine([Home(variable), .. underHome]);
     }
 }

@@ -3,11 +3,22 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// A camera in the left-handed world (x right, y up, z into the screen). The first enabled camera
-/// tagged "MainCamera" is <see cref="Main"/>; failing that, the first enabled camera.
+/// A camera in the left-handed world (x right, y up, z into the screen). It draws the objects whose
+/// layer is in its <see cref="CullingMask"/>, onto the screen under the whole UI or, with a
+/// <see cref="TargetTexture"/>, into that texture only. The first enabled screen camera tagged
+/// "MainCamera" is <see cref="Main"/>; failing that, the first enabled screen camera.
 /// </summary>
 public sealed class Camera : Behaviour
 {
+    /// <summary>The layers this camera draws, one bit per layer; all of them unless a scene narrows it.</summary>
+    public int CullingMask { get; set; } = Layers.Everything;
+
+    /// <summary>Where the camera draws: a texture, or the screen when null.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>Whether this camera draws objects on <paramref name="layer"/>.</summary>
+    public bool DrawsLayer(int layer) => layer is >= 0 and < 32 && (CullingMask & (1 << layer)) != 0;
+
     public bool Orthographic { get; set; }
 
     /// <summary>Vertical field of view in degrees.</summary>
@@ -30,13 +41,46 @@ public sealed class Camera : Behaviour
             var host = EngineHost.Current;
             if (host is null)
                 return null;
+            // A camera that draws into a texture is a picture in the UI, never the player's view.
             var list = RenderLists.Of(host).Cameras;
+            Camera? first = null;
             foreach (var c in list)
+            {
+                if (c.TargetTexture is not null)
+                    continue;
                 if (c.GameObject.CompareTag("MainCamera"))
                     return c;
-            return list.Count > 0 ? list[0] : null;
+                first ??= c;
+            }
+            return first;
         }
     }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the enabled cameras of <paramref name="lists"/> that draw into a
+    /// texture (<paramref name="toTextures"/>) or onto the screen, lowest <see cref="Depth"/> first; cameras
+    /// of equal depth keep the order they were enabled in. The renderer draws every texture camera first,
+    /// so the screen pass can show their pictures in the same frame.
+    /// </summary>
+    public static void CollectDrawing(RenderLists lists, List<Camera> into, bool toTextures)
+    {
+        into.Clear();
+        var cams = lists.Cameras;
+        for (var i = 0; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            if (!c.IsActiveAndEnabled || (c.TargetTexture is not null) != toTextures)
+                continue;
+            // Insertion keeps equal depths in enabling order, which List.Sort would not promise.
+            var at = into.Count;
+            while (at > 0 && into[at - 1].Depth > c.Depth)
+                at--;
+            into.Insert(at, c);
+        }
+    }
+
+    /// <summary>The aspect the camera projects with: its texture's, else the screen area's <paramref name="screenAspect"/>.</summary>
+    public float AspectFor(float screenAspect) => TargetTexture?.Aspect ?? screenAspect;
 
     protected override void OnEnable() => RenderLists.Current.Cameras.Add(this);
     protected override void OnDisable() => RenderLists.Current.Cameras.Remove(this);

@@ -3,8 +3,9 @@ namespace Engine;
 /// <summary>
 /// An RGBA8 picture decoded headless. The pixels stay in memory with row 0 at the top, as PNG
 /// stores them, so tools and tests can read them; the desktop host uploads on first draw.
+/// A <see cref="RenderTexture"/> is the one kind without pixels here: a camera draws it on the device.
 /// </summary>
-public sealed class Texture
+public class Texture
 {
     public string Name { get; set; }
     public int Width { get; }
@@ -27,6 +28,15 @@ public sealed class Texture
         Pixels = rgba;
     }
 
+    /// <summary>A texture whose pixels live only on the drawing device.</summary>
+    private protected Texture(string name, int width, int height)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        Pixels = Array.Empty<byte>();
+    }
+
     public static Texture Solid(string name, Color c, int size = 4)
     {
         var px = new byte[size * size * 4];
@@ -43,6 +53,8 @@ public sealed class Texture
     /// <summary>The colour at (x, y) with y counted from the top.</summary>
     public Color GetPixel(int x, int y)
     {
+        if (Pixels.Length == 0)
+            return Color.Clear;
         x = Math.Clamp(x, 0, Width - 1);
         y = Math.Clamp(y, 0, Height - 1);
         var i = (y * Width + x) * 4;

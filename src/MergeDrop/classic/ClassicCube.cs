@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine;
-using MergeDrop.Core;
-using MergeDrop.Data;
 using MergeDrop.Play;
 
 namespace MergeDrop.Classic;

@@ -10,4 +10,13 @@ public static class GameLaunch
 
     /// <summary>Seeds the engine's generator so that every random draw of a run repeats.</summary>
     public static int? Seed { get; set; }
+
+    /// <summary>The game plays its rounds by itself, aiming and dropping as a player would.</summary>
+    public static bool Autoplay { get; set; }
+
+    /// <summary>The game runs without a window, stepping its frames as fast as they go.</summary>
+    public static bool Headless { get; set; }
+
+    /// <summary>How long the run lasts before the game ends by itself, in minutes of game time.</summary>
+    public static double? Minutes { get; set; }
 }

@@ -17,26 +17,55 @@ public partial class StaticData
 
     public void LoadInfo()
     {
-        Fill(levelInfoDic, nameof(LevelInfo), static r => r.ID);
-        Fill(propShowInfoDic, nameof(PropShopInfo), static r => r.ID);
-        Fill(ballInfoDic, nameof(BallInfo), static r => r.ID);
-        Fill(skinInfoDic, nameof(SkinInfo), static r => r.ID);
-        Fill(dialInfoDic, nameof(DialInfo), static r => r.ID);
+        Fill(levelInfoDic, nameof(LevelInfo), static r => r.ID, static r => null);
+        Fill(propShowInfoDic, nameof(PropShopInfo), static r => r.ID, static r => null);
+        Fill(ballInfoDic, nameof(BallInfo), static r => r.ID,
+            static r => NameProblem(nameof(BallInfo.IconName), r.IconName) ?? NameProblem(nameof(BallInfo.PrefabName), r.PrefabName));
+        Fill(skinInfoDic, nameof(SkinInfo), static r => r.ID,
+            static r => NameProblem(nameof(SkinInfo.IconName), r.IconName) ?? NameProblem(nameof(SkinInfo.TexturesName), r.TexturesName));
+        Fill(dialInfoDic, nameof(DialInfo), static r => r.ID,
+            static r => Enum.IsDefined(r.AwardType) ? null : "AwardType " + (int)r.AwardType + "不是奖励类型（0金币、1烟雾球、2重球）");
+        foreach (var level in levelInfoDic.Values)
+            if (level.Score <= 0)
+                Log.Error("配置表LevelInfo中第" + level.ID + "级的Score为" + level.Score + "，不是正数：这一级无法完成");
     }
 
-    void Fill<T>(Dictionary<int, T> map, string name, Func<T, int> idOf) where T : class
+    /// <summary>Records with a problem are logged and left out; the rest of the table loads.</summary>
+    void Fill<T>(Dictionary<int, T> map, string name, Func<T, int> idOf, Func<T, string?> problemOf) where T : class
     {
         var records = LoadInfo<T>(ConfigPath, name);
         if (records is null)
             return;
-        foreach (var record in records)
+        for (var i = 0; i < records.Length; i++)
         {
+            var record = records[i];
             if (record is null)
+            {
+                Log.Warning("配置表" + name + "的第" + (i + 1) + "条记录为null，已跳过");
                 continue;
+            }
             var id = idOf(record);
+            if (problemOf(record) is { } problem)
+            {
+                Log.Warning("配置表" + name + "中ID为" + id + "的记录不可用（" + problem + "），已跳过");
+                continue;
+            }
             if (!map.TryAdd(id, record))
                 Log.Warning("配置表" + name + "中有重复的ID：" + id + "，保留第一条");
         }
+    }
+
+    /// <summary>
+    /// Names are joined to a resource folder ("Textures/shop/" + IconName): one with a separator or a
+    /// ".." would reach outside it, and an empty one loads nothing.
+    /// </summary>
+    static string? NameProblem(string field, string? value)
+    {
+        if (string.IsNullOrWhiteSpace(value))
+            return field + "为空";
+        if (value is "." or ".." || value.IndexOfAny(['/', '\\', ':']) >= 0 || value.AsSpan().IndexOfAnyInRange('\0', '\u001f') >= 0)
+            return field + "“" + value + "”是路径而不是名称";
+        return null;
     }
 
     /// <summary>The records of the text resource <paramref name="path"/> + <paramref name="name"/>; nothing when it is missing or no JSON array of them.</summary>
@@ -61,14 +90,15 @@ public partial class StaticData
 
     /// <summary>
     /// The merges needed to pass grade <paramref name="Id"/>. A grade the table lacks uses the
-    /// record whose id is the record count minus one, else the highest grade of the table.
+    /// record whose id is the record count minus one, else the highest grade of the table. A grade
+    /// without a positive quota can never be passed.
     /// </summary>
     public int GetScore(int Id)
     {
         if (levelInfoDic.TryGetValue(Id, out var level))
-            return level.Score;
+            return Quota(level);
         if (levelInfoDic.TryGetValue(levelInfoDic.Count - 1, out level))
-            return level.Score;
+            return Quota(level);
         if (levelInfoDic.Count == 0)
         {
             // A quota of zero would pass a grade at every merge; this one can never be reached.
@@ -79,8 +109,11 @@ public partial class StaticData
         foreach (var l in levelInfoDic.Values)
             if (highest is null || l.ID > highest.ID)
                 highest = l;
-        return highest!.Score;
+        return Quota(highest!);
     }
+
+    // A quota of zero or less would pass the grade at every merge (logged once at load): unreachable instead, as for an empty table.
+    static int Quota(LevelInfo level) => level.Score > 0 ? level.Score : int.MaxValue;
 
     public List<PropShopInfo> GetPropShowInfoList() => propShowInfoDic.GetValueList();
     public List<BallInfo> GetBallInfoList() => ballInfoDic.GetValueList();

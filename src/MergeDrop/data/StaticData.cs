@@ -14,8 +14,18 @@ public partial class StaticData : Singleton2<StaticData>
     const float FileVersion = 2.2f;
     const string ArchiveFileName = "persistentInfo.json";
 
+    /// <summary>
+    /// A save with 80 pieces is about 10 KiB; a file past this is no save of ours and would only fill
+    /// the memory. Well above the largest damaged saves we keep as a backup and repair.
+    /// </summary>
+    const long MaxFileBytes = 64L << 20;
+
     public readonly string ArchiveFilePath;
     PlayerInfo? playerInfo;
+
+    // What InitArchive read, kept for the repairs, which need the tables loaded after it.
+    bool heldFromFile;
+    HashSet<string> duplicatedKeys = new();
 
     public StaticData()
     {
@@ -32,17 +42,24 @@ public partial class StaticData : Singleton2<StaticData>
     {
         if (playerInfo is not null)
             return;
+        RemoveStaleTemporaries();
         InitArchive();
         LoadInfo();
+        RepairHeld();
     }
 
     /// <summary>Reads the file, checks its version and falls back to a new player.</summary>
     public void InitArchive()
     {
         var unreadable = false;
-        playerInfo ??= LoadPlayerInfo(ArchiveFilePath, out unreadable);
+        if (playerInfo is null)
+        {
+            playerInfo = LoadPlayerInfo(ArchiveFilePath, out unreadable, out duplicatedKeys);
+            heldFromFile = playerInfo is not null;
+        }
         if (playerInfo is not null && playerInfo.FileVersion == FileVersion)
             return;
+        heldFromFile = false;
         var keepOld = unreadable;
         if (playerInfo is not null)
         {
@@ -84,19 +101,31 @@ public partial class StaticData : Singleton2<StaticData>
         }
     }
 
-    public PlayerInfo? LoadPlayerInfo(string filePath) => LoadPlayerInfo(filePath, out _);
+    public PlayerInfo? LoadPlayerInfo(string filePath) => LoadPlayerInfo(filePath, out _, out _);
 
-    /// <summary>The file's record; nothing when there is no file or it is empty, or (logged, <paramref name="unreadable"/>) when it cannot be read.</summary>
-    internal PlayerInfo? LoadPlayerInfo(string filePath, out bool unreadable)
+    /// <summary>
+    /// The file's record; nothing when there is no file or it is empty, or (logged, <paramref name="unreadable"/>)
+    /// when it cannot be read. <paramref name="duplicated"/> gets the paths of keys the file gives twice.
+    /// </summary>
+    internal PlayerInfo? LoadPlayerInfo(string filePath, out bool unreadable, out HashSet<string> duplicated)
     {
         unreadable = false;
+        duplicated = new HashSet<string>();
         try
         {
-            if (!File.Exists(filePath))
+            // A pipe or a device under the save's name reports no length: it counts as empty and is
+            // never opened, so it can neither block the start nor feed it bytes for ever.
+            if (FileProbe.Length(filePath) is not { } length)
                 return null;
-            var text = File.ReadAllText(filePath, Encoding.UTF8);
+            if (length == 0)
+                return null;
+            if (length > MaxFileBytes)
+                throw new IOException("the file is " + length + " bytes, more than any save");
+            var bytes = FileProbe.ReadExactly(filePath, length);
+            var text = StrictUtf8.GetString(bytes, Preamble(bytes), bytes.Length - Preamble(bytes));
             if (text.Length == 0)
                 return null;
+            duplicated = JsonKeys.Duplicated(bytes.AsSpan(Preamble(bytes)));
             return Json.From<PlayerInfo>(text) ?? throw new System.Text.Json.JsonException("the file holds null, not a record");
         }
         catch (Exception e)
@@ -108,10 +137,39 @@ public partial class StaticData : Singleton2<StaticData>
         }
     }
 
+    // A byte that is no UTF-8 would otherwise turn into U+FFFD and quietly lose the field it sits in.
+    static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    // Editors may put a byte order mark first; it says "UTF-8" and is no part of the record.
+    static int Preamble(byte[] bytes) => bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+
+    /// <summary>Checks the record read at start against the value ranges and the loaded tables; a repaired file is kept aside and saved again.</summary>
+    void RepairHeld()
+    {
+        if (!heldFromFile || playerInfo is null)
+            return;
+        heldFromFile = false;
+        var lines = SaveRepair.Repair(playerInfo, NewPlayer(), duplicatedKeys, new HashSet<int>(ballInfoDic.Keys), new HashSet<int>(skinInfoDic.Keys));
+        if (lines.Count == 0)
+            return;
+        foreach (var line in lines)
+            Log.Warning(line);
+        KeepCopy(ArchiveFilePath);
+        SavePlayerInfo();
+    }
+
+    /// <summary>Temporary files of saves that were killed half-way would pile up in the folder for good.</summary>
+    void RemoveStaleTemporaries()
+    {
+        var removed = AtomicFile.RemoveStaleTemporaries(ArchiveFilePath);
+        if (removed > 0)
+            Log.Info("已删除" + removed + "个中断的存档留下的临时文件");
+    }
+
     /// <summary>The exact text of the file: JSON without indentation, floats widened to 15 digits, one line break.</summary>
     internal static string ToFileText(PlayerInfo info) => Json.To(info, JsonFloatFormat.Widened15) + "\n";
 
-    static PlayerInfo NewPlayer() => new()
+    internal static PlayerInfo NewPlayer() => new()
     {
         FileVersion = FileVersion,
         Gold = 100,
@@ -140,12 +198,12 @@ public partial class StaticData : Singleton2<StaticData>
         CubeDataList = null,
     };
 
-    /// <summary>Copies the file to "&lt;file&gt;.bak-&lt;UTC time&gt;" before a new player replaces it.</summary>
+    /// <summary>Copies the file to "&lt;file&gt;.bak-&lt;UTC time&gt;" before a new player or a repaired record replaces it.</summary>
     static void KeepCopy(string path)
     {
         try
         {
-            if (!File.Exists(path) || new FileInfo(path).Length == 0)
+            if (FileProbe.Length(path) is not > 0)
                 return;
             var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
             var target = path + ".bak-" + stamp;

@@ -8,9 +8,23 @@ namespace MergeDrop.Scenes;
 /// window and read back what the game saw: presses, drags (every frame the pointer moved while held),
 /// releases and keys. Escape ends the gallery through <see cref="Application.Quit"/>, as the game's own
 /// back key would end the game, and the last release is kept in the preferences on the way out.
+/// The keys and pad buttons the game plays with are logged as they go down and up.
 /// </summary>
 public sealed class GalleryProbe : Behaviour
 {
+    static readonly Key[] WatchedKeys =
+    {
+        Key.Left, Key.Right, Key.Up, Key.Down, Key.W, Key.A, Key.S, Key.D, Key.H, Key.J, Key.K, Key.L,
+        Key.Space, Key.Enter, Key.Tab, Key.F11, Key.D1, Key.D2, Key.LeftAlt, Key.RightAlt,
+    };
+
+    // The lines are made once: logging a press must not build a string per frame.
+    static readonly string[] KeyDownLines = Lines(WatchedKeys, "key ", " down");
+    static readonly string[] KeyUpLines = Lines(WatchedKeys, "key ", " up");
+    static readonly PadButton[] PadButtons = Enum.GetValues<PadButton>();
+    static readonly string[] PadDownLines = Lines(PadButtons, "pad ", " down");
+    static readonly string[] PadUpLines = Lines(PadButtons, "pad ", " up");
+
     public Text? Readout { get; set; }
     System.Numerics.Vector2 _last;
     System.Numerics.Vector2 _shown = new(float.NaN);
@@ -65,12 +79,29 @@ public sealed class GalleryProbe : Behaviour
             Log.Info("pointer up at " + Format(p) + " after " + _moves + " moves");
             Prefs.SetString("gallery.lastRelease", Format(p));
         }
+        for (var i = 0; i < WatchedKeys.Length; i++)
+        {
+            if (Input.KeyDown(WatchedKeys[i]))
+                Log.Info(KeyDownLines[i]);
+            if (Input.KeyUp(WatchedKeys[i]))
+                Log.Info(KeyUpLines[i]);
+        }
+        for (var i = 0; i < PadButtons.Length; i++)
+        {
+            if (Input.PadDown(PadButtons[i]))
+                Log.Info(PadDownLines[i]);
+            if (Input.PadUp(PadButtons[i]))
+                Log.Info(PadUpLines[i]);
+        }
         if (Input.KeyDown(Key.Escape))
         {
             Log.Info("key Escape");
             Application.Quit();
         }
     }
+
+    static string[] Lines<T>(T[] names, string before, string after) where T : struct, Enum =>
+        Array.ConvertAll(names, n => before + n + after);
 
     static string Format(System.Numerics.Vector2 p) =>
         string.Create(CultureInfo.InvariantCulture, $"({p.X:0}, {p.Y:0})");

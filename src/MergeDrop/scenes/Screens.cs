@@ -31,5 +31,6 @@ static class ScreenTemplates
 {
     public static void RegisterAll()
     {
+        DialScreen.RegisterTemplates();
     }
 }

@@ -1,9 +1,160 @@
+using System.Globalization;
+using System.Numerics;
 using Engine;
+using MergeDrop.Bridge;
+using MergeDrop.Core;
 using MergeDrop.Data;
 
 namespace MergeDrop.UI;
 
+/// <summary>
+/// The lucky wheel: one spin per opening, free or for one rewarded video, ends on a random slot of six
+/// and grants that slot's award, shown as a burst of icons flying to the gold counter.
+/// </summary>
 public class DialPanel : BasePanel
 {
+    public const int Slots = 6;
 
+    /// <summary>Where the pointer starts and where it rests on slot 0.</summary>
+    public const float StartAngle = 180f;
+
+    /// <summary>The template of a flying icon, served from "Prefabs/UI/".</summary>
+    public const string ItemTemplate = "DialItem";
+    public const string ItemFolder = "UI/";
+
+    /// <summary>Icons appear this far at most from the middle of the award burst, in reference pixels.</summary>
+    public const float BurstRadius = 200f;
+
+    public Button? turn;
+    public Button? gain;
+    public Button? exit;
+    public Transform? pointer;
+    public Transform? award;
+    public Transform? gold;
+    public Text? goldText;
+    public Image? adIcon;
+    public int index;
+#pragma warning disable CS0414 // kept with the panel's other state; nothing reads it
+    int id = -1;
+#pragma warning restore CS0414
+
+    // Set when this opening's spin has begun; a late or repeated video completion then spins no more.
+    bool spun;
+
+    static GameData Data => GameData.Instance;
+
+    protected override void Start()
+    {
+        SetShown(turn, true);
+        turn?.OnClick.AddListener(Turn);
+        gain?.OnClick.AddListener(Gain);
+        exit?.OnClick.AddListener(Exit);
+        adIcon?.GameObject.SetActive(Data.IsAD);
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        spun = false;
+        SetShown(gain, false);
+        SetShown(exit, true);
+        SetShown(turn, true);
+        if (pointer is not null)
+            pointer.Rotation = Mathx.Euler(new Vector3(0, 0, StartAngle));
+        UpdateGold();
+    }
+
+    public void Turn()
+    {
+        if (spun)
+            return;
+        if (Data.IsAD)
+            AdControl.Instance.ShowRwAd("lottery_video", Spin, null, null);
+        else
+            Spin();
+    }
+
+    void Spin()
+    {
+        if (spun)
+            return;
+        spun = true;
+        SetShown(turn, false);
+        index = Rng.Range(0, Slots);
+        TurnAnim();
+    }
+
+    /// <summary>Four whole turns clockwise plus <see cref="index"/> sixths, a little longer for each further slot.</summary>
+    public void TurnAnim()
+    {
+        if (pointer is null)
+        {
+            TurnEnd();
+            return;
+        }
+        pointer.RotateBy(new Vector3(0, 0, -(1440 + 60 * index)), (index + 24) * 0.05f).OnComplete(TurnEnd);
+    }
+
+    public void TurnEnd() => GetAward();
+
+    public void GetAward()
+    {
+        var slots = StaticData.Instance.GetDialInfoList();
+        if (index >= 0 && index < slots.Count)
+            Grant(slots[index]);
+        UpdateGold();
+    }
+
+    void Grant(DialInfo slot)
+    {
+        switch (slot.AwardType)
+        {
+            case AwardType.Gold:
+                Data.AddGold(slot.Num);
+                break;
+            case AwardType.SmokeBall:
+                Data.AddSmokeBall(slot.Num);
+                break;
+            case AwardType.HeavyBall:
+                Data.AddHeavyBall(slot.Num);
+                break;
+            default:
+                // Icons flying to the counter would tell the player something was won.
+                Log.Warning("转盘奖励类型未知：" + (int)slot.AwardType + "，不发放");
+                return;
+        }
+        var sprite = AwardIcons.Load(slot.AwardType);
+        var target = gold?.Position ?? Vector3.Zero;
+        for (var i = 0; i < slot.Num; i++)
+        {
+            var go = ObjectPool.Instance.Spawn(ItemTemplate, ItemFolder, award);
+            if (go is null)
+                return;
+            go.Transform.LocalPosition = new Vector3(Rng.Range(-BurstRadius, BurstRadius), Rng.Range(-BurstRadius, BurstRadius), 0);
+            go.GetComponent<DialItem>()?.SetIcon(sprite, target);
+        }
+    }
+
+    public void UpdateGold()
+    {
+        if (goldText is not null)
+            goldText.Value = Data.PlayerInfo.Gold.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The collect button has nothing to do: the award is granted when the wheel stops.</summary>
+    public void Gain()
+    {
+    }
+
+    public void Exit() => Close();
+
+    public void IsAdReady(string adName, Action? trueAction, Action? falseAction)
+    {
+        if (ShopPanel.AdReady(adName))
+            trueAction?.Invoke();
+        else
+            falseAction?.Invoke();
+    }
+
+    static void SetShown(Button? button, bool shown) => button?.GameObject.SetActive(shown);
 }

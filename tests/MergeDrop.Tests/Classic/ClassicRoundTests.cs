@@ -137,7 +137,8 @@ public sealed class ClassicRoundTests : IDisposable
 
         _t.Press(start);
         _t.MoveTo(start + new Vector2(20, 0));
-        Assert.Same(ClassicTable.Cubes[0, 0], ClassicTable.Cubes[0, 0] ?? throw new Xunit.Sdk.XunitException("moved at exactly 20 pixels"));
+        Assert.NotNull(ClassicTable.Cubes[0, 0]);
+        Assert.False(Manager.isPause);
 
         _t.MoveTo(start + new Vector2(20.5f, 0));
         _t.T.Step(8);

@@ -92,7 +92,7 @@ public class ConfigTableTests : IDisposable
     [Fact]
     public void A_duplicate_id_keeps_the_first_record_and_names_table_and_id()
     {
-        Table("BallInfo", "[{\"ID\":201,\"PrefabName\":\"first\"},{\"ID\":202},{\"ID\":201,\"PrefabName\":\"second\"}]");
+        Table("BallInfo", "[{\"ID\":201,\"IconName\":\"a\",\"PrefabName\":\"first\"},{\"ID\":202,\"IconName\":\"b\",\"PrefabName\":\"b\"},{\"ID\":201,\"IconName\":\"c\",\"PrefabName\":\"second\"}]");
         var data = Loaded();
 
         Assert.Equal("first", data.GetBallInfo(201)!.PrefabName);
@@ -127,5 +127,59 @@ public class ConfigTableTests : IDisposable
         Assert.Single(data.GetPropShowInfoList());
         Assert.Empty(data.GetBallInfoList());
         Assert.Equal(4, _t.Logs.FindAll(l => l.Message.StartsWith("找不到配置表Config/", StringComparison.Ordinal)).Count);
+    }
+
+    [Theory]
+    [InlineData("BallInfo", "{\"ID\":202,\"PrefabName\":\"p\"}", "IconName为空")]
+    [InlineData("BallInfo", "{\"ID\":202,\"IconName\":\"  \",\"PrefabName\":\"p\"}", "IconName为空")]
+    [InlineData("BallInfo", "{\"ID\":202,\"IconName\":\"i\",\"PrefabName\":\"../../../etc/passwd\"}", "PrefabName“../../../etc/passwd”是路径")]
+    [InlineData("BallInfo", "{\"ID\":202,\"IconName\":\"C:\\\\x\",\"PrefabName\":\"p\"}", "是路径")]
+    [InlineData("BallInfo", "{\"ID\":202,\"IconName\":\"..\",\"PrefabName\":\"p\"}", "是路径")]
+    [InlineData("SkinInfo", "{\"ID\":202,\"IconName\":\"i\"}", "TexturesName为空")]
+    [InlineData("SkinInfo", "{\"ID\":202,\"IconName\":\"i\",\"TexturesName\":\"bg/../x\"}", "TexturesName“bg/../x”是路径")]
+    [InlineData("SkinInfo", "{\"ID\":202,\"IconName\":\"a\\nb\",\"TexturesName\":\"t\"}", "是路径")]
+    [InlineData("DialInfo", "{\"ID\":202,\"AwardType\":3,\"Num\":5}", "AwardType 3不是奖励类型")]
+    [InlineData("DialInfo", "{\"ID\":202,\"AwardType\":-1,\"Num\":5}", "AwardType -1不是奖励类型")]
+    [InlineData("DialInfo", "null", "第2条记录为null")]
+    [InlineData("LevelInfo", "null", "第2条记录为null")]
+    [InlineData("PropShopInfo", "null", "第2条记录为null")]
+    public void A_record_the_game_cannot_use_is_logged_and_skipped_and_the_rest_load(string table, string bad, string said)
+    {
+        var good = table switch
+        {
+            "BallInfo" => "{\"ID\":201,\"IconName\":\"i\",\"PrefabName\":\"p\"}",
+            "SkinInfo" => "{\"ID\":201,\"IconName\":\"i\",\"TexturesName\":\"t\"}",
+            "DialInfo" => "{\"ID\":201,\"AwardType\":2,\"Num\":1}",
+            "LevelInfo" => "{\"ID\":201,\"Score\":4}",
+            _ => "{\"ID\":201,\"Name\":\"n\"}",
+        };
+        Table(table, "[" + good + "," + bad + "]");
+
+        var data = Loaded();
+
+        var ids = table switch
+        {
+            "BallInfo" => data.GetBallInfoList().ConvertAll(r => r.ID),
+            "SkinInfo" => data.GetSkinInfoList().ConvertAll(r => r.ID),
+            "DialInfo" => data.GetDialInfoList().ConvertAll(r => r.ID),
+            "PropShopInfo" => data.GetPropShowInfoList().ConvertAll(r => r.ID),
+            _ => new List<int> { data.GetScore(201) == 4 ? 201 : 0 },
+        };
+        Assert.Equal(new[] { 201 }, ids);
+        var line = Assert.Single(_t.Logs, l => l.Message.Contains(table, StringComparison.Ordinal) && !l.Message.StartsWith("找不到", StringComparison.Ordinal)).Message;
+        Assert.Contains(said, line);
+    }
+
+    [Fact]
+    public void A_grade_without_a_positive_quota_is_logged_at_load_and_can_never_be_passed()
+    {
+        Table("LevelInfo", "[{\"ID\":1,\"Score\":5},{\"ID\":2,\"Score\":0},{\"ID\":3,\"Score\":-4},{\"ID\":4}]");
+        var data = Loaded();
+
+        Assert.Equal(new[] { 5, int.MaxValue, int.MaxValue, int.MaxValue }, new[] { data.GetScore(1), data.GetScore(2), data.GetScore(3), data.GetScore(4) });
+        Assert.Equal(int.MaxValue, data.GetScore(12)); // past the table: the record at count - 1 (id 3)
+        var lines = _t.Logs.FindAll(l => l.Kind == LogKind.Error).ConvertAll(l => l.Message);
+        Assert.Equal(3, lines.Count);
+        Assert.All(new[] { "第2级", "第3级", "第4级" }, grade => Assert.Single(lines, l => l.Contains(grade, StringComparison.Ordinal)));
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using Engine;
 using MergeDrop.Data;
@@ -6,7 +7,7 @@ namespace MergeDrop.Tests.Data;
 
 public class SaveFileTests : IDisposable
 {
-    const string NewPlayerText =
+    internal const string NewPlayerText =
         "{\"FileVersion\":2.20000004768372,\"ResurgenceTime\":null,\"IsShake\":false,\"Gold\":100," +
         "\"BallInfo\":{\"Exp\":0,\"Grade\":1,\"BestLevel\":0,\"Level\":1,\"Score\":0,\"BestScore\":0,\"CubeDataList\":null}," +
         "\"CubeInfo\":{\"Exp\":0,\"Grade\":1,\"BestLevel\":0,\"Level\":1,\"Score\":0,\"BestScore\":0,\"CubeDataList\":null}," +
@@ -99,7 +100,10 @@ public class SaveFileTests : IDisposable
     [Fact]
     public void Extra_keys_are_skipped_and_missing_ones_keep_zero_and_the_file_is_left_as_it_is()
     {
-        const string text = "{\"SkinIDList\":[301,302],\"FileVersion\":2.2,\"Unknown\":{\"a\":[1,2]},\"SmokeBallCount\":4}";
+        // Keys in another order, one unknown, Gold missing: the per-mode records must be there, as a
+        // missing one is repaired (see the repair tests).
+        var text = NewPlayerText.Replace("\"Gold\":100,", "").Replace("\"SmokeBallCount\":1", "\"SmokeBallCount\":4")
+            .Replace("{\"FileVersion\":2.20000004768372,", "{\"SkinIDList\":[301,302],\"Unknown\":{\"a\":[1,2]},\"FileVersion\":2.2,").Replace(",\"SkinIDList\":[301]}", "}");
         File.WriteAllText(_file, text);
 
         var data = Fresh();
@@ -109,9 +113,10 @@ public class SaveFileTests : IDisposable
         Assert.Equal(0, info.Gold);
         Assert.Equal(4, info.SmokeBallCount);
         Assert.Equal(new[] { 301, 302 }, info.SkinIDList);
-        Assert.Null(info.BallInfo);
+        Assert.Equal(1, info.BallInfo!.Grade);
         Assert.Equal(text, File.ReadAllText(_file));
         Assert.Empty(_t.Logs.FindAll(l => l.Kind != LogKind.Log));
+        Assert.Empty(Backups());
     }
 
     public static TheoryData<float> Floats => new()
@@ -222,5 +227,59 @@ public class SaveFileTests : IDisposable
         Assert.Contains("\"ResurgenceTime\":\"2026/12/23 下午4:05:06\"", File.ReadAllText(_file, Encoding.UTF8));
         var back = Fresh().LoadPlayerInfo(_file)!;
         Assert.Equal((55, "2026/12/23 下午4:05:06", 2.2f), (back.Gold, back.ResurgenceTime, back.FileVersion));
+    }
+
+    [Fact]
+    public void Temporary_files_of_saves_killed_half_way_are_removed_at_start_and_others_kept()
+    {
+        var dead = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;
+        dead.WaitForExit();
+        string Temp(string pid, string name = "persistentInfo.json") => Path.Combine(_t.DataDir, "." + name + "." + pid + ".tmp");
+        var gone = new[] { Temp(dead.Id.ToString()), Temp(Environment.ProcessId.ToString()), Temp("1") };
+        var kept = new[] { Temp("2"), Temp("abc"), Temp("3", "prefs.json") };
+        foreach (var f in gone.Concat(kept))
+            File.WriteAllText(f, "{\"Gold\":");
+        File.SetLastWriteTimeUtc(gone[2], DateTime.UtcNow.AddMinutes(-5)); // pid 1 lives, but no save takes minutes
+        File.SetLastWriteTimeUtc(kept[0], DateTime.UtcNow);
+
+        Fresh().InitInfo();
+
+        Assert.All(gone, f => Assert.False(File.Exists(f), f));
+        Assert.All(kept, f => Assert.True(File.Exists(f), f));
+        Assert.Equal(1, _t.LogCount("已删除3个中断的存档留下的临时文件"));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    public async Task A_save_name_that_is_a_pipe_or_a_device_neither_blocks_nor_is_read_and_a_real_file_replaces_it(string kind)
+    {
+        if (kind == "fifo")
+            Process.Start("mkfifo", _file).WaitForExit();
+        else
+            File.CreateSymbolicLink(_file, kind);
+        var data = Fresh();
+
+        // Opening a FIFO waits for a writer and /dev/zero never ends: the limit turns either into a failure.
+        await Task.Run(data.InitInfo).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(100, data.GetPlayerInfo()!.Gold);
+        Assert.Equal(NewPlayerText, File.ReadAllText(_file));
+        Assert.Null(new FileInfo(_file).LinkTarget);
+        Assert.Empty(Backups());
+    }
+
+    [Fact]
+    public void A_file_far_larger_than_any_save_is_unreadable_and_kept()
+    {
+        using (var f = new FileStream(_file, FileMode.Create))
+            f.SetLength(65L << 20); // sparse: no real bytes on the disk
+
+        var data = Fresh();
+        data.InitInfo();
+
+        Assert.Equal(1, _t.LogCount("读档错误"));
+        Assert.Equal(65L << 20, new FileInfo(Assert.Single(Backups())).Length);
+        Assert.Equal(NewPlayerText, File.ReadAllText(_file));
     }
 }

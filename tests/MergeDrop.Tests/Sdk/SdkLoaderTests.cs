@@ -33,6 +33,9 @@ public sealed class SdkLoaderTests : IDisposable
             ok => heard.Add(("open", ok, Thread.CurrentThread == main)),
             reward => heard.Add(("close", reward, Thread.CurrentThread == main)));
         _sdk.StepUntil(() => heard.Count == 2, "open result and close");
+        // Both answers can come due at once: the first dispatch then runs both, and the second
+        // request's dispatch (with nothing left to run) may land a frame later.
+        _sdk.StepUntil(() => _sdk.Records("loader.dispatch").Count >= 2, "a dispatch for each request");
 
         Assert.Equal([("open", true, true), ("close", true, true)], heard);
         var requests = _sdk.Records("loader.request");

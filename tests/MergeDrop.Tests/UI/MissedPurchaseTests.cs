@@ -14,14 +14,22 @@ public class MissedPurchaseTests
     static Main Entry => Objects.FindObjectOfType<Main>()!;
 
     [Fact]
-    public void A_one_and_two_pack_adds_the_heavy_ball_then_the_smoke_balls_saving_after_each()
+    public void A_one_and_two_pack_shows_its_award_then_adds_the_heavy_ball_then_the_smoke_balls_saving_after_each()
     {
         using var f = new MainSceneFixture(beforeLoad: Packs);
         var (smoke, heavy) = (MainSceneFixture.Player.SmokeBallCount, MainSceneFixture.Player.HeavyBallCount);
+        var award = MainSceneFixture.UI.AwardPanel!;
+        var saves = new List<(int Smoke, int Heavy, bool AwardShown)>();
+        AtomicFile.BeforeReplace = (temp, _) =>
+        {
+            var saved = Json.From<PlayerInfo>(File.ReadAllText(temp))!;
+            saves.Add((saved.SmokeBallCount, saved.HeavyBallCount, award.IsShown));
+        };
 
         Entry.MissBuy("7");
 
-        Assert.Equal(new[] { (smoke, heavy + 1), (smoke + 2, heavy + 1) }, f.Saves.Select(s => (s.SmokeBallCount, s.HeavyBallCount)));
+        Assert.Equal(new[] { (smoke, heavy + 1, true), (smoke + 2, heavy + 1, true) }, saves);
+        Assert.Equal(("X1", "X2"), (award.shuffleBallText!.Value, award.smokeBallText!.Value));
     }
 
     [Fact]
@@ -54,6 +62,7 @@ public class MissedPurchaseTests
         Entry.MissBuy(id!);
 
         Assert.Empty(f.Saves);
+        Assert.False(MainSceneFixture.UI.AwardPanel!.IsShown);
         Assert.Equal(before, (MainSceneFixture.Player.SmokeBallCount, MainSceneFixture.Player.HeavyBallCount));
         Assert.Single(f.T.Logs, l => l.Kind == LogKind.Warning && (l.Message.StartsWith("补单的道具包ID不是整数") || l.Message == "没有找到对应道具信息"));
     }

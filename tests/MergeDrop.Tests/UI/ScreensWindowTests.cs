@@ -30,7 +30,7 @@ public sealed class ScreensWindowTests : IDisposable
         Directory.CreateDirectory(_data);
         var save = Path.Combine(_data, "persistentInfo.json");
         using var display = new PrivateDisplay();
-        using var game = display.Start("dotnet", new[] { GameBuild.Dll, "--data-dir", _data });
+        using var game = display.Start("dotnet", new[] { GameBuild.Dll, "--data-dir", _data, "--window-size", "540x960" });
         var output = game.StandardOutput.ReadToEndAsync();
         var errors = game.StandardError.ReadToEndAsync();
         try

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Engine;
+
+/// <summary>Writes files so that a crash or a power cut leaves either the old or the new content, never a mix or nothing.</summary>
+public static class AtomicFile
+{
+    /// <summary>
+    /// A save holds its temporary file for a few milliseconds; one older than this belongs to a
+    /// process that died in the middle, even if the process id has since been reused.
+    /// </summary>
+    static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(1);
+
+    /// <summary>Runs after the temporary file is on disk and before the rename (temp, target): lets tests stop a save there as a crash would.</summary>
+    internal static Action<string, string>? BeforeReplace;
+
+    /// <summary>Writes to a temporary file in the same folder, flushes it to disk, renames it over <paramref name="path"/> and flushes the folder.</summary>
+    public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
+
+    public static void WriteAllBytes(string path, byte[] bytes)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        var temp = TemporaryPath(dir, Path.GetFileName(path), Environment.ProcessId);
+        try
+        {
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            BeforeReplace?.Invoke(temp, path);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (IOException) { }
+            throw;
+        }
+        // The rename lives in the folder: until the folder is on disk, a power cut can bring back
+        // the old name, or on some file systems an empty file under it. It costs about 0.1 ms: the
+        // save benchmark (80 pieces, median of 300 saves, runs of a shared machine's disk) gave
+        // 0.40-0.69 ms without it and 0.51-0.85 ms with it. A save follows a drop, never a frame.
+        FolderSync.Flush(dir);
+    }
+
+    /// <summary>
+    /// Deletes the temporary files that saves of <paramref name="path"/> killed half-way left behind:
+    /// those of this process, of processes no longer running, and any older than a minute. Returns how many.
+    /// </summary>
+    public static int RemoveStaleTemporaries(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var prefix = "." + Path.GetFileName(path) + ".";
+        var removed = 0;
+        string[] candidates;
+        try
+        {
+            if (!Directory.Exists(dir))
+                return 0;
+            candidates = Directory.GetFiles(dir, prefix + "*.tmp");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+        foreach (var file in candidates)
+        {
+            var name = Path.GetFileName(file);
+            var digits = name.AsSpan(prefix.Length, name.Length - prefix.Length - ".tmp".Length);
+            if (!int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var pid))
+                continue;
+            try
+            {
+                if (pid != Environment.ProcessId && IsRunning(pid) && DateTime.UtcNow - File.GetLastWriteTimeUtc(file) < StaleAfter)
+                    continue;
+                File.Delete(file);
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next start: a file we cannot delete now harms nothing but space.
+            }
+        }
+        return removed;
+    }
+
+    internal static string TemporaryPath(string dir, string fileName, int pid) =>
+        Path.Combine(dir, "." + fileName + "." + pid.ToString(CultureInfo.InvariantCulture) + ".tmp");
+
+    static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using Engine;
+using Engine.Desktop;
+using MergeDrop.Data;
+
+namespace MergeDrop.Core;
+
+/// <summary>What one command line asks of the run. <see cref="ExitCode"/> set means: end at once with it.</summary>
+public sealed class LaunchRequest
+{
+    public int? ExitCode { get; init; }
+    public string Scene { get; init; } = "";
+    public string? DataDir { get; init; }
+    public bool AndroidSimulator { get; init; }
+    public DesktopOptions Desktop { get; init; } = new();
+    public GameType? Mode { get; init; }
+    public int? Seed { get; init; }
+    public bool Autoplay { get; init; }
+    public bool Headless { get; init; }
+    public double? Minutes { get; init; }
+
+    /// <summary>Hands the values to the engine and to <see cref="GameLaunch"/>, where the game reads them.</summary>
+    public void Apply()
+    {
+        var env = Environment.GetEnvironmentVariable(Application.DataDirVariable);
+        if (DataDir is not null)
+            Application.UseDataDirectory(DataDir);
+        else if (!string.IsNullOrWhiteSpace(env))
+            Application.UseDataDirectory(env);
+        if (AndroidSimulator)
+            Application.Platform = RuntimePlatform.Android;
+        GameLaunch.Mode = Mode;
+        GameLaunch.Seed = Seed;
+        GameLaunch.Autoplay = Autoplay;
+        GameLaunch.Headless = Headless;
+        GameLaunch.Minutes = Minutes;
+    }
+}

@@ -1,0 +1,83 @@
+using Engine;
+using MergeDrop.Data;
+
+namespace MergeDrop.UI;
+
+/// <summary>
+/// One slot of the shop: a ball style or a skin. An owned slot shows its icon and equips its item when
+/// tapped; a slot not owned shows the lock and takes no tap.
+/// </summary>
+public class ShopItem : Behaviour
+{
+    public const string IconFolder = "Textures/shop/";
+
+    public Image? lockImage;
+    public Image? pitchOn;
+    public Image? icon;
+    public Button? btn;
+
+    /// <summary>The item's record: a <see cref="BallInfo"/> or a <see cref="SkinInfo"/>.</summary>
+    public object? info;
+
+    protected override void Start()
+    {
+        if (btn is null)
+            return;
+        btn.OnClick.AddListener(Select);
+        btn.Enabled = false;
+    }
+
+    public void UpdateUI()
+    {
+        if (icon is not null)
+            icon.Sprite = Resources.Load<Sprite>(IconFolder + IconName(info));
+    }
+
+    public void SetData(object? info) => this.info = info;
+
+    public void Select()
+    {
+        Show(pitchOn, true);
+        var shop = UIManager.Instance.ShopPanel;
+        if (shop is null)
+            return;
+        switch (info)
+        {
+            case BallInfo ball:
+                shop.SelectBallItem(this, ball);
+                break;
+            case SkinInfo skin:
+                shop.SelectSkinItem(this, skin);
+                break;
+        }
+    }
+
+    public void UnSelect() => Show(pitchOn, false);
+
+    public void Lock()
+    {
+        Show(icon, false);
+        Show(pitchOn, false);
+        Show(lockImage, true);
+        if (btn is not null)
+            btn.Enabled = false;
+    }
+
+    public void UnLock()
+    {
+        UpdateUI();
+        Show(icon, true);
+        Show(lockImage, false);
+        if (btn is not null)
+            btn.Enabled = true;
+    }
+
+    static string IconName(object? info) => info switch
+    {
+        BallInfo b => b.IconName ?? "",
+        SkinInfo s => s.IconName ?? "",
+        _ => "",
+    };
+
+    static void Show(Image? image, bool shown) => image?.GameObject.SetActive(shown);
+}

@@ -1,0 +1,211 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Engine.Desktop.Tests;
+
+/// <summary>
+/// The window as a desktop player meets it: fitted to the screen, our icon, fullscreen and back by key, its
+/// place remembered for the next run, and a plain refusal where there is no display.
+/// </summary>
+public sealed class DesktopWindowTests : IDisposable
+{
+    readonly string _data = Path.Combine(Path.GetTempPath(), "mergedrop-window-tests", Guid.NewGuid().ToString("N"));
+
+    public DesktopWindowTests() => Directory.CreateDirectory(_data);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, true); } catch (IOException) { }
+    }
+
+    [WindowFact(Needs = "xdotool xwd xprop")]
+    public void F11_and_Alt_Enter_go_fullscreen_letterboxed_and_back_and_the_window_is_remembered()
+    {
+        using var game = GameWindow.Start(null, fitted: true, "--scene", "gallery", "--data-dir", _data);
+        var id = FindWindow(game);
+        var screen = ScreenSize();
+
+        // The first window fits the screen: at most 90 % of its height, the game's 9:16 shape, centred.
+        var first = WaitFor(id, g => g.W > 100, "a window");
+        Assert.True(first.H <= screen.H * 0.9, $"first window {first} on a {screen.W}x{screen.H} screen");
+        Assert.InRange(first.W * 16.0 / first.H, 8.95, 9.05);
+        Assert.InRange(first.X + first.W / 2, screen.W / 2 - 2, screen.W / 2 + 2);
+
+        // Our icon, not the framework's: the window manager gets the 256-pixel picture of the level-2 ball.
+        // Pixel (45, 150) of the icon, ARGB after the width and height: the red body of the ball, left of its number.
+        var icon = Tool.Run("xprop", "-id", id, "-f", "_NET_WM_ICON", "32c", "=$0,$1,$38447\n", "_NET_WM_ICON");
+        var numbers = Regex.Match(icon, @"=(\d+), ?(\d+), ?(\d+)");
+        Assert.True(numbers.Success, "no icon on the window: " + icon);
+        Assert.Equal(("256", "256"), (numbers.Groups[1].Value, numbers.Groups[2].Value));
+        var argb = uint.Parse(numbers.Groups[3].Value);
+        Assert.True((argb >> 16 & 0xff) > 200 && (argb >> 8 & 0xff) < 140 && (argb >> 24) == 0xff, $"icon pixel is {argb:x8}, not the ball's red");
+
+        Key(id, "F11");
+        WaitFor(id, g => g == (0, 0, screen.W, screen.H), "fullscreen");
+        Thread.Sleep(500);
+        var shot = Xwd.Screen();
+        // 9:16 in the middle of the screen, black on both sides: 1024 high is 576 wide at x = 352 on 1280 x 1024.
+        var area = Letterbox.Fit(screen.W, screen.H);
+        for (var y = 0; y < shot.Height; y += 7)
+        {
+            Assert.True(shot.IsBlack(area.X - 2, y) && shot.IsBlack(area.X + area.Width + 1, y), $"bar at row {y} is not black");
+            Assert.True(shot.IsBlack(3, y) && shot.IsBlack(shot.Width - 3, y), $"screen edge at row {y} is not black");
+        }
+        var lit = 0;
+        for (var y = 0; y < shot.Height; y += 4)
+            for (var x = area.X; x < area.X + area.Width; x += 4)
+                lit += shot.IsBlack(x, y) ? 0 : 1;
+        Assert.True(lit > area.Width * area.Height / 16 * 9 / 10, "the game area is mostly black: " + lit);
+
+        // A key held in fullscreen is one press, however long the system repeats it.
+        Tool.Run("xdotool", "windowfocus", "--sync", id);
+        Tool.Run("xdotool", "keydown", "Left");
+        Thread.Sleep(700);
+        Tool.Run("xdotool", "keyup", "Left");
+
+        Key(id, "F11");
+        WaitFor(id, g => g == first, "back to the first window");
+        Key(id, "alt+Return");
+        WaitFor(id, g => g == (0, 0, screen.W, screen.H), "fullscreen by Alt+Enter");
+        Key(id, "Escape");
+        var output = Ended(game);
+
+        Assert.Contains($"fullscreen {screen.W}x{screen.H}, game area {area}", output);
+        Assert.Contains($"windowed {first.W}x{first.H}", output);
+        Assert.Single(Regex.Matches(output, "key Left down"));
+        Assert.Single(Regex.Matches(output, "key Left up"));
+        Assert.DoesNotContain("key Enter down", output); // Alt+Enter is the window's
+        Assert.DoesNotContain("ALSA lib", output);
+        Assert.True(Regex.Matches(output, "no audio device").Count <= 1, output);
+        var prefs = File.ReadAllText(Path.Combine(_data, "prefs.json"));
+        Assert.Contains("\"window.fullscreen\":\"1\"", prefs);
+        Assert.Contains($"\"window.width\":\"{first.W}\"", prefs);
+        Assert.Contains($"\"window.x\":\"{first.X}\"", prefs);
+    }
+
+    public static TheoryData<string, string, Func<(int W, int H), (int, int, int, int)>, (int X, int Y, int W, int H)?> Remembered => new()
+    {
+        { "on screen: where it was", """{"window.x":"100","window.y":"50","window.width":"600","window.height":"800"}""", _ => (100, 50, 600, 800), null },
+        // Off the right edge and taller than the screen: cut to the screen's height and centred, as on a first run.
+        { "off screen and too tall", """{"window.x":"5000","window.y":"-300","window.width":"600","window.height":"9000"}""", s => ((s.W - 600) / 2, 0, 600, s.H), null },
+        // Fullscreen again, and the window to go back to is kept for the run after.
+        { "fullscreen", """{"window.x":"100","window.y":"50","window.width":"600","window.height":"800","window.fullscreen":"1"}""", s => (0, 0, s.W, s.H), (100, 50, 600, 800) },
+    };
+
+    [WindowTheory(Needs = "xdotool")]
+    [MemberData(nameof(Remembered))]
+    public void The_remembered_window_comes_back_on_screen(string why, string prefs, Func<(int W, int H), (int, int, int, int)> shown, (int X, int Y, int W, int H)? kept)
+    {
+        var expected = shown(ScreenSize());
+        File.WriteAllText(Path.Combine(_data, "prefs.json"), prefs);
+        using var game = GameWindow.Start(null, fitted: true, "--scene", "gallery", "--data-dir", _data);
+        var id = FindWindow(game);
+
+        WaitFor(id, g => g == expected, why);
+        Key(id, "Escape");
+        Assert.Contains("key Escape", Ended(game));
+        var (x, y, w, h) = kept ?? expected;
+        var saved = File.ReadAllText(Path.Combine(_data, "prefs.json"));
+        foreach (var (key, value) in new[] { ("window.x", x), ("window.y", y), ("window.width", w), ("window.height", h) })
+            Assert.Contains($"\"{key}\":\"{value}\"", saved);
+    }
+
+    [Theory]
+    [InlineData("", "mergedrop: no display: neither $DISPLAY nor $WAYLAND_DISPLAY is set; ")]
+    [InlineData(":8731", "mergedrop: no display: cannot open the x11 display \":8731\": ")]
+    public void Without_a_display_the_game_says_so_in_one_line_and_fails(string display, string start)
+    {
+        var env = new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "", ["SDL_VIDEODRIVER"] = "" };
+        var (code, output, data) = GameWindow.Run(env, "--scene", "gallery");
+        Directory.Delete(data, true);
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith(start, line);
+        Assert.EndsWith("start the game from a desktop session, under xvfb-run, or with --headless", line);
+    }
+
+    [Theory]
+    [InlineData("0.05", 0, @"^frames 180, speed \d+\.\dx real time$")]
+    [InlineData("0.0001", 0, @"^frames 1, speed \d+\.\dx real time$")]
+    [InlineData("0", 2, "^mergedrop: --minutes: \"0\" is not a number of minutes above 0 ")]
+    [InlineData("soon", 2, "^mergedrop: --minutes: \"soon\" is not a number of minutes above 0 ")]
+    public void Headless_runs_the_scene_without_a_window_and_ends_with_one_summary_line(string minutes, int exitCode, string lastLine)
+    {
+        var env = new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" };
+        var (code, output, data) = GameWindow.Run(env, "--headless", "--minutes", minutes, "--scene", "gallery");
+        Directory.Delete(data, true);
+
+        Assert.True(exitCode == code, output);
+        Assert.Matches(lastLine, output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
+        Assert.DoesNotContain("no display", output);
+    }
+
+    /// <summary>
+    /// A key to the game's window. The focus goes to it first, as a player's click would: without a window
+    /// manager nobody hands the focus back to a window that changed its frame.
+    /// </summary>
+    static void Key(string id, string key)
+    {
+        Tool.Run("xdotool", "windowfocus", "--sync", id);
+        Tool.Run("xdotool", "key", key);
+    }
+
+    /// <summary>
+    /// The game's own window. A search can fail outright when another window vanishes while it walks the tree
+    /// (the last test's game ending), so it is asked again until the window shows.
+    /// </summary>
+    static string FindWindow(RunningGame game)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            var id = Tool.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", game.Process.Id.ToString(), "--name", "^MergeDrop$").Split('\n')[0].Trim();
+            if (id.Length > 0)
+                return id;
+            Assert.False(game.Process.HasExited, "the game ended before its window showed:\n" + game.Output());
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the game's window never showed");
+            Thread.Sleep(100);
+        }
+    }
+
+    static (int W, int H) ScreenSize()
+    {
+        var parts = Tool.Run("xdotool", "getdisplaygeometry").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return (int.Parse(parts[0]), int.Parse(parts[1]));
+    }
+
+    static (int X, int Y, int W, int H) Geometry(string id)
+    {
+        var text = Tool.Run("xdotool", "getwindowgeometry", id);
+        var m = Regex.Match(text, @"Position: (-?\d+),(-?\d+).*Geometry: (\d+)x(\d+)", RegexOptions.Singleline);
+        Assert.True(m.Success, "no geometry: " + text);
+        return (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value), int.Parse(m.Groups[4].Value));
+    }
+
+    /// <summary>Polls the window until it has the geometry wanted (a window manager or the game takes a few frames).</summary>
+    static (int X, int Y, int W, int H) WaitFor(string id, Func<(int X, int Y, int W, int H), bool> wanted, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = Geometry(id);
+        while (!wanted(last))
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"the window never showed {what}; last {last}");
+            Thread.Sleep(100);
+            last = Geometry(id);
+        }
+        return last;
+    }
+
+    static string Ended(RunningGame game)
+    {
+        if (!game.Process.WaitForExit(20_000))
+        {
+            game.Process.Kill(true);
+            Assert.Fail("the game did not end:\n" + game.Output());
+        }
+        var output = game.Output();
+        Assert.True(game.Process.ExitCode == 0, output);
+        return output;
+    }
+}

@@ -1,0 +1,131 @@
+using MergeDrop.Core;
+using MergeDrop.Data;
+
+namespace MergeDrop.Tests.Core;
+
+public class CommandLineTests
+{
+    static (LaunchRequest Launch, string Out, string Err) Parse(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var launch = CommandLine.Parse(args, "Home", output, error);
+        return (launch, output.ToString(), error.ToString());
+    }
+
+    [Theory]
+    [InlineData("--data-dir", "", "--data-dir: the folder name is empty")]
+    [InlineData("--data-dir", "   ", "--data-dir: the folder name is empty")]
+    [InlineData("--data-dir", "--quit-after-frames", "looks like an option")]
+    [InlineData("--data-dir", null, "--data-dir")]
+    [InlineData("--scene", "", "--scene: the scene name is empty")]
+    [InlineData("--screenshot", "", "--screenshot: the file name is empty")]
+    [InlineData("--frames", "0", "--frames: \"0\" is not a whole number of 1 or more")]
+    [InlineData("--frames", "ten", "--frames: \"ten\"")]
+    [InlineData("--frames", null, "--frames")]
+    [InlineData("--quit-after-frames", "-3", "--quit-after-frames: \"-3\"")]
+    [InlineData("--quit-after-frames", "99999999999", "--quit-after-frames")]
+    [InlineData("--window", "800", "--window: \"800\"")]
+    [InlineData("--window", "0x600", "--window: \"0x600\"")]
+    [InlineData("--window", "9000x100", "--window: \"9000x100\"")]
+    [InlineData("--window", "+8x-9", "--window")]
+    [InlineData("--mode", "Tetris", "--mode: \"Tetris\" is no mode (Ball, Cube, CubeSZ, Classic)")]
+    [InlineData("--mode", "7", "--mode: \"7\"")]
+    [InlineData("--seed", "1.5", "--seed: \"1.5\" is not a whole number")]
+    [InlineData("--minutes", "0", "--minutes: \"0\"")]
+    [InlineData("--minutes", "NaN", "--minutes: \"NaN\"")]
+    [InlineData("--minutes", "Infinity", "--minutes")]
+    [InlineData("--platform", "toaster", "toaster")]
+    [InlineData("--bogus", null, "'--bogus'")]
+    [InlineData("stray", null, "'stray'")]
+    [InlineData("--autoplay", "yes please", "'yes please'")]
+    public void A_line_that_cannot_be_used_is_one_line_on_stderr_and_exit_code_two(string option, string? value, string said)
+    {
+        var (launch, output, error) = value is null ? Parse(option) : Parse(option, value);
+
+        Assert.Equal(CommandLine.UsageError, launch.ExitCode);
+        Assert.Equal("", output);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("mergedrop: ", line);
+        Assert.Contains(said, line);
+    }
+
+    [Fact]
+    public void Every_option_of_a_good_line_arrives_where_the_game_reads_it()
+    {
+        var (launch, _, error) = Parse(
+            "--data-dir", "saves", "--platform", "android-sim", "--scene", "gallery", "--screenshot", "shot.png",
+            "--frames", "12", "--quit-after-frames", "30", "--window", "800X600", "--window-size", "540x960", "--mode", "cubesz", "--seed", "-42",
+            "--autoplay", "--headless", "--minutes", "2.5");
+
+        Assert.Equal("", error);
+        Assert.Null(launch.ExitCode);
+        Assert.Equal(("gallery", "saves", true), (launch.Scene, launch.DataDir, launch.AndroidSimulator));
+        Assert.Equal(("shot.png", (int?)12, (int?)30), (launch.Desktop.ScreenshotPath, launch.Desktop.ScreenshotFrames, launch.Desktop.QuitAfterFrames));
+        Assert.Equal((800, 600), launch.Desktop.ResizeTo);
+        Assert.Equal((540, 960), launch.Desktop.ExactSize);
+        Assert.Equal((GameType.CubeSZ, (int?)-42, true, true, (double?)2.5), (launch.Mode, launch.Seed, launch.Autoplay, launch.Headless, launch.Minutes));
+    }
+
+    [Fact]
+    public void An_empty_line_runs_the_default_scene_with_nothing_else_asked()
+    {
+        var (launch, output, error) = Parse();
+
+        Assert.Equal(("Home", null, false), (launch.Scene, launch.DataDir, launch.AndroidSimulator));
+        Assert.Null(launch.ExitCode);
+        Assert.Null(launch.Desktop.ScreenshotPath);
+        Assert.Null(launch.Mode);
+        Assert.Null(launch.Minutes);
+        Assert.Equal("", output + error);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_with_its_meaning_and_ends_the_run_cleanly()
+    {
+        var (launch, output, error) = Parse("--help");
+
+        Assert.Equal(0, launch.ExitCode);
+        Assert.Equal("", error);
+        string[] options = ["--data-dir", "--platform", "--scene", "--screenshot", "--frames", "--quit-after-frames", "--window", "--window-size", "--mode", "--seed", "--autoplay", "--headless", "--minutes", "--version"];
+        foreach (var option in options)
+        {
+            var line = Assert.Single(output.Split('\n'), l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));
+            Assert.Matches(@"^\s*--[a-z-]+( <[^>]+>)?\s{2,}\S.{10,}$", line.TrimEnd('\r')); // a meaning beside the name
+        }
+    }
+
+    [Fact]
+    public void Version_prints_the_version_alone()
+    {
+        var (launch, output, error) = Parse("--version");
+
+        Assert.Equal(0, launch.ExitCode);
+        Assert.Equal("", error);
+        Assert.Matches(@"^\d+\.\d+\.\d+\S*\s*$", output);
+    }
+
+    [Theory]
+    [InlineData(true, "from-option")]
+    [InlineData(false, "from-env")]
+    public void The_data_folder_comes_from_the_option_else_from_the_environment(bool option, string expected)
+    {
+        using var t = new GameTestHost();
+        var env = Path.Combine(t.DataDir, "from-env");
+        Environment.SetEnvironmentVariable(Engine.Application.DataDirVariable, env);
+        try
+        {
+            var (launch, _, _) = option ? Parse("--data-dir", Path.Combine(t.DataDir, "from-option"), "--mode", "Classic") : Parse("--mode", "Classic");
+
+            launch.Apply();
+
+            Assert.Equal(Path.Combine(t.DataDir, expected), Engine.Application.PersistentDataPath);
+            Assert.Equal(GameType.Classic, GameLaunch.Mode);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(Engine.Application.DataDirVariable, null);
+            GameLaunch.Mode = null;
+        }
+    }
+}

@@ -1,0 +1,233 @@
+using System.Text;
+using System.Text.Json.Nodes;
+using Engine;
+using MergeDrop.Data;
+
+namespace MergeDrop.Tests.Data;
+
+/// <summary>Values of a readable save that the game cannot use are repaired at load, one log line a field.</summary>
+public class SaveRepairTests : IDisposable
+{
+    readonly GameTestHost _t = new();
+    readonly string _file;
+
+    public SaveRepairTests()
+    {
+        _file = Path.Combine(_t.DataDir, "persistentInfo.json");
+        SaveFixtures.RegisterTables();
+    }
+
+    public void Dispose() => _t.Dispose();
+
+    string[] Backups() => Directory.GetFiles(_t.DataDir, "persistentInfo.json.bak-*");
+
+    List<string> Repairs() => _t.Logs.FindAll(l => l.Message.StartsWith("存档字段", StringComparison.Ordinal)).ConvertAll(l => l.Message);
+
+    /// <summary>Sets the value at a dotted path ("BallInfo.Grade") of the new player's file to raw JSON.</summary>
+    static string Set(string path, string raw)
+    {
+        var root = JsonNode.Parse(SaveFixtures.NewPlayerText)!.AsObject();
+        var parts = path.Split('.');
+        var at = root;
+        foreach (var p in parts[..^1])
+            at = at[p]!.AsObject();
+        at[parts[^1]] = JsonNode.Parse(raw);
+        return root.ToJsonString() + "\n";
+    }
+
+    /// <summary>The new player's file with the key at <paramref name="path"/> given a second time, first in its object.</summary>
+    static string Twice(string path, string raw)
+    {
+        var text = SaveFixtures.NewPlayerText;
+        var cut = path.LastIndexOf('.');
+        var key = path[(cut + 1)..];
+        var at = cut < 0 ? 1 : text.IndexOf("\"" + path[..cut] + "\":{", StringComparison.Ordinal) + path[..cut].Length + 4;
+        return text.Insert(at, "\"" + key + "\":" + raw + ",");
+    }
+
+    static string? ValueAt(string json, string path)
+    {
+        JsonNode? at = JsonNode.Parse(json);
+        foreach (var p in path.Split('.'))
+            at = at is JsonObject o ? o[p] : null;
+        return at?.ToJsonString() ?? "null";
+    }
+
+    public static TheoryData<string, string, string, string, string> Bad => new()
+    {
+        // where, its bad JSON value, the field the line names, a field to look at after, its value then
+        { "Gold", "-5", "Gold", "Gold", "100" },
+        { "SmokeBallCount", "-1", "SmokeBallCount", "SmokeBallCount", "1" },
+        { "HeavyBallCount", "-2147483648", "HeavyBallCount", "HeavyBallCount", "1" },
+        { "BallInfo.Grade", "0", "BallInfo.Grade", "BallInfo.Grade", "1" },
+        { "CubeInfo.Level", "-3", "CubeInfo.Level", "CubeInfo.Level", "1" },
+        { "ClassicInfo.Exp", "-1", "ClassicInfo.Exp", "ClassicInfo.Exp", "0" },
+        { "CubeSZInfo.BestLevel", "40", "CubeSZInfo.BestLevel", "CubeSZInfo.BestLevel", "0" },
+        { "BallInfo.Score", "-7", "BallInfo.Score", "BallInfo.Score", "0" },
+        { "CubeInfo.BestScore", "-7", "CubeInfo.BestScore", "CubeInfo.BestScore", "0" },
+        { "BallInfo", "null", "BallInfo", "BallInfo.Level", "1" },
+        { "ClassicInfo", "null", "ClassicInfo", "ClassicInfo.Grade", "1" },
+        { "BallIDList", "null", "BallIDList", "BallIDList", "[201]" },
+        { "SkinIDList", "null", "SkinIDList", "SkinIDList", "[301]" },
+        { "BallIDList", "[201,999,202]", "BallIDList", "BallIDList", "[201,202]" },
+        { "SelectBallID", "999", "SelectBallID", "SelectBallID", "201" },
+        { "SelectSkinID", "302", "SelectSkinID", "SelectSkinID", "301" }, // known, but never bought
+        { "ResurgenceTime", "\"" + new string('9', 10 << 20) + "\"", "ResurgenceTime", "ResurgenceTime", "null" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bad))]
+    public void A_bad_value_takes_the_new_players_value_with_one_line_naming_the_field(string path, string raw, string field, string lookAt, string after)
+    {
+        var text = Set(path, raw);
+        File.WriteAllText(_file, text);
+
+        var data = new StaticData();
+        data.InitInfo();
+
+        var line = Assert.Single(Repairs());
+        Assert.StartsWith("存档字段" + field, line);
+        Assert.True(line.Length < 300, "one short line: " + line.Length);
+        var saved = File.ReadAllText(_file);
+        Assert.Equal(after, ValueAt(saved, lookAt));
+        Assert.Equal(StaticData.ToFileText(data.GetPlayerInfo()!), saved); // the file keeps its format and version
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Backups())));
+        Assert.Empty(_t.Logs.FindAll(l => l.Message == "读档错误"));
+    }
+
+    [Theory]
+    [InlineData("Gold", "7", "Gold", "100")]
+    [InlineData("BallInfo.Score", "9", "BallInfo.Score", "0")]
+    [InlineData("BallInfo", "{\"Grade\":9}", "BallInfo.Grade", "1")]
+    [InlineData("IsShake", "true", "IsShake", "false")]
+    [InlineData("SelectSkinID", "301", "SelectSkinID", "301")]
+    [InlineData("CubeInfo.CubeDataList", "[{\"level\":3}]", "CubeInfo.CubeDataList", "null")]
+    public void A_key_given_twice_takes_the_new_players_value(string path, string raw, string lookAt, string after)
+    {
+        File.WriteAllText(_file, Twice(path, raw));
+
+        var data = new StaticData();
+        data.InitInfo();
+
+        Assert.StartsWith("存档字段" + path + "出现了两次", Assert.Single(Repairs()));
+        Assert.Equal(after, ValueAt(File.ReadAllText(_file), lookAt));
+        Assert.Single(Backups());
+    }
+
+    [Fact]
+    public void Bad_pieces_are_dropped_and_the_good_ones_kept_in_order_with_one_line()
+    {
+        const string pieces = "[{\"level\":3,\"x\":1.5,\"y\":2,\"z\":0.1,\"rotationX\":10,\"rotationY\":0,\"rotationZ\":-90}," +
+            "{\"level\":0},{\"level\":33},{\"level\":2,\"x\":\"NaN\"},{\"level\":2,\"y\":\"-Infinity\"},{\"level\":2,\"z\":1e30}," +
+            "{\"level\":2,\"rotationY\":3e38},null,{\"level\":2,\"level\":5},{\"level\":4,\"x\":-2}]";
+        File.WriteAllText(_file, Set("CubeInfo.CubeDataList", pieces));
+
+        var data = new StaticData();
+        data.InitInfo();
+
+        var kept = data.GetPlayerInfo()!.CubeInfo!.CubeDataList!;
+        Assert.Equal(new[] { (3, 1.5f), (4, -2f) }, kept.ConvertAll(c => (c.level, c.x)));
+        var line = Assert.Single(Repairs());
+        Assert.StartsWith("存档字段CubeInfo.CubeDataList中有8个棋子不可用（第2个：等级0；第3个：等级33；第4个：坐标NaN；……）", line);
+    }
+
+    [Fact]
+    public void Classic_tiles_off_the_board_or_on_a_taken_cell_are_dropped()
+    {
+        const string tiles = "[{\"level\":1,\"x\":0,\"y\":0},{\"level\":2,\"x\":4,\"y\":0},{\"level\":2,\"x\":0,\"y\":-1}," +
+            "{\"level\":3,\"x\":0.9,\"y\":0.2},{\"level\":5,\"x\":3.9,\"y\":3},{\"level\":1,\"x\":-0.5,\"y\":2}]";
+        File.WriteAllText(_file, Set("ClassicInfo.CubeDataList", tiles));
+
+        var data = new StaticData();
+        data.InitInfo();
+
+        // the board truncates toward zero: -0.5 is column 0, 3.9 is column 3
+        Assert.Equal(new[] { 1, 5, 1 }, data.GetPlayerInfo()!.ClassicInfo!.CubeDataList!.ConvertAll(c => c.level));
+        Assert.StartsWith("存档字段ClassicInfo.CubeDataList中有3个棋子不可用（第2个：格子(4,0)在棋盘外；第3个：格子(0,-1)在棋盘外；第4个：格子(0,0)已有棋子）", Assert.Single(Repairs()));
+    }
+
+    [Fact]
+    public void An_unknown_selection_falls_back_to_the_first_style_which_is_then_owned()
+    {
+        var text = Set("BallIDList", "[202]").Replace("\"SelectBallID\":201", "\"SelectBallID\":999");
+        File.WriteAllText(_file, text);
+
+        var data = new StaticData();
+        data.InitInfo();
+
+        var info = data.GetPlayerInfo()!;
+        Assert.Equal(201, info.SelectBallID);
+        Assert.Equal(new[] { 202, 201 }, info.BallIDList);
+        Assert.StartsWith("存档字段SelectBallID的999在配置表中没有", Assert.Single(Repairs()));
+    }
+
+    [Fact]
+    public void Without_a_loaded_table_owned_ids_are_kept_as_they_are()
+    {
+        Resources.Register("Config/BallInfo", new TextAsset("BallInfo", "[]"));
+        var text = Set("BallIDList", "[201,999]").Replace("\"SelectBallID\":201", "\"SelectBallID\":999");
+        File.WriteAllText(_file, text);
+
+        var data = new StaticData();
+        data.InitInfo();
+
+        Assert.Equal(999, data.GetPlayerInfo()!.SelectBallID);
+        Assert.Equal(new[] { 201, 999 }, data.GetPlayerInfo()!.BallIDList);
+        Assert.Empty(Repairs());
+        Assert.Equal(text, File.ReadAllText(_file));
+    }
+
+    [Fact]
+    public void A_repaired_file_reads_back_sound_and_is_not_repaired_again()
+    {
+        File.WriteAllText(_file, Set("Gold", "-1"));
+        new StaticData().InitInfo();
+        _t.Logs.Clear();
+
+        var again = new StaticData();
+        again.InitInfo();
+
+        Assert.Equal(100, again.GetPlayerInfo()!.Gold);
+        Assert.Empty(_t.Logs.FindAll(l => l.Kind != LogKind.Log));
+        Assert.Single(Backups());
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0xFF })]
+    [InlineData(new byte[] { 0xC3, 0x28 })]
+    [InlineData(new byte[] { 0xED, 0xA0, 0x80 })] // a lone surrogate, written as UTF-8
+    [InlineData(new byte[] { 0xF8, 0x88, 0x80, 0x80, 0x80 })]
+    public void Invalid_UTF8_anywhere_makes_the_file_unreadable_and_it_is_kept(byte[] bad)
+    {
+        // inside a key, and inside a text value
+        foreach (var where in new[] { "\"Gold\"", "\"2026/" })
+        {
+            _t.Logs.Clear();
+            foreach (var b in Backups())
+                File.Delete(b);
+            var text = Encoding.UTF8.GetBytes(SaveFixtures.NewPlayerText.Replace("\"Gold\":100", "\"Gold\":55").Replace("\"ResurgenceTime\":null", "\"ResurgenceTime\":\"2026/12/23\""));
+            var at = text.AsSpan().IndexOf(Encoding.UTF8.GetBytes(where)) + 3;
+            byte[] damaged = [.. text[..at], .. bad, .. text[at..]];
+            File.WriteAllBytes(_file, damaged);
+
+            var data = new StaticData();
+            data.InitInfo();
+
+            Assert.Equal(100, data.GetPlayerInfo()!.Gold);
+            Assert.Equal(1, _t.LogCount("读档错误"));
+            Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Backups())));
+        }
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_no_damage()
+    {
+        File.WriteAllBytes(_file, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Set("Gold", "77"))]);
+
+        var data = new StaticData();
+        data.InitInfo();
+
+        Assert.Empty(_t.Logs.FindAll(l => l.Kind != LogKind.Log));
+        Assert.Equal(77, data.GetPlayerInfo()!.Gold);
+    }
+}
