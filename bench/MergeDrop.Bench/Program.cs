@@ -3,7 +3,7 @@ using Engine;
 using MergeDrop.Core;
 using MergeDrop.Data;
 
-// Game-core benchmarks. Usage: dotnet run -c Release --project bench/MergeDrop.Bench [timers|pool|save|sdk]
+// Game-core benchmarks. Usage: dotnet run -c Release --project bench/MergeDrop.Bench [timers|pool|save|sdk|classic]
 var which = args.Length > 0 ? args[0] : "all";
 Log.ConsoleEnabled = false;
 switch (which)
@@ -20,13 +20,16 @@ switch (which)
     case "sdk":
         SdkBench.Run();
         break;
+    case "classic":
+        ClassicBench.Run();
+        break;
     case "all":
         CoreBench.Timers();
         CoreBench.Pool();
         CoreBench.Save();
         break;
     default:
-        Console.Error.WriteLine("unknown benchmark: " + which + " (known: timers, pool, save, sdk)");
+        Console.Error.WriteLine("unknown benchmark: " + which + " (known: timers, pool, save, sdk, classic)");
         return 2;
 }
 return 0;

@@ -13,7 +13,7 @@ public static class Program
     {
         var rest = Application.Configure(args);
         var options = new DesktopOptions();
-        string scene = "Main";
+        string? scene = null;
         for (var i = 0; i < rest.Count; i++)
         {
             switch (rest[i])
@@ -50,6 +50,8 @@ public static class Program
             }
         }
 
+        // A round asked for on the command line starts at once, without the splash.
+        scene ??= GameLaunch.Mode is null ? SplashScene.Name : MainScene.Name;
         Log.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", "mergedrop.log"));
         Log.Info("MergeDrop starting; data in " + Application.PersistentDataPath);
         if (GameLaunch.Seed is { } s)

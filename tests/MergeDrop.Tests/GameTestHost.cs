@@ -33,9 +33,13 @@ public sealed class GameTestHost : IDisposable
         MergeDrop.Data.StaticData.ResetForTests();
         MergeDrop.Data.GameData.ResetForTests();
         MergeDrop.Play.CubeManager.ResetForTests();
+        MergeDrop.Classic.ClassicCubeManager.ResetForTests();
         MergeDrop.Bridge.AndroidControl.Depose();
         MergeDrop.Bridge.AdControl.Depose();
         MergeDrop.Bridge.AndroidHelper.m_isNoAd = false;
+        MergeDrop.Core.GameLaunch.Mode = null;
+        MergeDrop.Core.GameLaunch.Seed = null;
+        MergeDrop.Core.ParamServer.ResetForTests();
     }
 
     void OnLog(string message, string stack, LogKind kind) => Logs.Add((message, kind));

@@ -7,6 +7,7 @@ public static class GameScenes
 {
     public static void RegisterAll(EngineHost host)
     {
+        host.Scenes.Register(SplashScene.Name, SplashScene.Build);
         host.Scenes.Register(MainScene.Name, MainScene.Build);
         host.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
         host.Scenes.Register(PiecesScene.Name, PiecesScene.Build);

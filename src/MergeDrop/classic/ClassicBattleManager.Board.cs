@@ -1,0 +1,187 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using MergeDrop.Core;
+using MergeDrop.Data;
+
+namespace MergeDrop.Classic;
+
+/// <summary>The swipe pass on the tiles, new tiles, the loss test and the saved board.</summary>
+public partial class ClassicBattleManager
+{
+    /// <summary>The wait before the next tile, as long as the swipe's slides and merges.</summary>
+    const float PlaceDelay = ClassicCube.MoveSeconds;
+
+    readonly ClassicGrid grid = new();
+    readonly List<TileMove> moves = new(ClassicGrid.Width * ClassicGrid.Height);
+    readonly List<(int X, int Y)> emptyCells = new(ClassicGrid.Width * ClassicGrid.Height);
+    readonly WaitForSeconds placeWait = new(PlaceDelay);
+    Routine? placing;
+
+    /// <summary>One swipe: the board's rules decide the moves, the tiles play them.</summary>
+    public void Merge(DirType dirType)
+    {
+        ReadGrid();
+        moves.Clear();
+        grid.Slide(dirType, moves);
+        for (var i = 0; i < moves.Count; i++)
+            Play(moves[i]);
+        if (!isMove)
+            return;
+        isPause = true;
+        placing = StartRoutine(CreateCube());
+        isMove = false;
+    }
+
+    /// <summary>Moves the one tile of cell [x, y] as a swipe would.</summary>
+    public void Merge(int x, int y, int offset, int lenght, bool isX)
+    {
+        ReadGrid();
+        if (IsScope(x, y) && grid.TryMove(x, y, offset, lenght, isX, out var move))
+            Play(move);
+    }
+
+    /// <summary>The tiles' levels and merges under way, as the rules see them.</summary>
+    void ReadGrid()
+    {
+        var cubes = ClassicCubeManager.Instance.CubeList;
+        for (var x = 0; x < ClassicGrid.Width; x++)
+            for (var y = 0; y < ClassicGrid.Height; y++)
+                grid.Set(x, y, cubes[x, y]?.levelNum ?? 0, cubes[x, y]?.IsUpgrade ?? false);
+    }
+
+    void Play(TileMove m)
+    {
+        var cubes = ClassicCubeManager.Instance.CubeList;
+        var cube = cubes[m.FromX, m.FromY]!;
+        cube.x = m.ToX;
+        cube.y = m.ToY;
+        if (m.IsMerge)
+            cube.SetTargetCube(cubes[m.ToX, m.ToY]!);
+        else
+            cube.SetTargetPos(GetPos(m.ToX, m.ToY));
+        cubes[m.ToX, m.ToY] = cube;
+        cubes[m.FromX, m.FromY] = null;
+        isMove = true;
+    }
+
+    /// <summary>After a swipe that changed the board: the next tile, the loss test, the save.</summary>
+    public IEnumerator CreateCube()
+    {
+        yield return placeWait;
+        if (BoardLeft())
+        {
+            isPause = false;
+            placing = null;
+            yield break;
+        }
+        // The wait and the moves end together, and this routine may run before the moves' last frame:
+        // land them first, so that the loss test and the save see the merged levels.
+        FinishMoves();
+        var cell = GetPos();
+        CreateCube((int)cell.X, (int)cell.Y, -1);
+        JudgeFailure();
+        SaveCubeInfo();
+        isPause = false;
+        placing = null;
+    }
+
+    /// <summary>
+    /// Going home returns every pooled object at once, these tiles too, and leaves this board as it was
+    /// saved before the swipe. A tile placed now would stand alone on the home screen and under the same
+    /// board when it comes back; the save would keep merges whose landing was called off.
+    /// </summary>
+    bool BoardLeft()
+    {
+        foreach (var cube in ClassicCubeManager.Instance.CubeList)
+            if (cube is not null && !cube.GameObject.ActiveSelf)
+                return true;
+        return false;
+    }
+
+    void FinishMoves()
+    {
+        var cubes = ClassicCubeManager.Instance.CubeList;
+        for (var x = 0; x < ClassicGrid.Width; x++)
+            for (var y = 0; y < ClassicGrid.Height; y++)
+                cubes[x, y]?.FinishMove();
+    }
+
+    void StopPlacing()
+    {
+        StopRoutine(placing);
+        placing = null;
+    }
+
+    /// <summary>Places a tile of <paramref name="level"/> at [x, y]; −1 draws the level.</summary>
+    public void CreateCube(int x, int y, int level)
+    {
+        var cube = ClassicCubeManager.Instance.Create(x, y);
+        if (cube is null)
+            return;
+        if (level == -1)
+            level = GetLevel();
+        cube.Init(x, y, level, true);
+        cube.Transform.Position = GetPos(x, y);
+    }
+
+    /// <summary>A full board with no equal neighbours is lost: the loss panel shows.</summary>
+    public bool JudgeFailure()
+    {
+        ReadGrid();
+        if (!grid.IsStuck())
+            return false;
+        // The win panel of the same swipe stays: its tap starts a new round anyway.
+        if (!isWin)
+        {
+            Log.Info("经典模式失败");
+            ShowRoundEnd(false, false);
+        }
+        return true;
+    }
+
+    public int GetLevel() => Rng.Range(minNum, maxNum);
+
+    public bool IsScope(int x, int y) => x >= 0 && x < width && y >= 0 && y < higth;
+
+    public Vector3 GetPos(int x, int y)
+    {
+        if (posList is null || x < 0 || y < 0 || x >= posList.GetLength(0) || y >= posList.GetLength(1))
+            return Vector3.Zero;
+        return posList[x, y];
+    }
+
+    /// <summary>A random empty cell, or (0, 0) on a full board.</summary>
+    public Vector2 GetPos()
+    {
+        var cubes = ClassicCubeManager.Instance.CubeList;
+        emptyCells.Clear();
+        for (var y = 0; y < ClassicGrid.Height; y++)
+            for (var x = 0; x < ClassicGrid.Width; x++)
+                if (cubes[x, y] is null)
+                    emptyCells.Add((x, y));
+        if (emptyCells.Count == 0)
+            return Vector2.Zero;
+        var (cx, cy) = emptyCells[Rng.Range(0, emptyCells.Count)];
+        return new Vector2(cx, cy);
+    }
+
+    /// <summary>Writes the board: one record per tile, rows from the bottom, each row from the left.</summary>
+    public void SaveCubeInfo()
+    {
+        var cubes = ClassicCubeManager.Instance.CubeList;
+        var list = new List<CubeInfo>();
+        for (var y = 0; y < ClassicGrid.Height; y++)
+            for (var x = 0; x < ClassicGrid.Width; x++)
+                if (cubes[x, y] is { } cube)
+                    list.Add(new CubeInfo { level = cube.levelNum, x = x, y = y });
+        GameData.Instance.SaveCubeInfo(list);
+    }
+
+    /// <summary>Every pooled object back to the pool, and the grid emptied.</summary>
+    public void CleanAllCube()
+    {
+        ObjectPool.Instance.UnspawnAll();
+        ClassicCubeManager.Instance.CleanAllCube();
+    }
+}

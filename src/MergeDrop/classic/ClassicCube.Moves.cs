@@ -1,0 +1,109 @@
+using System.Numerics;
+using Engine;
+using MergeDrop.Core;
+using MergeDrop.Data;
+using MergeDrop.Play;
+
+namespace MergeDrop.Classic;
+
+/// <summary>Sliding, merging, landing and going back to the pool.</summary>
+public partial class ClassicCube
+{
+    /// <summary>Slides to the world position <paramref name="pos"/>.</summary>
+    public void SetTargetPos(Vector3 pos)
+    {
+        tarPos = pos;
+        IsSliding = true;
+        move = Transform.MoveTo(pos, MoveSeconds).OnComplete(endSlide);
+    }
+
+    /// <summary>
+    /// Heads onto <paramref name="cube"/> to merge with it: to where that tile is sliding when it moves
+    /// in the same swipe, else to where it stands. Landing absorbs it.
+    /// </summary>
+    public void SetTargetCube(ClassicCube cube)
+    {
+        IsUpgrade = true;
+        targetCube = cube;
+        var destination = cube.IsSliding ? cube.tarPos : cube.Transform.Position;
+        move = Transform.MoveTo(destination, MoveSeconds).OnComplete(arrive);
+    }
+
+    /// <summary>Ends a slide or a merge under way at once, landing included.</summary>
+    public void FinishMove() => move?.Complete();
+
+    void EndSlide()
+    {
+        move = null;
+        IsSliding = false;
+        tarPos = Vector3.Zero;
+    }
+
+    public void Arrive()
+    {
+        move = null;
+        Transform.Rotation = Quaternion.Identity;
+        var s = Tween.Sequence();
+        s.Append(Transform.RotateBy(new Vector3(0, -240, 0), 0.15f))
+            .Append(Transform.RotateBy(new Vector3(0, 100, 0), 0.15f))
+            .Append(Transform.RotateBy(new Vector3(0, -60, 0), 0.1f))
+            .Append(Transform.RotateBy(new Vector3(0, 20, 0), 0.1f))
+            .OnKill(straighten);
+        sequence = spin = s;
+        targetCube?.Recycle();
+        targetCube = null;
+        IsUpgrade = false;
+        BattleManager.Instance.Vibrate();
+        Upgrade();
+    }
+
+    void Straighten() => Transform.Rotation = Quaternion.Identity;
+
+    public void Upgrade()
+    {
+        var battle = BattleManager.Instance;
+        battle.PlaySoundEffect(SoundType.Guse);
+        if (ObjectPool.Instance.Spawn(ExplodeTemplate, "", null) is { } fx)
+        {
+            fx.Transform.Position = Transform.Position;
+            fx.Transform.LocalScale = Vector3.One;
+            if (fx.Transform.ChildCount > 1 && fx.Transform.GetChild(1).GameObject.GetComponent<SpriteRenderer>() is { } tint)
+                tint.Color = battle.GetColor(levelNum + 1);
+        }
+        // Two tiles of level n are worth n, not the number they show.
+        GameData.Instance.AddScore(levelNum);
+        levelNum++;
+        SetLevel(levelNum, true);
+        if (levelNum >= WinLevel)
+            ClassicBattleManager.Instance.Victory();
+    }
+
+    public void Recycle()
+    {
+        StopMoving();
+        ObjectPool.Instance.Unspawn(GameObject);
+    }
+
+    /// <summary>Sent by the pool, also when every pooled object is returned at once (a restart, going home).</summary>
+    public void OnUnspawn() => StopMoving();
+
+    /// <summary>
+    /// A tile back in the pool may be handed out again at once: a move still running would drag it
+    /// off its new cell, and a merge still running would absorb a tile of the new board and score.
+    /// </summary>
+    void StopMoving()
+    {
+        sequence?.Kill();
+        spin?.Kill();
+        move?.Kill();
+        colour?.Kill();
+        sequence = null;
+        spin = null;
+        move = null;
+        colour = null;
+        targetCube = null;
+        IsUpgrade = false;
+        IsSliding = false;
+        tarPos = Vector3.Zero;
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Engine;
+using MergeDrop.Core;
+using MergeDrop.Data;
+using MergeDrop.Play;
+
+namespace MergeDrop.Classic;
+
+/// <summary>
+/// One tile of the Classic board: shows its level, pops in whenever the level is set, slides to a cell
+/// or onto the tile it merges with, and on landing absorbs that tile and goes up a level. Tiles are
+/// pooled; <see cref="Init"/> makes a reused one as good as new.
+/// </summary>
+public partial class ClassicCube : Behaviour
+{
+    /// <summary>Reaching this level wins the round.</summary>
+    public const int WinLevel = 11;
+
+    /// <summary>The level shown with the grand mesh instead of the tile's own.</summary>
+    const int GrandLevel = 11;
+
+    public const string GrandMeshPath = "Cube/cube_yj2048";
+    const string ExplodeTemplate = "Explode";
+
+    /// <summary>A slide or a merge lasts as long as the board manager waits before placing the next tile.</summary>
+    public const float MoveSeconds = 0.2f;
+    const float ColourSeconds = 0.2f;
+
+    /// <summary>The scale a placed tile grows from.</summary>
+    public const float PlacedScale = 0.1f;
+
+    public int levelNum;
+    public int x;
+    public int y;
+    public bool IsUpgrade;
+    public Vector3 tarPos;
+    public Material? material;
+    public Material? material2;
+    public ClassicCube? targetCube;
+    public Sequence? sequence;
+    public float size;
+    public Mesh? oldMest;
+    public MeshFilter? mesh;
+
+    /// <summary>
+    /// A slide is under way toward <see cref="tarPos"/>. Kept apart from the position itself: a cell may
+    /// lie anywhere, the world origin included, so no position can stand for "not sliding".
+    /// </summary>
+    public bool IsSliding;
+
+    Tween? move;
+    Tween? colour;
+    Sequence? spin;
+
+    // Made once so that starting a move adds no delegate of its own.
+    Action? endSlide;
+    Action? arrive;
+    Action? straighten;
+
+    protected override void Awake()
+    {
+        size = Transform.LocalScale.X;
+        var renderer = GameObject.GetComponentInChildren<MeshRenderer>(true);
+        if (renderer is not null)
+        {
+            material = renderer.Materials[0];
+            if (renderer.Materials.Length > 1)
+                material2 = renderer.Materials[1];
+        }
+        mesh = GetComponent<MeshFilter>();
+        endSlide = EndSlide;
+        arrive = Arrive;
+        straighten = Straighten;
+    }
+
+    public void Init(int x, int y, int level, bool isAnim)
+    {
+        this.x = x;
+        this.y = y;
+        Transform.LocalRotation = Quaternion.Identity;
+        Transform.LocalScale = new Vector3(PlacedScale);
+        SetLevel(level, false);
+        IsUpgrade = false;
+    }
+
+    public void SetPos(int x, int y)
+    {
+        this.x = x;
+        this.y = y;
+    }
+
+    /// <summary>Shows <paramref name="level"/>; the pop-in plays every time, whatever <paramref name="isAnim"/> says.</summary>
+    public void SetLevel(int level, bool isAnim)
+    {
+        levelNum = level;
+        SetTexture(level);
+        SetColour(level);
+        BornAnim(size);
+        SetMest();
+    }
+
+    public void SetTexture(int level)
+    {
+        if (material is not null)
+            material.MainTexture = BattleManager.Instance.GetTexture(level);
+    }
+
+    public void SetColour(int level)
+    {
+        if (material2 is null)
+            return;
+        colour?.Kill();
+        colour = material2.ColorTo(BattleManager.Instance.GetColor(level), ColourSeconds, GameObject);
+    }
+
+    /// <summary>Overshoots and settles at <paramref name="size"/> in 0.5 s.</summary>
+    public void BornAnim(float size)
+    {
+        var s = Tween.Sequence();
+        s.Append(Transform.ScaleTo(1.5f * size, 0.15f))
+            .Append(Transform.ScaleTo(0.8f * size, 0.15f))
+            .Append(Transform.ScaleTo(1.2f * size, 0.1f))
+            .Append(Transform.ScaleTo(size, 0.1f));
+        sequence = s;
+    }
+
+    /// <summary>The grand mesh at the winning level; the tile's own mesh at every other.</summary>
+    public void SetMest()
+    {
+        if (mesh is null)
+            return;
+        if (levelNum == GrandLevel)
+        {
+            // Only the first time: a reused tile set to this level again must not take the grand mesh for its own.
+            oldMest ??= mesh.Mesh;
+            mesh.Mesh = Resources.Load<Mesh>(GrandMeshPath);
+        }
+        else if (oldMest is not null)
+        {
+            mesh.Mesh = oldMest;
+            oldMest = null;
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using System.Diagnostics;
+
+namespace MergeDrop.Tests.Classic;
+
+/// <summary>
+/// A virtual display of the test's own. The pointer that xdotool drives belongs to the whole display,
+/// so a drag on the display other test assemblies share could land in their windows, and theirs in ours.
+/// </summary>
+sealed class PrivateDisplay : IDisposable
+{
+    readonly Process _server;
+
+    /// <summary>":n", for the DISPLAY of the programs started on it.</summary>
+    public string Name { get; }
+
+    public static string? Missing()
+    {
+        foreach (var tool in new[] { "Xvfb", "xdotool" })
+            if (Find(tool) is null)
+                return tool + " is not installed (CI installs it)";
+        return null;
+    }
+
+    static string? Find(string tool)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, tool)))
+                return Path.Combine(dir, tool);
+        return null;
+    }
+
+    public PrivateDisplay()
+    {
+        // The server picks a free display number itself and writes it to standard output once it listens.
+        var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            psi.ArgumentList.Add(a);
+        _server = Process.Start(psi)!;
+        _server.ErrorDataReceived += static (_, _) => { };
+        _server.BeginErrorReadLine();
+        var line = _server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
+        {
+            Dispose();
+            throw new InvalidOperationException("Xvfb did not report a display");
+        }
+        Name = ":" + line.Result.Trim();
+    }
+
+    /// <summary>Starts <paramref name="file"/> on this display.</summary>
+    public Process Start(string file, IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Name;
+        return Process.Start(psi)!;
+    }
+
+    /// <summary>Runs xdotool on this display and returns what it printed.</summary>
+    public string XDoTool(params string[] args)
+    {
+        using var p = Start("xdotool", args);
+        var output = p.StandardOutput.ReadToEndAsync();
+        p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(30_000), "xdotool " + string.Join(" ", args) + " did not finish");
+        return output.Result;
+    }
+
+    public void Dispose()
+    {
+        if (!_server.HasExited)
+            _server.Kill(true);
+        _server.Dispose();
+    }
+}
