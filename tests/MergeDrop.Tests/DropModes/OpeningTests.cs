@@ -5,7 +5,7 @@ using MergeDrop.Data;
 using MergeDrop.Play;
 using MergeDrop.Scenes;
 
-namespace MergeDrop.Tests.Play;
+namespace MergeDrop.Tests.DropModes;
 
 /// <summary>The plank's opening and the scene change: targets, timeline, pauses, restarts and the pooled segments.</summary>
 public sealed class OpeningTests

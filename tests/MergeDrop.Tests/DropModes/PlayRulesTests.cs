@@ -3,7 +3,7 @@ using Engine;
 using MergeDrop.Data;
 using MergeDrop.Play;
 
-namespace MergeDrop.Tests.Play;
+namespace MergeDrop.Tests.DropModes;
 
 /// <summary>The dropping modes' plain rules, called without a host.</summary>
 public sealed class PlayRulesTests

@@ -3,7 +3,7 @@ using Engine;
 using MergeDrop.Data;
 using MergeDrop.Play;
 
-namespace MergeDrop.Tests.Play;
+namespace MergeDrop.Tests.DropModes;
 
 /// <summary>The failure sweep over real bodies: a pile held still just under the spawn point.</summary>
 public sealed class DetectionTests : IDisposable

@@ -4,7 +4,7 @@ using MergeDrop.Core;
 using MergeDrop.Data;
 using MergeDrop.Play;
 
-namespace MergeDrop.Tests.Play;
+namespace MergeDrop.Tests.DropModes;
 
 /// <summary>Merges as the physics brings pieces together: who absorbs, what it scores, what it shows.</summary>
 public sealed class MergeTests : IDisposable

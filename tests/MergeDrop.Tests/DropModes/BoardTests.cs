@@ -3,7 +3,7 @@ using Engine;
 using MergeDrop.Data;
 using MergeDrop.Play;
 
-namespace MergeDrop.Tests.Play;
+namespace MergeDrop.Tests.DropModes;
 
 /// <summary>The saved board: written at every release, put back at the next start, and what a damaged save may hold.</summary>
 public sealed class BoardTests

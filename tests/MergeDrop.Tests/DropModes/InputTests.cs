@@ -3,7 +3,7 @@ using Engine;
 using MergeDrop.Data;
 using MergeDrop.Play;
 
-namespace MergeDrop.Tests.Play;
+namespace MergeDrop.Tests.DropModes;
 
 /// <summary>The held piece under the pointer: drag, clamp, release, and the presses that must not count.</summary>
 public sealed class InputTests : IDisposable

@@ -4,7 +4,7 @@ using MergeDrop.Data;
 using MergeDrop.Play;
 using MergeDrop.Scenes;
 
-namespace MergeDrop.Tests.Play;
+namespace MergeDrop.Tests.DropModes;
 
 /// <summary>
 /// A round of a dropping mode in a headless host: the main scene's play objects and templates, the real

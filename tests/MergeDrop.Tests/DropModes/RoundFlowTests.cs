@@ -3,7 +3,7 @@ using Engine;
 using MergeDrop.Data;
 using MergeDrop.Play;
 
-namespace MergeDrop.Tests.Play;
+namespace MergeDrop.Tests.DropModes;
 
 /// <summary>The round's rhythm: a piece held, released, the next one 0.4 s later; special balls, restart and home.</summary>
 public sealed class RoundFlowTests : IDisposable

@@ -4,7 +4,7 @@ using MergeDrop.Data;
 using MergeDrop.Play;
 using MergeDrop.Scenes;
 
-namespace MergeDrop.Tests.Play;
+namespace MergeDrop.Tests.DropModes;
 
 /// <summary>How a level looks: the round manager's tables and a piece applying them.</summary>
 public sealed class LooksTests : IDisposable
