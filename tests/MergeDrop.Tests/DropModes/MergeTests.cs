@@ -44,6 +44,34 @@ public sealed class MergeTests : IDisposable
         Assert.Equal(2, w.Pieces.Count); // the survivor and the held piece
     }
 
+    /// <summary>What the merge rule does when <paramref name="absorber"/> meets its equal <paramref name="partner"/> first.</summary>
+    static void Absorb(Cube absorber, Cube partner)
+    {
+        absorber.targetCube = partner;
+        absorber.isCollision = partner.isCollision = true;
+        absorber.CloseRigidbody();
+        partner.CloseRigidbody();
+        absorber.Merge();
+    }
+
+    [Fact]
+    public void A_ball_that_merges_again_within_its_spin_still_shows_its_number_to_the_camera_and_is_saved_so()
+    {
+        var ball = _w.PutOnFloor(2, -1.5f);
+        Absorb(ball, _w.PutOnFloor(2, -0.8f));
+        _w.Seconds(0.25f); // arrived and raised, half-way round its spin
+        Assert.Equal(3, ball.levelNum);
+        var saved = new List<Quaternion> { BoardRecords.Rotation(_w.Model.CubeDataList!.Single()) };
+
+        Absorb(ball, _w.PutOnFloor(3, 0.5f));
+        _w.Seconds(0.25f);
+        saved.Add(BoardRecords.Rotation(_w.Model.CubeDataList!.Single()));
+        _w.Seconds(2f);
+
+        foreach (var rotation in saved.Append(ball.Transform.Rotation))
+            Assert.True(Vector3.Transform(-Vector3.UnitZ, rotation).Z < -0.999f, "a number faces " + Vector3.Transform(-Vector3.UnitZ, rotation));
+    }
+
     [Fact]
     public void A_falling_piece_slides_onto_the_resting_one_it_lands_on()
     {
