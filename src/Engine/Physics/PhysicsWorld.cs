@@ -117,6 +117,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     internal void Unregister(Rigidbody rb)
     {
+        if (!rb.IsAlive && rb.Parked is { } parked)
+        {
+            rb.Parked = null;
+            _world.Remove(parked.Body);
+        }
         rb.Registered = false;
         rb.LeftSinceSync = true;
         rb.ClearStoredVelocity();
@@ -261,12 +266,22 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     void CreateBody(Rigidbody rb)
     {
-        var jb = _world.CreateRigidBody();
         var t = rb.Transform;
+        PhysicsBody body;
+        if (rb.Parked is { } parked)
+        {
+            rb.Parked = null;
+            body = parked;
+            body.Unpark(t.Version);
+        }
+        else
+        {
+            body = new PhysicsBody(_world.CreateRigidBody(), rb, t) { TransformVersion = t.Version };
+            body.Body.Tag = body;
+        }
+        var jb = body.Body;
         jb.Position = t.Position.ToJ();
         jb.Orientation = t.Rotation.ToJ();
-        var body = new PhysicsBody(jb, rb, t) { TransformVersion = t.Version };
-        jb.Tag = body;
         rb.Body = body;
         _bodies.Add(body);
         if (!rb.IsKinematic)
@@ -309,7 +324,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 if (_colliders[i].StaticBody == body)
                     _colliders[i].StaticBody = null;
         }
-        _world.Remove(body.Body);
+        if (body.Owner is { IsAlive: true } owner)
+        {
+            // Only put away: pooled pieces come back, and a body the library made anew would grow its
+            // contact and island lists again at its first touches (a few hundred bytes each time).
+            body.Park();
+            owner.Parked = body;
+        }
+        else
+            _world.Remove(body.Body);
         _bodies.Remove(body);
     }
 

@@ -11,6 +11,7 @@ public static class GameScenes
         host.Scenes.Register(MainScene.Name, MainScene.Build);
         host.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
         host.Scenes.Register(PiecesScene.Name, PiecesScene.Build);
+        host.Scenes.Register(BoardScene.Name, BoardScene.Build);
         PieceMeshes.RegisterAll();
         MainScene.RegisterTemplates();
     }

@@ -83,6 +83,22 @@ public sealed class OpeningTests
         Assert.Equal(2, w.Battle.sceneCount);
     }
 
+    [Fact]
+    public void A_press_made_as_the_plank_starts_to_open_leaves_no_aiming_line_behind()
+    {
+        using var w = new PlayWorld();
+        w.Press(540);
+        var line = w.Battle.indicate!;
+        Assert.True(line.GameObject.ActiveSelf);
+        Pair(w, 7);
+        Assert.True(w.Until(() => w.Battle.IsOpening, 3f));
+        w.Seconds(1.6f);
+
+        Assert.False(line.GameObject.ActiveSelf);
+        Assert.NotSame(line, w.Battle.indicate);
+        Assert.False(w.Battle.indicate!.GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1.0f, 1)] // before the flight: nothing of the opening has happened yet
     [InlineData(2.5f, 2)] // after the new segment: the scene level was raised and saved, the camera not yet moving
