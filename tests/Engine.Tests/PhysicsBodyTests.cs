@@ -61,6 +61,38 @@ public sealed class PhysicsBodyTests : IDisposable
     }
 
     [Fact]
+    public void ABodyPutAwayWithItsObjectComesBackWithTheSettingsItHasThenAndGoesWhenDestroyed()
+    {
+        var world = PhysicsWorld.Of(_t.Host);
+        var library = world.LibraryBodyCount;
+        var body = PhysicsKit.Ball("b", new Vector3(0, 5, 0), 0.25f);
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        body.Constraints = RigidbodyConstraints.FreezeAll;
+        _t.Steps(2);
+
+        body.GameObject.SetActive(false);
+        _t.Steps(2);
+        Assert.Equal(library + 1, world.LibraryBodyCount);
+        body.IsKinematic = false;
+        body.UseGravity = true;
+        body.Constraints = RigidbodyConstraints.None;
+        body.Transform.Position = new Vector3(3, 5, 0);
+        body.GameObject.SetActive(true);
+        _t.Steps(10);
+
+        Assert.Equal(library + 1, world.LibraryBodyCount);
+        Assert.True(body.Velocity.Y < -1f, "it did not fall again");
+        Assert.Equal(3f, body.Transform.Position.X, 4);
+
+        body.GameObject.SetActive(false);
+        _t.Steps(1);
+        Objects.Destroy(body.GameObject);
+        _t.Steps(2);
+        Assert.Equal(library, world.LibraryBodyCount);
+    }
+
+    [Fact]
     public void ExplosionPushesApartWithAPushThatShrinksWithDistanceAndNoneBeyondTheRadius()
     {
         var near = Floating("near", new Vector3(1, 0, 0));

@@ -82,6 +82,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     internal int PairCount => _pairs.Count;
 
+    /// <summary>Bodies the library holds, those put away for pooled objects included (tests).</summary>
+    internal int LibraryBodyCount => _world.RigidBodies.Count;
+
     internal void MarkDirty() => _dirty = true;
 
     internal void Register(Collider c)
