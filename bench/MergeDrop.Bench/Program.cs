@@ -20,6 +20,9 @@ switch (which)
     case "sdk":
         SdkBench.Run();
         break;
+    case "round":
+        RoundBench.Run();
+        break;
     case "classic":
         ClassicBench.Run();
         break;

@@ -12,6 +12,7 @@ public static class GameScenes
         host.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
         host.Scenes.Register(PiecesScene.Name, PiecesScene.Build);
         host.Scenes.Register(CameraTextureScene.Name, CameraTextureScene.Build);
+        host.Scenes.Register(BoardScene.Name, BoardScene.Build);
         PieceMeshes.RegisterAll();
         MainScene.RegisterTemplates();
     }
