@@ -86,6 +86,17 @@ public class MainStartupTests
         Assert.True(MainSceneFixture.UI.GamePanel!.IsShown);
     }
 
+    [Fact]
+    public void On_the_phone_the_exit_card_from_home_comes_with_its_interstitial()
+    {
+        using var f = new MainSceneFixture(android: true);
+
+        f.Tap(MainSceneFixture.UI.HomePanel!.exitBtn!);
+
+        Assert.True(MainSceneFixture.UI.ExitPanel!.IsShown);
+        Assert.Contains("showIntAd(\"exit_game\")", f.Calls);
+    }
+
     public static TheoryData<string> Screens => new() { "home", "Cube round", "Ball start panel", "settings", "round end", "Classic round" };
 
     static void Reach(MainSceneFixture f, string screen)
