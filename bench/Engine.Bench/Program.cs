@@ -91,10 +91,15 @@ static class PhysicsBench
         protected override void OnCollisionStay(Collision collision) => Calls++;
     }
 
+    /// <summary>Tiered compilation replaces the first code only after a few seconds: timed earlier, a step of 120 balls costs twice as much.</summary>
+    const double WarmUpSeconds = 3;
+
     public static void Run()
     {
-        // A first silent round lets the JIT settle on its optimised code before anything is timed.
-        Measure(60, print: false);
+        // Silent rounds until the JIT has settled on its optimised code, before anything is timed.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < WarmUpSeconds)
+            Measure(120, print: false);
         foreach (var count in new[] { 20, 60, 120 })
             Measure(count);
     }

@@ -3,7 +3,7 @@ using Engine;
 using MergeDrop.Core;
 using MergeDrop.Data;
 
-// Game-core benchmarks. Usage: dotnet run -c Release --project bench/MergeDrop.Bench [timers|pool|save|sdk|classic]
+// Game-core benchmarks. Usage: dotnet run -c Release --project bench/MergeDrop.Bench [timers|pool|save|sdk|classic|screens]
 var which = args.Length > 0 ? args[0] : "all";
 Log.ConsoleEnabled = false;
 switch (which)
@@ -20,8 +20,14 @@ switch (which)
     case "sdk":
         SdkBench.Run();
         break;
+    case "round":
+        RoundBench.Run();
+        break;
     case "classic":
         ClassicBench.Run();
+        break;
+    case "screens":
+        ScreensBench.Run();
         break;
     case "all":
         CoreBench.Timers();
@@ -29,7 +35,7 @@ switch (which)
         CoreBench.Save();
         break;
     default:
-        Console.Error.WriteLine("unknown benchmark: " + which + " (known: timers, pool, save, sdk, classic)");
+        Console.Error.WriteLine("unknown benchmark: " + which + " (known: timers, pool, save, sdk, classic, screens)");
         return 2;
 }
 return 0;

@@ -135,7 +135,8 @@ public sealed partial class DesktopHost : Game
         _scene = new SceneRenderer(GraphicsDevice, _gpu);
         _ui = new UIDrawer(GraphicsDevice, _gpu, new TextDrawer(GraphicsDevice));
         UpdateArea();
-        _input = new DesktopInput(() => _area);
+        // A phone reports a finger where the desktop has a mouse; its simulation should too.
+        _input = new DesktopInput(() => _area) { MouseAsTouch = Application.Platform == RuntimePlatform.Android };
         _host.InputSource = _input;
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;

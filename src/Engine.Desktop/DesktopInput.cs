@@ -14,6 +14,8 @@ public sealed class DesktopInput : IInputSource
     readonly List<int> _seenTouches = new();
     int _lastWheel;
     bool _wheelKnown;
+    bool _mouseTouchDown;
+    System.Numerics.Vector2 _mouseTouchAt;
 
     public DesktopInput(Func<Letterbox> area, IPadDevices? pads = null)
     {
@@ -23,6 +25,15 @@ public sealed class DesktopInput : IInputSource
 
     public KeyFeed Keys { get; } = new();
     public PadFeed Pads { get; }
+
+    /// <summary>The finger id of the touch the mouse reports as; no touch screen hands out a negative one.</summary>
+    public const int MouseFingerId = -2;
+
+    /// <summary>
+    /// The left mouse button also reports as the first touch, as a phone would report a finger, so
+    /// that code written for touches runs with the mouse (the Android simulation).
+    /// </summary>
+    public bool MouseAsTouch { get; set; }
 
     public void Poll(InputState state)
     {
@@ -49,6 +60,8 @@ public sealed class DesktopInput : IInputSource
         state.SetButton(0, left);
         state.SetButton(1, right);
         state.SetButton(2, middle);
+        if (MouseAsTouch)
+            ApplyMouseTouch(left, state.MousePosition, state);
 
         if (_wheelKnown)
             state.ScrollDelta = (mouse.ScrollWheelValue - _lastWheel) / 120f;
@@ -59,6 +72,28 @@ public sealed class DesktopInput : IInputSource
         Pads.Apply(state);
 
         ApplyTouches(TouchPanel.GetState(), state, area);
+    }
+
+    /// <summary>
+    /// The mouse as a finger: it begins when the left button goes down, moves or rests while it is held
+    /// and ends in the frame the button comes up. Added before the real touches, so it is the first.
+    /// </summary>
+    internal void ApplyMouseTouch(bool leftHeld, System.Numerics.Vector2 position, InputState state)
+    {
+        if (!leftHeld && !_mouseTouchDown)
+            return;
+        TouchPhase phase;
+        var delta = System.Numerics.Vector2.Zero;
+        if (!_mouseTouchDown)
+            phase = TouchPhase.Began;
+        else
+        {
+            delta = position - _mouseTouchAt;
+            phase = !leftHeld ? TouchPhase.Ended : delta == System.Numerics.Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+        }
+        state.AddTouch(new Touch { FingerId = MouseFingerId, Position = position, DeltaPosition = delta, Phase = phase });
+        _mouseTouchDown = leftHeld;
+        _mouseTouchAt = position;
     }
 
     /// <summary>This frame's touches, with phases derived from what each finger did since the last frame.</summary>

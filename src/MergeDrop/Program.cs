@@ -8,7 +8,7 @@ namespace MergeDrop;
 public static class Program
 {
     /// <summary>The scene a run starts in when no --scene is given.</summary>
-    const string DefaultScene = "Main";
+    const string DefaultScene = SplashScene.Name;
 
     /// <summary>A headless run without --minutes covers one minute of game time.</summary>
     const double DefaultHeadlessMinutes = 1;
@@ -40,13 +40,15 @@ public static class Program
         if (Application.Platform == RuntimePlatform.Android && Application.JavaBridge is null)
             Application.JavaBridge = new Platform.Simulator.SimulatedActivity(host) { Presenter = new Platform.Simulator.SimulatedAdOverlay() };
         GameScenes.RegisterAll(host);
-        if (!host.Scenes.IsRegistered(launch.Scene))
+        // A round asked for with --mode starts at once, without the splash.
+        var first = launch.Mode is not null && launch.Scene == DefaultScene ? MainScene.Name : launch.Scene;
+        if (!host.Scenes.IsRegistered(first))
         {
-            Log.Error("no scene named \"" + launch.Scene + "\"; known: " + string.Join(", ", host.Scenes.RegisteredNames));
+            Log.Error("no scene named \"" + first + "\"; known: " + string.Join(", ", host.Scenes.RegisteredNames));
             Log.CloseFile();
             return CommandLine.UsageError;
         }
-        host.LoadScene(launch.Scene);
+        host.LoadScene(first);
         if (launch.Headless)
         {
             var line = HeadlessRunner.SummaryLine(HeadlessRunner.Run(host, launch.Minutes ?? DefaultHeadlessMinutes));

@@ -58,4 +58,55 @@ public class TouchTests
         Frame();
         Assert.Empty(seen);
     }
+
+    sealed class MouseScript : IInputSource
+    {
+        public readonly DesktopInput Input = new(() => Letterbox.Fit(540, 960)) { MouseAsTouch = true };
+        public bool Left;
+        public System.Numerics.Vector2 At;
+        public TouchLocation[] Fingers = Array.Empty<TouchLocation>();
+
+        public void Poll(InputState state)
+        {
+            state.MousePosition = At;
+            state.SetButton(0, Left);
+            Input.ApplyMouseTouch(Left, At, state);
+            Input.ApplyTouches(new TouchCollection(Fingers), state, Letterbox.Fit(540, 960));
+        }
+    }
+
+    [Fact]
+    public void The_mouse_reports_as_the_first_touch_from_press_to_release_and_stays_a_mouse()
+    {
+        using var host = new EngineHost();
+        var script = new MouseScript();
+        host.InputSource = script;
+        (TouchPhase Phase, System.Numerics.Vector2 At, System.Numerics.Vector2 Delta, int Count, bool Button) Frame(bool left, float x, float y, params TouchLocation[] fingers)
+        {
+            script.Left = left;
+            script.At = new System.Numerics.Vector2(x, y);
+            script.Fingers = fingers;
+            host.Step(1 / 60f);
+            var count = host.Input.TouchCount;
+            if (count == 0)
+                return (default, default, default, 0, host.Input.MouseButton(0));
+            var first = host.Input.GetTouch(0);
+            Assert.Equal(DesktopInput.MouseFingerId, first.FingerId);
+            return (first.Phase, first.Position, first.DeltaPosition, count, host.Input.MouseButton(0));
+        }
+
+        Assert.Equal(0, Frame(false, 100, 100).Count); // hovering is no touch
+        var down = Frame(true, 100, 100);
+        Assert.Equal((TouchPhase.Began, new System.Numerics.Vector2(100, 100), 1, true), (down.Phase, down.At, down.Count, down.Button));
+        Assert.True(host.Input.MouseButtonDown(0));
+        var moved = Frame(true, 130, 90, Finger(7, TouchLocationState.Pressed, 270, 480));
+        Assert.Equal((TouchPhase.Moved, new System.Numerics.Vector2(30, -10), 2), (moved.Phase, moved.Delta, moved.Count));
+        Assert.Equal(7, host.Input.GetTouch(1).FingerId); // a real finger comes after the mouse's
+        Assert.Equal(TouchPhase.Stationary, Frame(true, 130, 90).Phase);
+        var up = Frame(false, 140, 90);
+        Assert.Equal((TouchPhase.Ended, new System.Numerics.Vector2(140, 90), false), (up.Phase, up.At, up.Button));
+        Assert.True(host.Input.MouseButtonUp(0));
+        Assert.Equal(0, Frame(false, 140, 90).Count);
+        Assert.Equal(TouchPhase.Began, Frame(true, 10, 10).Phase); // the next press is a new touch
+    }
 }

@@ -36,6 +36,62 @@ public sealed class PhysicsBodyTests : IDisposable
         Assert.InRange(body.Velocity.X, expected * (1 - Damping), expected);
     }
 
+    [Theory]
+    [InlineData(RigidbodyConstraints.None, 1f, 1f, 1f)]
+    [InlineData(RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY, 0f, 0f, 1f)]
+    [InlineData(RigidbodyConstraints.FreezeRotation, 0f, 0f, 0f)]
+    public void LockedAxesNeitherTurnNorTakeAPushWhileTheFreeOnesDo(RigidbodyConstraints locks, float x, float y, float z)
+    {
+        var body = Floating("b", Vector3.Zero);
+        body.Constraints = locks;
+        // a glancing blow from a ball coming in off-centre from the back, left and below
+        var hammer = Floating("hammer", new Vector3(-0.35f, -0.2f, 0.35f), mass: 20);
+        _t.Steps(1);
+        hammer.Velocity = new Vector3(2, 1, -2);
+        body.AngularVelocity = new Vector3(3, 3, 3);
+        _t.Steps(6);
+
+        var spin = body.AngularVelocity;
+        Assert.Equal(x, MathF.Abs(spin.X) > 0.5f ? 1f : 0f);
+        Assert.Equal(y, MathF.Abs(spin.Y) > 0.5f ? 1f : 0f);
+        Assert.Equal(z, MathF.Abs(spin.Z) > 0.5f ? 1f : 0f);
+        Assert.True(body.Velocity.Length() > 0.1f, "the blow did not move the body");
+        if (z == 0)
+            Assert.True(Quaternion.Identity == body.Transform.Rotation, "a body that may not turn turned");
+    }
+
+    [Fact]
+    public void ABodyPutAwayWithItsObjectComesBackWithTheSettingsItHasThenAndGoesWhenDestroyed()
+    {
+        var world = PhysicsWorld.Of(_t.Host);
+        var library = world.LibraryBodyCount;
+        var body = PhysicsKit.Ball("b", new Vector3(0, 5, 0), 0.25f);
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        body.Constraints = RigidbodyConstraints.FreezeAll;
+        _t.Steps(2);
+
+        body.GameObject.SetActive(false);
+        _t.Steps(2);
+        Assert.Equal(library + 1, world.LibraryBodyCount);
+        body.IsKinematic = false;
+        body.UseGravity = true;
+        body.Constraints = RigidbodyConstraints.None;
+        body.Transform.Position = new Vector3(3, 5, 0);
+        body.GameObject.SetActive(true);
+        _t.Steps(10);
+
+        Assert.Equal(library + 1, world.LibraryBodyCount);
+        Assert.True(body.Velocity.Y < -1f, "it did not fall again");
+        Assert.Equal(3f, body.Transform.Position.X, 4);
+
+        body.GameObject.SetActive(false);
+        _t.Steps(1);
+        Objects.Destroy(body.GameObject);
+        _t.Steps(2);
+        Assert.Equal(library, world.LibraryBodyCount);
+    }
+
     [Fact]
     public void ExplosionPushesApartWithAPushThatShrinksWithDistanceAndNoneBeyondTheRadius()
     {

@@ -37,6 +37,9 @@ public sealed class GameTestHost : IDisposable
         MergeDrop.Bridge.AndroidControl.Depose();
         MergeDrop.Bridge.AdControl.Depose();
         MergeDrop.Bridge.AndroidHelper.m_isNoAd = false;
+        MergeDrop.Core.GameLaunch.Mode = null;
+        MergeDrop.Core.GameLaunch.Seed = null;
+        MergeDrop.Core.ParamServer.ResetForTests();
     }
 
     void OnLog(string message, string stack, LogKind kind) => Logs.Add((message, kind));

@@ -33,6 +33,34 @@ sealed class PhysicsBody
         Motion = body.MotionType;
     }
 
+    /// <summary>Puts the library body away: its shapes are gone already; static, it is neither moved nor solved.</summary>
+    public void Park()
+    {
+        Body.Velocity = Jitter2.LinearMath.JVector.Zero;
+        Body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        Body.MotionType = MotionType.Static;
+    }
+
+    /// <summary>Back in the world as a fresh body: every setting is read again from the rigidbody at the next sync.</summary>
+    public void Unpark(int transformVersion)
+    {
+        // As the library makes a body: dynamic, until the next sync gives it the rigidbody's motion.
+        Body.MotionType = MotionType.Dynamic;
+        Motion = MotionType.Dynamic;
+        TransformVersion = transformVersion;
+        SolidCount = 0;
+        MassDirty = true;
+        MassVersion = -1;
+        Friction = -1;
+        Restitution = -1;
+        Gravity = true;
+        Body.AffectedByGravity = true;
+        Constraints = RigidbodyConstraints.None;
+        Body.AllowedMotion = MotionAxes.All;
+        Damping = (-1, -1);
+        PreStepVelocity = Vector3.Zero;
+    }
+
     /// <summary>The object whose behaviours hear about contacts besides the collider's own.</summary>
     public GameObject GameObject => Transform.GameObject;
 }

@@ -33,13 +33,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     readonly List<Collider> _colliders = new();
     readonly List<PhysicsBody> _bodies = new();
     readonly List<Collider> _triggers = new();
-    readonly Dictionary<ulong, Collider> _byShape = new();
-    readonly Dictionary<long, ContactPair> _pairs = new(256);
-    readonly Stack<ContactPair> _pairPool = new(64);
-    readonly List<(ContactPair Pair, byte Kind)> _events = new(256);
-    readonly List<ContactPair> _ended = new();
-    readonly List<ContactPair> _stale = new();
-    readonly List<IDynamicTreeProxy> _candidates = new();
+    readonly Dictionary<ulong, Collider> _byShape = new(ContactBudget.Shapes);
+    readonly Dictionary<long, ContactPair> _pairs = new(ContactBudget.Pairs);
+    readonly Stack<ContactPair> _pairPool = new(ContactBudget.Pairs);
+    readonly List<(ContactPair Pair, byte Kind)> _events = new(2 * ContactBudget.Pairs);
+    readonly List<ContactPair> _ended = new(ContactBudget.Pairs);
+    readonly List<ContactPair> _stale = new(ContactBudget.Pairs);
+    readonly List<IDynamicTreeProxy> _candidates = new(ContactBudget.Shapes);
     readonly DynamicTree.RayCastFilterPre _rayFilter;
     int _rayMask;
     int _stamp;
@@ -56,10 +56,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _world.BroadPhaseFilter = new PairFilter();
         _world.NarrowPhaseFilter = new RestingSkin();
         _rayFilter = AcceptForRay;
-        // Contacts that end are pooled only after their Exit calls, while new ones of the same step
-        // need a record at once: a few spare records keep a shifting pile from allocating.
-        for (var i = 0; i < 32; i++)
+        for (var i = 0; i < ContactBudget.Pairs; i++)
             _pairPool.Push(new ContactPair());
+        ContactBudget.PrimeLibrary(_world);
         host.AddFixedStepSystem(this);
     }
 
@@ -82,6 +81,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     internal int BodyCount => _bodies.Count;
 
     internal int PairCount => _pairs.Count;
+
+    /// <summary>Bodies the library holds, those put away for pooled objects included (tests).</summary>
+    internal int LibraryBodyCount => _world.RigidBodies.Count;
 
     internal void MarkDirty() => _dirty = true;
 
@@ -118,6 +120,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     internal void Unregister(Rigidbody rb)
     {
+        if (!rb.IsAlive && rb.Parked is { } parked)
+        {
+            rb.Parked = null;
+            _world.Remove(parked.Body);
+        }
         rb.Registered = false;
         rb.LeftSinceSync = true;
         rb.ClearStoredVelocity();
@@ -262,12 +269,22 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     void CreateBody(Rigidbody rb)
     {
-        var jb = _world.CreateRigidBody();
         var t = rb.Transform;
+        PhysicsBody body;
+        if (rb.Parked is { } parked)
+        {
+            rb.Parked = null;
+            body = parked;
+            body.Unpark(t.Version);
+        }
+        else
+        {
+            body = new PhysicsBody(_world.CreateRigidBody(), rb, t) { TransformVersion = t.Version };
+            body.Body.Tag = body;
+        }
+        var jb = body.Body;
         jb.Position = t.Position.ToJ();
         jb.Orientation = t.Rotation.ToJ();
-        var body = new PhysicsBody(jb, rb, t) { TransformVersion = t.Version };
-        jb.Tag = body;
         rb.Body = body;
         _bodies.Add(body);
         if (!rb.IsKinematic)
@@ -310,7 +327,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 if (_colliders[i].StaticBody == body)
                     _colliders[i].StaticBody = null;
         }
-        _world.Remove(body.Body);
+        if (body.Owner is { IsAlive: true } owner)
+        {
+            // Only put away: pooled pieces come back, and a body the library made anew would grow its
+            // contact and island lists again at its first touches (a few hundred bytes each time).
+            body.Park();
+            owner.Parked = body;
+        }
+        else
+            _world.Remove(body.Body);
         _bodies.Remove(body);
     }
 
@@ -867,6 +892,45 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (!_world.IsDisposed)
             _world.Dispose();
         _host.RemoveFixedStepSystem(this);
+    }
+
+    /// <summary>
+    /// How many contacts a world is ready for without allocating: a full board of the drop modes (some
+    /// 160 pieces before the failure sweep ends the round) touches in about 800 pairs, walls and the
+    /// held piece's overlaps included. Measured with `bench/Engine.Bench physics` after the warm-up:
+    /// with room for 256 pairs and 32 spare records a settling pile of 120 balls (397 contacts) allocated
+    /// 55 B a step on average, in bursts of 0.2–2.4 KB while it gained contacts; with the wrapper sized
+    /// here 12 B a step remained, all of it the library making new arbiters (40 B each) and growing
+    /// its lists, which the priming below takes care of.
+    /// </summary>
+    static class ContactBudget
+    {
+        public const int Pairs = 1024;
+        public const int Shapes = 512;
+
+        /// <summary>
+        /// The library recycles the arbiters of contacts that end but makes new ones whenever a pile
+        /// touches in more places than the world has ever seen. A heap of overlapping spheres that
+        /// touch each other once, taken away again, leaves it that many arbiters to recycle.
+        /// </summary>
+        public static void PrimeLibrary(JWorld world)
+        {
+            var count = 2;
+            while (count * (count - 1) / 2 < Pairs)
+                count++;
+            var heap = new RigidBody[count];
+            for (var i = 0; i < count; i++)
+            {
+                var body = world.CreateRigidBody();
+                body.AddShape(new SphereShape(1f));
+                body.AffectedByGravity = false;
+                body.Position = new JVector(i * 0.01f, (i % 7) * 0.01f, (i % 3) * 0.01f);
+                heap[i] = body;
+            }
+            world.Step(Time.FixedDeltaTime, false);
+            foreach (var body in heap)
+                world.Remove(body);
+        }
     }
 
     /// <summary>

@@ -25,6 +25,7 @@ public sealed class Rigidbody : Behaviour
     internal bool Registered;
     internal bool LeftSinceSync; // went away after the last sync; its body is remade even if it is back already
     internal PhysicsBody? Body;
+    internal PhysicsBody? Parked; // its library body while the object is away (in a pool), shapeless and still
     internal Vector3 PendingVelocity;
     internal bool HasPending;
     internal int MassVersion;

@@ -42,7 +42,7 @@ public partial class BattleManager
         {
             var piece = pieces[i];
             if (piece.isOpenRigidbody)
-                list.Add(BoardRecords.Record(piece.levelNum, piece.Transform.Position, piece.Transform.Rotation, sceneCount));
+                list.Add(BoardRecords.Record(piece.levelNum, piece.Transform.Position, piece.RestRotation, sceneCount));
         }
         GameData.Instance.SaveCubeInfo(list);
     }

@@ -67,6 +67,8 @@ public partial class BattleManager
         if (cube is not null && cube.GameObject.ActiveSelf)
             cube.Recycle();
         cube = null;
+        // A press made just before the pause showed the aiming line; its piece is gone now.
+        indicate?.GameObject.SetActive(false);
         isPause = true;
         GameData.Instance.AddLevel();
         NextScene(GameData.Instance.ModelInfo.Level);

@@ -28,6 +28,15 @@ public partial class Cube
 
     Action? arrive, recycle, smokeLanded;
 
+    // A ball's merge spin of a whole turn ends where it began; the board saves that rotation meanwhile,
+    // and a second merge within the spin finishes the first at once, or the ball would stop part-way
+    // round with its number turned from the camera for good (balls only turn in the screen's plane).
+    Tween? spin;
+    Quaternion spinRest;
+
+    /// <summary>The rotation the piece comes to rest at: during a ball's merge spin, the one it started from.</summary>
+    public Quaternion RestRotation => spin is { IsActive: true } ? spinRest : Transform.Rotation;
+
     // Tween completions run once per merge; made once per piece, they cost nothing per merge.
     void CacheActions()
     {
@@ -116,7 +125,9 @@ public partial class Cube
         if (BattleManager.Instance.gameType != GameType.Ball)
             return;
         Transform.ScaleTo(Transform.LocalScale * BallSwell, SlideSeconds);
-        Transform.RotateBy(new Vector3(0, 360f, 0), BallSpinSeconds);
+        spin?.Kill(complete: true);
+        spinRest = Transform.Rotation;
+        spin = Transform.RotateBy(new Vector3(0, 360f, 0), BallSpinSeconds);
     }
 
     /// <summary>On its partner: falls again (a cube hops and wobbles), the partner goes, and the piece rises a level.</summary>

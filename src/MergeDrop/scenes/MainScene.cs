@@ -1,4 +1,5 @@
 using Engine;
+using MergeDrop.Bridge;
 using MergeDrop.Core;
 
 namespace MergeDrop.Scenes;
@@ -12,6 +13,8 @@ public static class MainScene
     {
         // First, so that its creation (which loads the save and the tables) wakes before every other object's.
         new GameObject("Main").AddComponent<Main>();
+        // Before anything asks the phone side for a result: its answers are addressed to this object.
+        AndroidHelper.CreateReceiver();
         var playfield = PlayObjects.Build();
         playfield.Battle.classicBg = ClassicObjects.Build(playfield.Camera);
         Screens.Build();

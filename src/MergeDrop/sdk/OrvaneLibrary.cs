@@ -24,6 +24,16 @@ internal static class OrvaneLibrary
     /// <summary>Changes whenever the library is looked for again, so cached entries know they are stale.</summary>
     public static int Generation => Volatile.Read(ref _generation);
 
+    /// <summary>Whether the library was found and loaded (false before the first call looks for it).</summary>
+    public static bool IsLoaded
+    {
+        get
+        {
+            lock (Gate)
+                return _handle != 0;
+        }
+    }
+
     /// <summary>The address of <paramref name="entry"/>; a missing library or entry raises <see cref="NotSupportedException"/>.</summary>
     public static nint Resolve(string entry)
     {

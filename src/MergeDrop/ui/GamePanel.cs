@@ -1,12 +1,135 @@
+using System.Globalization;
 using Engine;
 using MergeDrop.Data;
+using MergeDrop.Play;
 
 namespace MergeDrop.UI;
 
-public class GamePanel : BasePanel
+/// <summary>
+/// The in-round screen of every mode: score, best score, grade and its progress, gold, the two prop
+/// buttons with their counts, and the ways to settings, restart, the prop packs, the shop and home.
+/// </summary>
+public partial class GamePanel : BasePanel
 {
+    public Button? setBtn;
+    public Button? startAgainBtn;
+    public Button? leftProp;
+    public Button? rightProp;
+    public Text? score;
+    public Text? bestScore;
+    public Image? progressBar;
+    public Text? leftLevel;
+    public Text? rightLevel;
+    public Text? gold;
+    public Button? confirm;
+    public Text? leftPropText;
+    public Text? rightPropText;
+    public Image? leftPropAd;
+    public Image? rightPropAd;
+    public Image? ballLeftProp;
+    public Image? ballRightProp;
+    public Image? cubeLeftProp;
+    public Image? cubeRightProp;
+    public Transform? ReopenPanel;
+    public Button? backBtn;
+    public Button? propsBtn;
+    public Button? homeBtn;
+    public Button? classicHomeBtn;
+    public Button? shopBtn;
+
+    static GameType Mode => BattleManager.Instance.gameType;
+
+    public override void Show()
+    {
+        base.Show();
+        switch (Mode)
+        {
+            case GameType.Classic:
+                PanelGame();
+                SetShown(propsBtn, false);
+                SetShown(classicHomeBtn, true);
+                SetShown(homeBtn, false);
+                break;
+            case GameType.Cube:
+            case GameType.CubeSZ:
+                StartGame();
+                SetShown(propsBtn, true);
+                SetShown(classicHomeBtn, false);
+                SetShown(homeBtn, true);
+                break;
+            default:
+                // Ball: the start panel decides when the prop and shop buttons appear.
+                SetShown(propsBtn, true);
+                SetShown(classicHomeBtn, false);
+                SetShown(homeBtn, true);
+                break;
+        }
+        UpdateUI();
+    }
+
     /// <summary>Refreshes every value shown from the player's data.</summary>
     public void UpdateUI()
     {
+        var data = GameData.Instance;
+        var model = data.ModelInfo;
+        var player = data.PlayerInfo;
+        SetText(score, Number(model.Score));
+        SetText(bestScore, Number(model.BestScore));
+        SetText(leftLevel, Number(model.Grade));
+        SetText(rightLevel, Number(model.Grade + 1));
+        if (progressBar is not null)
+            progressBar.FillAmount = (float)model.Exp / StaticData.Instance.GetScore(model.Grade);
+        SetText(gold, Number(player.Gold));
+        SetText(leftPropText, "X" + Number(player.SmokeBallCount));
+        SetText(rightPropText, "X" + Number(player.HeavyBallCount));
+
+        var ball = Mode == GameType.Ball;
+        SetShown(ballLeftProp, ball);
+        SetShown(ballRightProp, ball);
+        SetShown(cubeLeftProp, !ball);
+        SetShown(cubeRightProp, !ball);
+        gold?.Transform.Parent?.GameObject.SetActive(ball);
+        UpdateShopBtn();
+
+        if (!data.IsAD)
+            return;
+        ShowCountOrBadge(player.SmokeBallCount, leftPropText, leftPropAd);
+        ShowCountOrBadge(player.HeavyBallCount, rightPropText, rightPropAd);
     }
+
+    /// <summary>Shows the prop and shop buttons (play has begun).</summary>
+    public void StartGame() => ShowPlayButtons(true);
+
+    /// <summary>Hides the prop and shop buttons (the start panel is up, or Classic).</summary>
+    public void PanelGame() => ShowPlayButtons(false);
+
+    public void UpdateShopBtn() => SetShown(shopBtn, Mode == GameType.Ball);
+
+    /// <summary>Whether the publisher's library has an ad ready at <paramref name="adName"/>.</summary>
+    public bool IsAdReady(string adName) => AdReadiness.IsReady(adName);
+
+    void ShowPlayButtons(bool shown)
+    {
+        SetShown(leftProp, shown);
+        SetShown(rightProp, shown);
+        SetShown(shopBtn, shown);
+        SetShown(propsBtn, shown);
+    }
+
+    // With none in stock the button offers a video that grants one.
+    static void ShowCountOrBadge(int count, Text? text, Image? badge)
+    {
+        SetShown(text, count > 0);
+        SetShown(badge, count <= 0);
+    }
+
+    static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    static void SetText(Text? text, string value)
+    {
+        if (text is not null)
+            text.Value = value;
+    }
+
+    static void SetShown(Component? c, bool shown) => c?.GameObject.SetActive(shown);
 }

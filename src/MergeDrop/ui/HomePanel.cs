@@ -7,6 +7,36 @@ namespace MergeDrop.UI;
 /// <summary>The first screen: one button per mode starts a round of it.</summary>
 public class HomePanel : BasePanel
 {
+    public Button? qiuBtn;
+    public Button? cubeBtn;
+    public Button? cubeSZBtn;
+    public Button? classicBtn;
+    public Button? xiaoxiaoStartBtn;
+    public Button? xiaoxiaoStartBtn2;
+    public Image? qiuqiuBG;
+    public Image? xiaoxiaoBG;
+    public Image? qiuqiuIcon;
+    public Image? paopaoIcon;
+    public Image? xiaoxiaoIcon;
+
+    /// <summary>Opens the exit confirmation; the only way to it with the mouse alone.</summary>
+    public Button? exitBtn;
+
+    protected override void Start()
+    {
+        qiuBtn?.OnClick.AddListener(() => SetMode(GameType.Ball));
+        cubeBtn?.OnClick.AddListener(() => SetMode(GameType.Cube));
+        cubeSZBtn?.OnClick.AddListener(() => SetMode(GameType.CubeSZ));
+        classicBtn?.OnClick.AddListener(() => SetMode(GameType.Classic));
+        xiaoxiaoStartBtn?.OnClick.AddListener(() => SetMode(GameType.CubeSZ));
+        xiaoxiaoStartBtn2?.OnClick.AddListener(() => SetMode(GameType.CubeSZ));
+        exitBtn?.OnClick.AddListener(OpenExit);
+        xiaoxiaoIcon?.GameObject.SetActive(true);
+        qiuqiuBG?.GameObject.SetActive(true);
+        qiuqiuIcon?.GameObject.SetActive(false);
+        xiaoxiaoBG?.GameObject.SetActive(false);
+    }
+
     public void SetMode(GameType type)
     {
         BattleManager.Instance.gameType = type;
@@ -22,4 +52,17 @@ public class HomePanel : BasePanel
         BattleManager.Instance.StartGame();
         Close();
     }
+
+    /// <summary>
+    /// Shown when the player goes home. A Ball round may still have its start panel up, which would
+    /// otherwise stay over the home screen and keep its countdown ticking.
+    /// </summary>
+    public override void Show()
+    {
+        base.Show();
+        if (UIManager.Instance.StartPanel is { } start && start.IsOpen)
+            start.Close();
+    }
+
+    void OpenExit() => UIManager.Instance.ExitPanel?.Open();
 }

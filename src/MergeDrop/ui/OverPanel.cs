@@ -1,13 +1,177 @@
 using Engine;
+using MergeDrop.Bridge;
+using MergeDrop.Classic;
+using MergeDrop.Core;
 using MergeDrop.Data;
+using MergeDrop.Play;
 
 namespace MergeDrop.UI;
 
+/// <summary>
+/// The end of a round: a failure offers a revive by video or giving up, a victory (a grade done, or
+/// a Classic win) closes on a tap once it has been seen. Either way, only after two seconds.
+/// </summary>
 public class OverPanel : BasePanel
 {
-    /// <summary>Shows the end of a round: a failure (false, false), a victory (true, false) or a Classic win (true, true).</summary>
+    /// <summary>Seconds the result is shown before the player may act on it.</summary>
+    const float ResultSeconds = 2f;
+
+    public Transform? failure;
+    public Transform? victory;
+    public Transform? win;
+    public Transform? hint;
+    public Button? adBtn;
+    public Button? giveUp;
+    public Button? bg;
+    public bool isVictory;
+    public bool isWin;
+#pragma warning disable CS0414 // kept beside the flags; no operation reads it
+    int id = -1;
+#pragma warning restore CS0414
+
+    // A failure found while a victory is up (the sweep 0.4 s after the release that completed the
+    // grade) waits for the victory to close, and a failure on screen waits behind a victory that
+    // arrives over it: the player sees both, the victory first, and never a revive offered early.
+    bool failureWaiting;
+
+    RewardedVideo? revive;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        revive = new RewardedVideo("level_fail_video", PlaySucceed);
+    }
+
+    protected override void Start()
+    {
+        adBtn?.OnClick.AddListener(PlayAD);
+        giveUp?.OnClick.AddListener(GiveUp);
+        bg?.OnClick.AddListener(Click);
+    }
+
     public void Show(bool isVictory, bool isWin)
     {
-        Show();
+        if (IsShown && this.isVictory != isVictory)
+        {
+            failureWaiting = true;
+            // A failure never replaces the victory on screen; it is shown when the victory closes.
+            if (!isVictory)
+                return;
+        }
+        Present(isVictory, isWin);
     }
+
+    void Present(bool isVictory, bool isWin)
+    {
+        // The second stage of an earlier result must not land on this one, nor its revive video.
+        CancelInvoke(nameof(End));
+        revive?.Forget();
+        this.isVictory = isVictory;
+        this.isWin = isWin;
+        if (bg is not null)
+            bg.Interactable = false;
+        SetShown(adBtn, false);
+        SetShown(giveUp, false);
+        SetShown(hint, false);
+        if (isVictory)
+        {
+            SetShown(victory, true);
+            SetShown(win, isWin);
+            SetShown(failure, false);
+            AdControl.Instance.ShowIntAd("level_win", null, null);
+        }
+        else
+        {
+            SetShown(win, false);
+            SetShown(victory, false);
+            SetShown(failure, true);
+            AdControl.Instance.ShowIntAd("level_fail", null, null);
+        }
+        Show();
+        Invoke(nameof(End), ResultSeconds);
+    }
+
+    public void End()
+    {
+        if (isVictory)
+        {
+            SetShown(victory, false);
+            SetShown(hint, true);
+            if (bg is not null)
+                bg.Interactable = true;
+        }
+        else
+        {
+            SetShown(adBtn, true);
+            SetShown(giveUp, true);
+        }
+    }
+
+    /// <summary>A tap on the background, which takes it only while a victory can be closed.</summary>
+    public void Click()
+    {
+        if (isWin)
+        {
+            ClassicBattleManager.Instance.Again();
+            // The board starts over, so a loss found on the old one no longer stands.
+            failureWaiting = false;
+        }
+        if (failureWaiting)
+        {
+            failureWaiting = false;
+            Present(false, false);
+            return;
+        }
+        Close();
+    }
+
+    public void PlayAD() => revive?.Show();
+
+    public void PlaySucceed()
+    {
+        if (BattleManager.Instance.gameType == GameType.Classic)
+            ClassicBattleManager.Instance.CleanGlobule();
+        else
+        {
+            BattleManager.Instance.CleanGlobule();
+            BattleManager.Instance.ContinueGame();
+        }
+        Close();
+    }
+
+    public void GiveUp()
+    {
+        if (BattleManager.Instance.gameType == GameType.Classic)
+            ClassicBattleManager.Instance.Again();
+        else
+            BattleManager.Instance.Again();
+        Close();
+    }
+
+    public override void Close()
+    {
+        CancelInvoke(nameof(End));
+        revive?.Forget();
+        failureWaiting = false;
+        if (BattleManager.Instance.gameType == GameType.Ball)
+            UIManager.Instance.StartPanel?.Show();
+        base.Close();
+        TimerSystem.Instance.AddFrameTask(ResumeRoundAction, 1, 1, PETimeUnit.Millisecond);
+    }
+
+    /// <summary>Shows the revive button only when the library has an ad ready for it.</summary>
+    public void UpdateADBtn() => IsAdReady("jxyy_yxxf", () => SetShown(adBtn, true), () => SetShown(adBtn, false));
+
+    public void IsAdReady(string adName, Action? trueAction, Action? falseAction)
+    {
+        if (AdReadiness.IsReady(adName))
+            trueAction?.Invoke();
+        else
+            falseAction?.Invoke();
+    }
+
+    // One frame after the panel is gone, so that a piece that reached its target meanwhile opens the plank.
+    static readonly Action ResumeRoundAction = static () => BattleManager.Instance.ContinueGame();
+
+    static void SetShown(Component? c, bool shown) => c?.GameObject.SetActive(shown);
 }

@@ -35,7 +35,7 @@ static class PlayLayout
     /// The badge on the plank's front: the display piece with the target level inside the lock ring. It
     /// sits high on the plank, its top over the pile's lowest row, so that its bottom clears the buttons.
     /// </summary>
-    public static readonly Vector3 Badge = new(0, FloorY - 0.1f, -HalfDepth - 0.45f);
+    public static readonly Vector3 Badge = new(0, FloorY - 0.35f, -HalfDepth - 0.45f);
 
     /// <summary>
     /// The background picture sits where 12.8 units of height fill the view (12.29 from the camera),

@@ -1,9 +1,78 @@
+using System.Numerics;
 using Engine;
 using MergeDrop.UI;
 
 namespace MergeDrop.Scenes;
 
+/// <summary>
+/// The round end: a dimmed backdrop that is also the tap-to-close button of a victory, the failure
+/// card (revive by video, give up), the victory card (with the Classic win inside it) and the hint
+/// that replaces the victory once it can be closed.
+/// </summary>
 static class OverScreen
 {
-    public static OverPanel Build(Transform canvas) => UiKit.Panel<OverPanel>(canvas, "OverPanel");
+    public static OverPanel Build(Transform canvas)
+    {
+        var panel = UiKit.Panel<OverPanel>(canvas, "OverPanel");
+        var root = panel.Transform;
+        var dim = UiKit.Dim(root);
+        panel.bg = dim.GameObject.AddComponent<Button>();
+        panel.bg.Tint = false;
+        panel.bg.Interactable = false;
+        dim.GameObject.AddComponent<TapSound>();
+
+        panel.failure = Failure(root, panel);
+        panel.victory = Victory(root, out panel.win);
+        panel.hint = Hint(root);
+        panel.failure.GameObject.SetActive(false);
+        panel.victory.GameObject.SetActive(false);
+        panel.hint.GameObject.SetActive(false);
+        return panel;
+    }
+
+    static Transform Failure(Transform root, OverPanel panel)
+    {
+        var card = UiKit.Card(root, "No room!", new Vector2(880, 860));
+        var t = card.Transform;
+        UiKit.Label(t, "Line", "The pile reached the top:\nthe next piece has no room.", UiStyle.Body, UiStyle.Ink, TextAnchor.MiddleCenter,
+            UiKit.Top, new Vector2(0, -150), new Vector2(800, 140));
+        UiKit.Label(t, "Offer", "Watch a video to clear\nthe small pieces and play on.", UiStyle.Body, UiStyle.InkSoft, TextAnchor.MiddleCenter,
+            UiKit.Top, new Vector2(0, -310), new Vector2(800, 140));
+        panel.adBtn = UiKit.IconTextButton(t, "Revive", "video", "Revive", ButtonColour.Green, UiKit.Bottom, new Vector2(0, 220), new Vector2(560, 150));
+        panel.giveUp = UiKit.TextButton(t, "Give up", "Give up", ButtonColour.Orange, UiKit.Bottom, new Vector2(0, 60), new Vector2(420, 130));
+        panel.adBtn.GameObject.SetActive(false);
+        panel.giveUp.GameObject.SetActive(false);
+        return t;
+    }
+
+    static Transform Victory(Transform root, out Transform win)
+    {
+        var card = UiKit.Card(root, "Grade up!", new Vector2(860, 640));
+        PassTapsThrough(card);
+        var t = card.Transform;
+        UiKit.Icon(t, "star", UiKit.Top, new Vector2(-200, -170), 150);
+        UiKit.Icon(t, "star", UiKit.Top, new Vector2(0, -140), 190);
+        UiKit.Icon(t, "star", UiKit.Top, new Vector2(200, -170), 150);
+        UiKit.Label(t, "Line", "Grade complete!", UiStyle.Title, UiStyle.Ink, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0, 90), new Vector2(780, 100));
+        var board = UiKit.Rect(t, "Win", UiKit.Bottom, new Vector2(0, -130), new Vector2(860, 160));
+        var ribbon = UiKit.Image(board.Transform, "Ribbon", UiKit.Sprite("panel_title"), UiKit.Centre, Vector2.Zero, new Vector2(760, 150));
+        ribbon.PreserveAspect = false;
+        ribbon.RaycastTarget = false;
+        UiKit.CentredLabel(ribbon.Transform, "2048! You won!", UiStyle.Title, UiStyle.Light).RectTransform.AnchoredPosition = new Vector2(0, 12);
+        win = board.Transform;
+        return t;
+    }
+
+    static Transform Hint(Transform root)
+    {
+        var card = UiKit.Card(root, "Well done!", new Vector2(820, 420));
+        PassTapsThrough(card);
+        UiKit.Icon(card.Transform, "crown", UiKit.Top, new Vector2(0, -130), 130);
+        UiKit.Label(card.Transform, "Tap", "Tap anywhere to play on", UiStyle.ButtonText, UiStyle.Ink, TextAnchor.MiddleCenter,
+            UiKit.Bottom, new Vector2(0, 60), new Vector2(760, 90));
+        return card.Transform;
+    }
+
+    // A tap on the card closes a victory as a tap beside it does: the backdrop below takes it.
+    static void PassTapsThrough(RectTransform card) => card.GameObject.GetComponent<Image>()!.RaycastTarget = false;
 }

@@ -9,7 +9,7 @@ namespace MergeDrop.UI;
 /// pixels relative to an anchor of the parent (a fraction of its rectangle), as in
 /// <see cref="RectTransform.Place"/>.
 /// </summary>
-public static class UiKit
+public static partial class UiKit
 {
     public const string UiFolder = "Textures/UI/";
 

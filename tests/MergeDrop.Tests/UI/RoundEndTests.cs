@@ -1,0 +1,216 @@
+using Engine;
+using MergeDrop.Data;
+using MergeDrop.UI;
+using Platform.Simulator;
+
+namespace MergeDrop.Tests.UI;
+
+/// <summary>The round-end panel: failure with revive or give up, victory closed by a tap, and the two meeting.</summary>
+public class RoundEndTests
+{
+    static OverPanel Over => MainSceneFixture.UI.OverPanel!;
+
+    static bool Shown(Component? c) => c!.GameObject.ActiveSelf;
+
+    /// <summary>What the grade's last merge does: the round pauses and the victory shows.</summary>
+    static void Victory()
+    {
+        MainSceneFixture.Battle.PassBarrier();
+        Over.Show(true, false);
+    }
+
+    [Fact]
+    public void After_a_failure_revive_and_give_up_appear_two_seconds_later_never_earlier()
+    {
+        using var f = new MainSceneFixture(android: true);
+        f.StartFromHome(GameType.Cube);
+
+        Over.Show(false, false);
+        Assert.True(Over.IsShown);
+        Assert.True(Shown(Over.failure));
+        Assert.False(Shown(Over.victory));
+        Assert.Contains("showIntAd(\"level_fail\")", f.Calls);
+        f.Wait(1.9f);
+        Assert.False(Shown(Over.adBtn) || Shown(Over.giveUp));
+        f.Wait(0.15f);
+
+        Assert.True(Shown(Over.adBtn) && Shown(Over.giveUp));
+        Assert.False(Over.bg!.Interactable);
+    }
+
+    [Fact]
+    public void A_victory_closes_on_a_tap_only_after_two_seconds_and_play_resumes_one_frame_later()
+    {
+        using var f = new MainSceneFixture(android: true);
+        f.StartFromHome(GameType.Cube);
+        Victory();
+        Assert.Contains("showIntAd(\"level_win\")", f.Calls);
+
+        f.Wait(1f);
+        f.TapAt(new System.Numerics.Vector2(540, 300));
+        Assert.True(Over.IsShown);
+        Assert.True(Shown(Over.victory));
+        f.Wait(1f);
+        Assert.False(Shown(Over.victory));
+        Assert.True(Shown(Over.hint));
+
+        f.Tap(Over.hint!);
+        Assert.False(Over.IsShown);
+        Assert.True(MainSceneFixture.Battle.isPause);
+        f.Step();
+        Assert.False(MainSceneFixture.Battle.isPause);
+    }
+
+    [Fact]
+    public void A_Classic_win_shows_inside_the_victory_and_its_tap_deals_a_new_board()
+    {
+        using var f = new MainSceneFixture();
+        f.StartFromHome(GameType.Classic);
+        GameData.Instance.ModelInfo.Score = 50;
+        var classic = MergeDrop.Classic.ClassicBattleManager.Instance;
+
+        classic.Victory();
+        Assert.True(Shown(Over.victory) && Shown(Over.win));
+        f.Wait(2.1f);
+        f.Tap(Over.hint!);
+
+        Assert.False(Over.IsShown);
+        Assert.False(classic.isWin);
+        Assert.Equal(0, GameData.Instance.ModelInfo.Score);
+    }
+
+    [Fact]
+    public void A_failure_found_during_a_victory_waits_until_the_victory_closes()
+    {
+        using var f = new MainSceneFixture();
+        f.StartFromHome(GameType.Cube);
+        Victory();
+        f.Wait(0.4f);
+
+        Over.Show(false, false);
+        Assert.True(Shown(Over.victory));
+        Assert.False(Shown(Over.failure));
+        f.Wait(1.7f);
+        Assert.True(Shown(Over.hint));
+        Assert.False(Shown(Over.adBtn) || Shown(Over.giveUp));
+
+        f.Tap(Over.hint!);
+        Assert.True(Over.IsShown);
+        Assert.True(Shown(Over.failure));
+        Assert.False(Shown(Over.hint));
+        f.Wait(1.9f);
+        Assert.False(Shown(Over.adBtn));
+        f.Wait(0.15f);
+        Assert.True(Shown(Over.adBtn) && Shown(Over.giveUp));
+    }
+
+    [Fact]
+    public void A_victory_over_a_failure_shows_first_and_the_failure_comes_back_after_it()
+    {
+        using var f = new MainSceneFixture();
+        f.StartFromHome(GameType.Cube);
+        Over.Show(false, false);
+        f.Wait(2.1f);
+
+        Victory();
+        Assert.True(Shown(Over.victory));
+        Assert.False(Shown(Over.failure) || Shown(Over.adBtn));
+        f.Wait(2.1f);
+        f.Tap(Over.hint!);
+
+        Assert.True(Shown(Over.failure));
+        f.Wait(2.1f);
+        Assert.True(Shown(Over.adBtn));
+    }
+
+    [Fact]
+    public void On_the_desktop_the_revive_video_is_granted_at_once_and_the_round_goes_on()
+    {
+        using var f = new MainSceneFixture();
+        f.StartFromHome(GameType.Cube);
+        Over.Show(false, false);
+        f.Wait(2.1f);
+
+        f.Tap(Over.adBtn!);
+        f.Step();
+
+        Assert.False(Over.IsShown);
+        Assert.False(MainSceneFixture.Battle.isPause);
+    }
+
+    [Theory]
+    [InlineData(AdOutcome.Complete, false)]
+    [InlineData(AdOutcome.Close, true)]
+    [InlineData(AdOutcome.Error, true)]
+    // A video closed early or failed leaves the choice on screen to try again or give up.
+    public void On_the_phone_only_a_finished_revive_video_closes_the_panel(AdOutcome outcome, bool stays)
+    {
+        using var f = new MainSceneFixture(android: true, beforeLoad: m => m.Phone!.AdOutcome = outcome);
+        f.StartFromHome(GameType.Cube);
+        Over.Show(false, false);
+        f.Wait(2.1f);
+
+        f.Tap(Over.adBtn!);
+        f.Step(2);
+
+        Assert.Contains("showRwAd(\"level_fail_video\")", f.Calls);
+        Assert.Equal(stays, Over.IsShown && Shown(Over.adBtn) && Shown(Over.giveUp));
+    }
+
+    [Fact]
+    public void A_revive_video_closed_early_does_not_revive_the_next_failure()
+    {
+        using var f = new MainSceneFixture(android: true, beforeLoad: m => m.Phone!.AdOutcome = AdOutcome.Close);
+        f.StartFromHome(GameType.Cube);
+        Over.Show(false, false);
+        f.Wait(2.1f);
+        f.Tap(Over.adBtn!);
+        f.Step(2);
+        f.Tap(Over.giveUp!);
+
+        // The next failure's interstitial completes and finds the closed video's completion waiting.
+        f.Phone!.AdOutcome = AdOutcome.Complete;
+        Over.Show(false, false);
+        f.Step(3);
+
+        Assert.True(Over.IsShown);
+        Assert.True(Shown(Over.failure));
+    }
+
+    [Fact]
+    public void Giving_up_in_Ball_brings_back_the_start_panel()
+    {
+        using var f = new MainSceneFixture();
+        f.StartFromHome(GameType.Ball);
+        f.Tap(MainSceneFixture.UI.StartPanel!.startBtn!);
+        Over.Show(false, false);
+        f.Wait(2.1f);
+
+        f.Tap(Over.giveUp!);
+
+        Assert.False(Over.IsShown);
+        Assert.True(MainSceneFixture.UI.StartPanel.IsShown);
+        Assert.False(MainSceneFixture.UI.GamePanel!.leftProp!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_revive_video_that_ends_after_giving_up_revives_nothing()
+    {
+        using var f = new MainSceneFixture(android: true, beforeLoad: m => m.Phone!.DelayFrames = 8);
+        f.StartFromHome(GameType.Ball);
+        var start = MainSceneFixture.UI.StartPanel!;
+        f.Tap(start.startBtn!);
+        Over.Show(false, false);
+        f.Wait(2.1f);
+
+        f.Tap(Over.adBtn!);
+        f.Tap(Over.giveUp!);
+        f.Tap(start.startBtn!);
+        Assert.True(f.Phone!.PendingMessages > 0, "the video is still running");
+        f.Step(10);
+
+        Assert.Equal(0, f.Phone.PendingMessages);
+        Assert.False(Over.IsShown);
+        Assert.False(start.IsShown);
+    }
+}
