@@ -86,6 +86,8 @@ public class GameData : Singleton2<GameData>
     {
         PlayerInfo.Gold += num;
         Save();
+        // The wheel and the shop's video grant gold while the round's top band shows the old amount.
+        RefreshScreen();
     }
 
     public bool GetIsHaveGold(int num) => PlayerInfo.Gold >= num;

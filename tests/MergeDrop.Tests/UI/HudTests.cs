@@ -43,6 +43,19 @@ public class HudTests
         Assert.Equal(1f / 5f, Hud.progressBar!.FillAmount);
     }
 
+    [Fact]
+    public void Gold_won_during_a_round_shows_in_the_top_band_at_once()
+    {
+        using var f = new MainSceneFixture();
+        f.StartFromHome(GameType.Ball);
+        var before = MainSceneFixture.Player.Gold;
+
+        // what the wheel and the shop's gold video grant
+        GameData.Instance.AddGold(150);
+
+        Assert.Equal((before + 150).ToString(System.Globalization.CultureInfo.InvariantCulture), Hud.gold!.Value);
+    }
+
     public record Look(GameType Mode, bool BallFaces, bool Gold, bool Shop, bool Props, bool PropPacks, bool Home, bool ClassicHome)
     {
         public override string ToString() => Mode.ToString();
