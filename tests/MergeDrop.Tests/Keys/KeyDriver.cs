@@ -33,6 +33,19 @@ sealed class KeyDriver
         _f.Step();
     }
 
+    /// <summary>Each key down for one frame in turn, the last one let go a frame later.</summary>
+    public void Presses(params Key[] keys)
+    {
+        for (var i = 0; i < keys.Length; i++)
+        {
+            if (i > 0)
+                In.SetKey(keys[i - 1], false);
+            In.SetKey(keys[i], true);
+            _f.Step();
+        }
+        In.SetKey(keys[^1], false);
+    }
+
     /// <summary>Shift+Tab: Shift held around a press of Tab.</summary>
     public void ShiftTab()
     {

@@ -1,0 +1,149 @@
+using Engine;
+using MergeDrop.Data;
+using MergeDrop.Tests.UI;
+using MergeDrop.UI;
+
+namespace MergeDrop.Tests.Keys;
+
+/// <summary>Panels from the keys and a gamepad: the main button, the focus ring and its order, the back key.</summary>
+public sealed class PanelKeysTests : IDisposable
+{
+    readonly MainSceneFixture _f = new();
+    readonly KeyDriver _k;
+
+    public PanelKeysTests() => _k = new KeyDriver(_f);
+
+    public void Dispose() => _f.Dispose();
+
+    static UIManager UI => MainSceneFixture.UI;
+    static FocusRing Ring => Objects.FindObjectOfType<FocusRing>()!;
+
+    string FocusedName => _k.Focused?.GameObject.Name ?? "(none)";
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void Enter_or_space_on_home_presses_its_green_play_button(Key key)
+    {
+        Assert.Same(UI.HomePanel!.xiaoxiaoStartBtn, _k.Focused);
+
+        _k.Tap(key);
+
+        Assert.Equal(GameType.CubeSZ, MainSceneFixture.Battle.gameType);
+        Assert.True(UI.GamePanel!.IsShown);
+        Assert.False(UI.HomePanel!.IsShown);
+    }
+
+    [Fact]
+    public void Tab_walks_the_buttons_in_order_round_the_end_and_shift_tab_walks_back()
+    {
+        var names = new List<string> { FocusedName };
+        for (var i = 0; i < 7; i++)
+        {
+            _k.Tap(Key.Tab);
+            names.Add(FocusedName);
+        }
+        _k.ShiftTab();
+
+        Assert.Equal(new[] { "Play Tower", "Balls", "Cubes", "Tower", "Classic", "Quit", "Tower picture", "Play Tower" }, names);
+        Assert.Equal("Tower picture", FocusedName);
+    }
+
+    [Theory]
+    [InlineData("Down", "Balls")]
+    [InlineData("Right", "Balls")]
+    [InlineData("Up", "Tower picture")]
+    [InlineData("pad.DPadDown", "Balls")]
+    [InlineData("pad.B", "Balls")]
+    [InlineData("stick.down", "Balls")]
+    public void Arrows_the_d_pad_the_stick_and_b_move_the_focus_too(string how, string focused)
+    {
+        switch (how)
+        {
+            case "stick.down":
+                _k.Stick(0, -1);
+                break;
+            case var pad when pad.StartsWith("pad.", StringComparison.Ordinal):
+                _k.Tap(Enum.Parse<PadButton>(pad[4..]));
+                break;
+            default:
+                _k.Tap(Enum.Parse<Key>(how));
+                break;
+        }
+
+        Assert.Equal(focused, FocusedName);
+    }
+
+    [Fact]
+    public void The_ring_is_drawn_around_the_focused_button_and_follows_it()
+    {
+        foreach (var _ in Enumerable.Range(0, 3))
+        {
+            var target = _k.Focused!.GameObject.GetComponent<RectTransform>()!.WorldRect;
+            var ring = Ring.ring!.RectTransform.WorldRect;
+
+            Assert.True(Ring.Showing);
+            Assert.True(ring.Contains(target.Min) && ring.Contains(target.Max), ring + " does not hold " + target);
+            Assert.True(ring.Width - target.Width < 4 * FocusRing.Margin, "the ring stands far off its button");
+            _k.Tap(Key.Tab);
+        }
+    }
+
+    [Fact]
+    public void In_a_round_the_ring_waits_for_tab_presses_the_ringed_button_and_a_play_key_puts_it_away()
+    {
+        _f.StartFromHome(GameType.Cube);
+        _f.Step();
+        Assert.Null(_k.Focused);
+        Assert.False(Ring.Showing);
+
+        _k.Tap(Key.Tab);
+        Assert.Same(UI.GamePanel!.setBtn, _k.Focused);
+        _k.Tap(Key.Left);
+        Assert.Null(_k.Focused);
+
+        _k.Tap(PadButton.B);
+        _k.Tap(PadButton.A);
+        Assert.True(UI.SetPanel!.IsShown);
+        Assert.True(MainSceneFixture.Battle.isPause);
+        Assert.NotNull(MainSceneFixture.Battle.cube);   // A pressed the ringed button, it did not drop
+    }
+
+    [Fact]
+    public void Escape_asks_first_enter_keeps_playing_and_tab_enter_quits()
+    {
+        _f.StartFromHome(GameType.Cube);
+        _f.Back();
+        Assert.True(UI.ExitPanel!.IsShown);
+        Assert.Same(UI.ExitPanel.no, _k.Focused);
+
+        _k.Tap(Key.Enter);
+        Assert.False(UI.ExitPanel.IsShown);
+        Assert.False(MainSceneFixture.Battle.isPause);
+        Assert.False(Application.IsQuitting);
+
+        _f.Back();
+        _k.Tap(Key.Tab);
+        Assert.Same(UI.ExitPanel.yes, _k.Focused);
+        _k.Tap(Key.Enter);
+        Assert.True(Application.IsQuitting);
+    }
+
+    [Fact]
+    public void The_controls_card_opens_from_the_settings_and_its_ok_goes_back_to_them()
+    {
+        _f.StartFromHome(GameType.Cube);
+        _k.Tap(PadButton.Start);
+        _k.Tap(Key.Up);   // from Resume up to the Controls button
+        Assert.Same(UI.SetPanel!.controlsBtn, _k.Focused);
+
+        _k.Tap(Key.Enter);
+        Assert.True(UI.ControlsPanel!.IsShown);
+        Assert.Same(UI.ControlsPanel.ok, _k.Focused);
+
+        _k.Tap(Key.Enter);
+        Assert.False(UI.ControlsPanel.IsShown);
+        Assert.True(UI.SetPanel.IsShown);
+        Assert.Same(UI.SetPanel.back, _k.Focused);
+    }
+}
