@@ -21,11 +21,11 @@ public static class ControlsTable
         }),
         new("Classic", new Row[]
         {
-            new("Slide", "Arrows  WASD  hjkl", "D-pad, stick"),
+            new("Slide", "Arrows WASD hjkl", "D-pad, stick"),
         }),
         new("Everywhere", new Row[]
         {
-            new("Pick a button", "Tab, arrows", "B, D-pad"),
+            new("Choose", "Tab, arrows", "B, D-pad"),
             new("Press it", "Enter  Space", "A"),
             new("Settings", "–", "Start"),
             new("Back, quit", "Esc", "–"),

@@ -130,7 +130,7 @@ public sealed class PanelKeysTests : IDisposable
     }
 
     [Fact]
-    public void The_controls_card_opens_from_the_settings_and_its_ok_goes_back_to_them()
+    public void The_controls_card_opens_from_the_settings_and_its_ok_goes_back_to_the_button_that_opened_it()
     {
         _f.StartFromHome(GameType.Cube);
         _k.Tap(PadButton.Start);
@@ -144,6 +144,21 @@ public sealed class PanelKeysTests : IDisposable
         _k.Tap(Key.Enter);
         Assert.False(UI.ControlsPanel.IsShown);
         Assert.True(UI.SetPanel.IsShown);
+        Assert.Same(UI.SetPanel.controlsBtn, _k.Focused);
+    }
+
+    [Fact]
+    public void A_card_closed_and_opened_again_starts_on_its_main_button_and_the_round_never_gets_its_ring_back()
+    {
+        _f.StartFromHome(GameType.Cube);
+        _k.Tap(Key.Tab);                 // the ring on the in-round settings button
+        _k.Tap(Key.Enter);
+        _k.Tap(Key.Down);                // Resume to the close button
+        _k.Tap(Key.Enter);               // closes the settings
+        Assert.False(UI.SetPanel!.IsShown);
+        Assert.Null(_k.Focused);         // back in the round Enter drops again
+
+        _k.Tap(PadButton.Start);
         Assert.Same(UI.SetPanel.back, _k.Focused);
     }
 }

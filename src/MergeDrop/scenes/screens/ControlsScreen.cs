@@ -11,8 +11,8 @@ static class ControlsScreen
 
     // Three columns across the card: the action, the keys, the pad's buttons.
     const float ActionX = 50, ActionWidth = 300;
-    const float KeysX = 340, KeysWidth = 370;
-    const float PadX = 710, PadWidth = 270;
+    const float KeysX = 330, KeysWidth = 400;
+    const float PadX = 730, PadWidth = 250;
 
     const float FirstRowY = -150;
     const float RowHeight = 66;

@@ -15,6 +15,7 @@ public partial class KeyRouter : Behaviour
     // The panels in the order they draw, bottom first; read once, panels are never removed.
     readonly List<BasePanel> panels = new();
     readonly PanelFocus focus = new();
+    readonly CoveredFocus covered = new();
     KeyLayer last;
 
     public KeyLayer Layer => last;
@@ -32,7 +33,10 @@ public partial class KeyRouter : Behaviour
         var layer = KeyLayer.Top(panels);
         if (!layer.Equals(last))
         {
+            covered.Cover(last, layer, focus.Focused);
             focus.Clear();
+            if (!layer.IsRound && covered.TakeBack(layer) is { } before)
+                focus.Restore(before);
             LeaveRound();
         }
         last = layer;

@@ -17,6 +17,9 @@ public sealed class PanelFocus
 
     public void Clear() => Focused = null;
 
+    /// <summary>Gives the focus back to <paramref name="control"/>; the next <see cref="Keep"/> checks it can still be pressed.</summary>
+    public void Restore(Selectable control) => Focused = control;
+
     /// <summary>
     /// Keeps the focus while its control can still be pressed in <paramref name="scope"/>; otherwise, with
     /// <paramref name="autoFocus"/>, it goes to <paramref name="main"/> or else the first control.
