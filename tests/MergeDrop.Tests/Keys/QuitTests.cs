@@ -13,7 +13,10 @@ public sealed class QuitTests
     /// <summary>Plays with the keys for a while, leaving <paramref name="settleFrames"/> after the last move.</summary>
     static void PlayAWhile(MainSceneFixture f, KeyDriver k, GameType mode, int settleFrames)
     {
+        Rng.Seed(3);
         MainSceneFixture.Player.SmokeBallCount = 2;
+        // A grade whose quota these few merges cannot fill: no victory card comes up in the way.
+        GameData.Instance.RecordOf(mode).Grade = 20;
         GameData.Instance.Save();
         f.StartFromHome(mode);
         if (mode == GameType.Classic)
@@ -53,7 +56,8 @@ public sealed class QuitTests
             var k = new KeyDriver(f);
             PlayAWhile(f, k, mode, settleFrames);
             f.Tap(MainSceneFixture.UI.GamePanel!.setBtn!);
-            f.Tap(MainSceneFixture.UI.SetPanel!.GameObject.GetComponentInChildren<MergeDrop.UI.NumbersSwitch>()!.GetComponent<Toggle>()!);
+            Assert.True(MainSceneFixture.UI.SetPanel!.IsShown);
+            f.Tap(MainSceneFixture.UI.SetPanel.GameObject.GetComponentInChildren<MergeDrop.UI.NumbersSwitch>()!.GetComponent<Toggle>()!);
             f.Back();
             k.Tap(Key.Tab);
             k.Tap(Key.Enter);
