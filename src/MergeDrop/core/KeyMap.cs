@@ -50,6 +50,10 @@ public static class KeyMap
         return FocusPrevious.WentDown() ? -1 : 0;
     }
 
+    /// <summary>Whether any key or pad button the game answers to went down this frame.</summary>
+    public static bool AnyWentDown() =>
+        PlayKeyWentDown() || Drop.WentDown() || Press.WentDown() || Settings.WentDown() || FocusStep(arrowsToo: true) != 0;
+
     /// <summary>Whether a key of the dropping modes' or Classic's play went down this frame.</summary>
     public static bool PlayKeyWentDown() =>
         MoveLeft.WentDown() || MoveRight.WentDown() || SwipeUp.WentDown() || SwipeDown.WentDown() ||

@@ -1,5 +1,6 @@
 using Engine;
 using MergeDrop.Data;
+using MergeDrop.Play;
 using MergeDrop.Tests.UI;
 using MergeDrop.UI;
 
@@ -75,18 +76,22 @@ public sealed class PanelKeysTests : IDisposable
     }
 
     [Fact]
-    public void The_ring_is_drawn_around_the_focused_button_and_follows_it()
+    public void The_ring_is_drawn_around_the_focused_button_once_the_keys_are_used_and_follows_it()
     {
+        Assert.False(Ring.Showing);   // a player who has only clicked sees no ring
         foreach (var _ in Enumerable.Range(0, 3))
         {
+            _k.Tap(Key.Tab);
             var target = _k.Focused!.GameObject.GetComponent<RectTransform>()!.WorldRect;
             var ring = Ring.ring!.RectTransform.WorldRect;
 
             Assert.True(Ring.Showing);
             Assert.True(ring.Contains(target.Min) && ring.Contains(target.Max), ring + " does not hold " + target);
             Assert.True(ring.Width - target.Width < 4 * FocusRing.Margin, "the ring stands far off its button");
-            _k.Tap(Key.Tab);
         }
+
+        _f.TapAt(new System.Numerics.Vector2(540, 1700));   // a click on the home screen's backdrop
+        Assert.False(Ring.Showing);
     }
 
     [Fact]
@@ -160,5 +165,47 @@ public sealed class PanelKeysTests : IDisposable
 
         _k.Tap(PadButton.Start);
         Assert.Same(UI.SetPanel.back, _k.Focused);
+    }
+
+    [Fact]
+    public void The_restart_question_takes_the_keys_from_the_round_and_enter_restarts()
+    {
+        _f.StartFromHome(GameType.Cube);
+        var hud = UI.GamePanel!;
+        _k.Tap(Key.Tab);
+        _k.Tap(Key.Tab);
+        Assert.Same(hud.startAgainBtn, _k.Focused);
+        _k.Tap(Key.Enter);
+        Assert.True(hud.ReopenPanel!.GameObject.ActiveSelf);
+        Assert.Same(hud.confirm, _k.Focused);
+        var saves = _f.Saves.Count;
+
+        _k.Tap(Key.Space);
+
+        Assert.False(hud.ReopenPanel.GameObject.ActiveSelf);
+        Assert.False(MainSceneFixture.Battle.isPause);
+        // The restart saved its empty board; Space did not also drop the new round's first piece.
+        Assert.True(_f.Saves.Count > saves);
+        Assert.Empty(_f.Saves[^1].CubeInfo!.CubeDataList!);
+        Assert.False(MainSceneFixture.Battle.cube!.isOpenRigidbody);
+        Assert.Single(CubeManager.Instance.GetCubeList());
+    }
+
+    [Fact]
+    public void A_victory_card_closes_on_enter_once_it_may_be_closed_and_shows_no_ring_round_the_whole_screen()
+    {
+        _f.StartFromHome(GameType.Cube);
+        var over = UI.OverPanel!;
+        over.Show(true, false);
+        _f.Step();
+        _k.Tap(Key.Enter);
+        Assert.True(over.IsShown);   // the first 2 s: taps and keys alike are ignored
+
+        _f.Wait(2.1f);
+        Assert.Same(over.bg, _k.Focused);
+        Assert.False(Ring.Showing);
+        _k.Tap(Key.Enter);
+
+        Assert.False(over.IsShown);
     }
 }

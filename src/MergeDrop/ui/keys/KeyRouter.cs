@@ -18,6 +18,10 @@ public partial class KeyRouter : Behaviour
     readonly CoveredFocus covered = new();
     KeyLayer last;
 
+    // The ring shows once the player works the keys or a pad, and goes when they take the mouse again:
+    // a player who only clicks never sees it, though Enter still presses the main button for them.
+    bool keysInUse;
+
     public KeyLayer Layer => last;
     public PanelFocus Focus => focus;
 
@@ -40,12 +44,16 @@ public partial class KeyRouter : Behaviour
             LeaveRound();
         }
         last = layer;
+        if (Input.MouseButtonDown(0))
+            keysInUse = false;
+        else if (KeyMap.AnyWentDown())
+            keysInUse = true;
         if (layer.IsRound)
             OnRound(layer);
         else
             OnPanel(layer);
         if (ring is not null)
-            ring.Target = focus.Focused;
+            ring.Target = keysInUse ? focus.Focused : null;
     }
 
     void OnPanel(KeyLayer layer)
