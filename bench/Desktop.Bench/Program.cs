@@ -12,10 +12,11 @@ namespace Desktop.Bench;
 /// Frame times of the gallery with 80 lit textured spheres in the real window, against the same 80 spheres
 /// drawn by a bare MonoGame loop: what the engine costs on top of the renderer. Run under a display
 /// (xvfb-run -a). `engine`, `engine-spheres` (no gallery) and `bare` run one case; no argument runs all
-/// three, each in its own process. `input` times one poll of the window's keyboard, mouse, touches and every
-/// gamepad slot; `shop` and `shop-closed` time the main scene with and without the shop. `board` does the same for a
-/// round of mode Ball on a board of 80 pieces (`board-engine`, `board-bare`): the game stepping and drawing it
-/// against a bare loop drawing the same meshes where the settled pile left them.
+/// three, each in its own process. `board` does the same for a round of mode Ball on a board of 80
+/// pieces (`board-engine`, `board-bare`): the game stepping and drawing it against a bare loop drawing
+/// the same meshes where the settled pile left them. `input` times one poll of the window's keyboard,
+/// mouse, touches and every gamepad slot; `shop` and `shop-closed` time the main scene with and without
+/// the shop.
 /// </summary>
 public static class Program
 {

@@ -3,7 +3,7 @@ using Engine;
 using MergeDrop.Core;
 using MergeDrop.Data;
 
-// Game-core benchmarks. Usage: dotnet run -c Release --project bench/MergeDrop.Bench [timers|pool|save|sdk|classic|screens]
+// Game-core benchmarks. Usage: dotnet run -c Release --project bench/MergeDrop.Bench [timers|pool|save|sdk|round|classic|screens|keys]
 var which = args.Length > 0 ? args[0] : "all";
 Log.ConsoleEnabled = false;
 switch (which)
@@ -29,13 +29,16 @@ switch (which)
     case "screens":
         ScreensBench.Run();
         break;
+    case "keys":
+        KeysBench.Run();
+        break;
     case "all":
         CoreBench.Timers();
         CoreBench.Pool();
         CoreBench.Save();
         break;
     default:
-        Console.Error.WriteLine("unknown benchmark: " + which + " (known: timers, pool, save, sdk, classic, screens)");
+        Console.Error.WriteLine("unknown benchmark: " + which + " (known: timers, pool, save, sdk, round, classic, screens, keys)");
         return 2;
 }
 return 0;

@@ -14,6 +14,7 @@ public static class Generator
         Backgrounds.Write(output);
         Sprites.Write(output);
         Ui.Write(output);
+        KeysArt.Write(output);
         Wheel.Write(output);
         ShopIcons.Write(output);
         AppIcon.Write(output);

@@ -299,7 +299,7 @@ public static class Ui
     static readonly SKColor Ink = Art.Hex("#3b2a6b");
 
     /// <summary>Draws a glyph twice: a wide dark pass for the outline, then the white face.</summary>
-    static void Glyph(SKCanvas c, Action<SKCanvas, SKPaint, SKPaint> draw, SKColor? face = null)
+    internal static void Glyph(SKCanvas c, Action<SKCanvas, SKPaint, SKPaint> draw, SKColor? face = null)
     {
         using (var fill = Art.Fill(Ink))
         using (var stroke = Art.Stroke(Ink, 0))
@@ -320,7 +320,7 @@ public static class Ui
     }
 
     /// <summary>A stroke <paramref name="w"/> wide on top of the paint's own outline width.</summary>
-    static void Line(SKCanvas c, SKPaint s, SKPath path, float w)
+    internal static void Line(SKCanvas c, SKPaint s, SKPath path, float w)
     {
         var old = s.StrokeWidth;
         s.StrokeWidth = old + w;

@@ -59,10 +59,16 @@ public partial class BattleManager
 
     void Drag(float pointerX)
     {
-        var p = cube!.Transform.Position;
-        var newX = Math.Clamp(p.X + (pointerX - oldMousePosX) * NominalFrameTime * speed, -DragLimit, DragLimit);
-        cube.Transform.Position = new Vector3(newX, p.Y, p.Z);
+        PlaceHeld(cube!.Transform.Position.X + (pointerX - oldMousePosX) * NominalFrameTime * speed);
         oldMousePosX = pointerX;
+    }
+
+    /// <summary>The held piece and the aiming marker to <paramref name="x"/>, kept within the drop range.</summary>
+    void PlaceHeld(float x)
+    {
+        var p = cube!.Transform.Position;
+        var newX = Math.Clamp(x, -DragLimit, DragLimit);
+        cube.Transform.Position = new Vector3(newX, p.Y, p.Z);
         if (indicate is not null)
         {
             var m = indicate.Position;

@@ -35,6 +35,12 @@ public partial class BattleManager
     {
         if (gameType == GameType.Cube)
             return cubeTexture ??= Resources.Load<Texture>(PieceLooks.CubeTexturePath);
+        return NumberTexture(level);
+    }
+
+    /// <summary>The number picture of <paramref name="level"/> whatever the mode; nothing above level 32.</summary>
+    Texture? NumberTexture(int level)
+    {
         if (textureList is null)
         {
             textureList = new List<Texture?>(PieceLooks.NumberedLevels);

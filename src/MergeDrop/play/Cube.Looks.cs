@@ -20,6 +20,8 @@ public partial class Cube
         levelNum = level;
         SetSize(battle.GetSize(levelNum), isAnim);
         SetTexture(level);
+        if (battle.ShowsNumberFaces)
+            SetNumberFace(level);
         SetColour(level);
         if (battle.gameType != GameType.Ball)
             SetMest();

@@ -21,8 +21,10 @@ static class Screens
         ui.propsPanel = PropsScreen.Build(root);
         ui.AwardPanel = AwardScreen.Build(root);
         ui.SetPanel = SetScreen.Build(root);
+        ui.ControlsPanel = ControlsScreen.Build(root);
         ui.OverPanel = OverScreen.Build(root);
         ui.ExitPanel = ExitScreen.Build(root);
+        KeysLayer.Build(root);
     }
 }
 

@@ -4,7 +4,7 @@ using MergeDrop.Play;
 
 namespace MergeDrop.UI;
 
-/// <summary>The settings: vibration on or off. Opening it paused the round; closing resumes it.</summary>
+/// <summary>The settings: vibration, sound, numbers on cubes, the controls. Opening it paused the round; closing resumes it.</summary>
 public class SetPanel : BasePanel
 {
     public Toggle? toggle;
@@ -16,12 +16,18 @@ public class SetPanel : BasePanel
     /// <summary>The card's close button, which goes back as <see cref="back"/> does.</summary>
     public Button? closeBtn;
 
+    /// <summary>Opens the card of keys and gamepad buttons over this one.</summary>
+    public Button? controlsBtn;
+
     protected override void Start()
     {
         back?.OnClick.AddListener(Back);
         closeBtn?.OnClick.AddListener(Back);
         toggle?.OnValueChanged.AddListener(Changed);
+        controlsBtn?.OnClick.AddListener(OpenControls);
     }
+
+    public void OpenControls() => UIManager.Instance.ControlsPanel?.Show();
 
     public override void Show()
     {

@@ -2,7 +2,7 @@ using Engine;
 
 namespace MergeDrop.UI;
 
-/// <summary>Holds the ten panels of the main scene; panels reach each other only through it.</summary>
+/// <summary>Holds the panels of the main scene; panels reach each other only through it.</summary>
 public class UIManager : Behaviour
 {
     static UIManager? m_instance;
@@ -17,6 +17,9 @@ public class UIManager : Behaviour
     public DialPanel? DialPanel;
     public HomePanel? HomePanel;
     public AwardPanel? AwardPanel;
+
+    /// <summary>The card of keys and gamepad buttons, opened from the settings.</summary>
+    public ControlsPanel? ControlsPanel;
 
     /// <summary>The registered instance; a bare one on a new object when the scene has none.</summary>
     public static UIManager Instance
