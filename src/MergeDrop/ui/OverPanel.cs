@@ -25,6 +25,21 @@ public class OverPanel : BasePanel
     public Button? bg;
     public bool isVictory;
     public bool isWin;
+
+    /// <summary>The failure card's texts, which say what ended the round in the mode being played.</summary>
+    public Text? failureTitle;
+    public Text? failureLine;
+    public Text? failureOffer;
+
+    public readonly record struct FailureTexts(string Title, string Line, string Offer)
+    {
+        public static readonly FailureTexts Drop = new("No room!", "The pile reached the top:\nthe next piece has no room.",
+            "Watch a video to clear\nthe small pieces and play on.");
+
+        // A stuck grid has no pile and no next piece; it has tiles that cannot move.
+        public static readonly FailureTexts Grid = new("No moves!", "The board is full and\nno two neighbours match.",
+            "Watch a video to clear\nthe small tiles and play on.");
+    }
 #pragma warning disable CS0414 // kept beside the flags; no operation reads it
     int id = -1;
 #pragma warning restore CS0414
@@ -84,11 +99,22 @@ public class OverPanel : BasePanel
         {
             SetShown(win, false);
             SetShown(victory, false);
+            SayWhatEnded(BattleManager.Instance.gameType == GameType.Classic ? FailureTexts.Grid : FailureTexts.Drop);
             SetShown(failure, true);
             AdControl.Instance.ShowIntAd("level_fail", null, null);
         }
         Show();
         Invoke(nameof(End), ResultSeconds);
+    }
+
+    void SayWhatEnded(FailureTexts texts)
+    {
+        if (failureTitle is not null)
+            failureTitle.Value = texts.Title;
+        if (failureLine is not null)
+            failureLine.Value = texts.Line;
+        if (failureOffer is not null)
+            failureOffer.Value = texts.Offer;
     }
 
     public void End()

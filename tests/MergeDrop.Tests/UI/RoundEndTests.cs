@@ -38,6 +38,20 @@ public class RoundEndTests
         Assert.False(Over.bg!.Interactable);
     }
 
+    [Theory]
+    [InlineData(GameType.Cube, "No room!", "pile")]
+    [InlineData(GameType.Classic, "No moves!", "neighbours")]
+    public void The_failure_card_says_what_ended_the_round_in_the_mode_played(GameType mode, string title, string reason)
+    {
+        using var f = new MainSceneFixture();
+        f.StartFromHome(mode);
+
+        Over.Show(false, false);
+
+        Assert.Equal(title, Over.failureTitle!.Value);
+        Assert.Contains(reason, Over.failureLine!.Value);
+    }
+
     [Fact]
     public void A_victory_closes_on_a_tap_only_after_two_seconds_and_play_resumes_one_frame_later()
     {

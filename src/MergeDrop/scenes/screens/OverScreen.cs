@@ -32,11 +32,12 @@ static class OverScreen
 
     static Transform Failure(Transform root, OverPanel panel)
     {
-        var card = UiKit.Card(root, "No room!", new Vector2(880, 860));
+        var card = UiKit.Card(root, OverPanel.FailureTexts.Drop.Title, new Vector2(880, 860));
         var t = card.Transform;
-        UiKit.Label(t, "Line", "The pile reached the top:\nthe next piece has no room.", UiStyle.Body, UiStyle.Ink, TextAnchor.MiddleCenter,
+        panel.failureTitle = card.GameObject.GetComponentInChildren<Text>(includeInactive: true);
+        panel.failureLine = UiKit.Label(t, "Line", OverPanel.FailureTexts.Drop.Line, UiStyle.Body, UiStyle.Ink, TextAnchor.MiddleCenter,
             UiKit.Top, new Vector2(0, -150), new Vector2(800, 140));
-        UiKit.Label(t, "Offer", "Watch a video to clear\nthe small pieces and play on.", UiStyle.Body, UiStyle.InkSoft, TextAnchor.MiddleCenter,
+        panel.failureOffer = UiKit.Label(t, "Offer", OverPanel.FailureTexts.Drop.Offer, UiStyle.Body, UiStyle.InkSoft, TextAnchor.MiddleCenter,
             UiKit.Top, new Vector2(0, -310), new Vector2(800, 140));
         panel.adBtn = UiKit.IconTextButton(t, "Revive", "video", "Revive", ButtonColour.Green, UiKit.Bottom, new Vector2(0, 220), new Vector2(560, 150));
         panel.giveUp = UiKit.TextButton(t, "Give up", "Give up", ButtonColour.Orange, UiKit.Bottom, new Vector2(0, 60), new Vector2(420, 130));
