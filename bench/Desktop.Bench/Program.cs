@@ -13,11 +13,20 @@ namespace Desktop.Bench;
 /// drawn by a bare MonoGame loop: what the engine costs on top of the renderer. Run under a display
 /// (xvfb-run -a). `engine`, `engine-spheres` (no gallery) and `bare` run one case; no argument runs all
 /// three, each in its own process. `input` times one poll of the window's keyboard, mouse, touches and every
-/// gamepad slot; `shop` and `shop-closed` time the main scene with and without the shop.
+/// gamepad slot; `shop` and `shop-closed` time the main scene with and without the shop. `board` does the
+/// same as the default for a round of mode Ball on a board of 80 pieces (`board-engine`, `board-bare`): the
+/// game stepping and drawing it against a bare loop drawing the same meshes where the settled pile left them.
 /// </summary>
 public static class Program
 {
     public const int Spheres = 80, Warmup = 60, Frames = 600;
+
+    /// <summary>
+    /// The board's pile falls, merges where equal pieces landed together, and settles in this much game
+    /// time; both cases are timed after it (the window's frames are shorter than the headless 1/60 s).
+    /// </summary>
+    public const float BoardSettleSeconds = 20f;
+    public const int BoardSeed = 11;
     public const int Segments = 24, Rings = 12;
 
     public static int Main(string[] args)
@@ -37,6 +46,17 @@ public static class Program
                 return ShopBench.Run(open: true);
             case "shop-closed":
                 return ShopBench.Run(open: false);
+            case "board-engine":
+                return RunBoardEngine();
+            case "board-bare":
+                return RunBoardBare();
+            case "board":
+                var game = RunChild("board-engine");
+                var plain = RunChild("board-bare");
+                if (game is null || plain is null)
+                    return 1;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio board in the game / bare: median {game.Value.Median / plain.Value.Median:0.00}, p99 {game.Value.P99 / plain.Value.P99:0.00}"));
+                return 0;
             case "both":
                 var engine = RunChild("engine");
                 var spheres = RunChild("engine-spheres");
@@ -47,7 +67,7 @@ public static class Program
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio engine spheres only / bare: median {spheres.Value.Median / bare.Value.Median:0.00}, p99 {spheres.Value.P99 / bare.Value.P99:0.00}"));
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Desktop.Bench [engine|engine-spheres|bare|input|shop|shop-closed] (got \"" + string.Join(" ", args) + "\")");
+                Console.Error.WriteLine("usage: Desktop.Bench [engine|engine-spheres|bare|input|shop|shop-closed|board|board-engine|board-bare] (got \"" + string.Join(" ", args) + "\")");
                 return 2;
         }
     }
@@ -103,6 +123,52 @@ public static class Program
         return 0;
     }
 
+    /// <summary>The round on its board in the window: every frame steps the game (physics included) and draws it.</summary>
+    static int RunBoardEngine()
+    {
+        Log.ConsoleEnabled = false;
+        var data = Path.Combine(Path.GetTempPath(), "mergedrop-bench", Guid.NewGuid().ToString("N"));
+        Application.UseDataDirectory(data);
+        Engine.Rng.Seed(BoardSeed);
+        var host = new EngineHost();
+        GameScenes.RegisterAll(host);
+        host.Scenes.Register("bench", () => BoardScene.Build(MergeDrop.Data.GameType.Ball, BoardScene.DefaultPieces));
+        host.LoadScene("bench");
+        var options = new DesktopOptions { VSync = false, RecordFrameTimes = true };
+        long allocated = 0;
+        var frame = 0;
+        var settled = -1;
+        DesktopHost? window = null;
+        host.FrameEnded += () =>
+        {
+            frame++;
+            if (settled < 0 && host.Clock.GameTime >= BoardSettleSeconds)
+            {
+                settled = frame;
+                allocated = GC.GetAllocatedBytesForCurrentThread();
+            }
+            else if (settled > 0 && frame == settled + Frames + 1)
+            {
+                allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+                window!.Exit();
+            }
+        };
+        DesktopHost.Run(host, options, started: w => window = w);
+        Report("board in the game (step + draw)", window!.FrameTimes, window.WorkTimes, allocated / (double)Frames, settled - 1);
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        return 0;
+    }
+
+    static int RunBoardBare()
+    {
+        Log.ConsoleEnabled = false;
+        var shot = BoardSnapshot.Take();
+        using var game = new BareBoard(shot);
+        game.Run();
+        Report($"board bare ({shot.Items.Count} sub-meshes, {shot.Pictures.Count} pictures)", game.FrameTimes, game.WorkTimes, null);
+        return 0;
+    }
+
     static int RunBare()
     {
         using var game = new BareLoop();
@@ -111,10 +177,10 @@ public static class Program
         return 0;
     }
 
-    static void Report(string name, List<double> times, List<double> work, double? bytesPerFrame)
+    static void Report(string name, List<double> times, List<double> work, double? bytesPerFrame, int skip = Warmup)
     {
-        var timed = times.Skip(Warmup).Take(Frames).OrderBy(t => t).ToArray();
-        var busy = work.Skip(Warmup).Take(Frames).OrderBy(t => t).ToArray();
+        var timed = times.Skip(skip).Take(Frames).OrderBy(t => t).ToArray();
+        var busy = work.Skip(skip).Take(Frames).OrderBy(t => t).ToArray();
         if (timed.Length == 0)
         {
             Console.WriteLine(name + ": no frames recorded");
