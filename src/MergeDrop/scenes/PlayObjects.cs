@@ -23,6 +23,7 @@ static class PlayObjects
         var light = sun.AddComponent<Light>();
         light.Color = Color.ParseHtml("#fff6ea");
         light.Intensity = 0.95f;
+        Physics.Gravity = PieceFeel.Gravity;
         var battle = new GameObject("BattleManager").AddComponent<BattleManager>();
         battle.audio = battle.GameObject.AddComponent<AudioSource>();
         return new Playfield(battle, c);

@@ -121,6 +121,27 @@ public sealed class OpeningTests
         Assert.Single(w.Pieces);
         Assert.Single(ObjectPool.Instance.GetSubPoolActive(BattleManager.SegmentTemplate)!);
         Assert.Equal(level + 7, w.Battle.map1.plank!.ball!.levelNum);
+
+    }
+
+    [Fact]
+    public void A_restart_in_the_third_segment_starts_in_a_box_shut_at_the_top()
+    {
+        using var w = new PlayWorld();
+        Pair(w, 7);
+        Assert.True(w.Until(() => w.Battle.IsOpening, 3f));
+        w.Seconds(5.1f);
+        Pair(w, 8);
+        Assert.True(w.Until(() => w.Battle.IsOpening, 3f));
+        // the third segment is the first one again, from the pool, opened at the top for the pile
+        w.Seconds(2.5f);
+        Assert.True(w.Battle.map1!.upAisle!.ActiveSelf);
+        w.Battle.Again();
+        w.Step();
+
+        Assert.Equal(1, w.Battle.sceneCount);
+        Assert.False(w.Battle.map1!.upAisle!.ActiveSelf);
+        Assert.True(w.Battle.map1.upWall!.ActiveSelf);
     }
 
     [Fact]

@@ -9,19 +9,30 @@ namespace MergeDrop.Scenes;
 /// </summary>
 static class PieceFeel
 {
-    /// <summary>A ball: the heavy ball's blast of 1000 starts its nearest neighbours at about 10 units a second.</summary>
+    /// <summary>
+    /// Half as strong again as the engine's default. At 9.81 a piece took 1.01 s to fall from the spawn
+    /// point to the empty floor, so a heavy ball (which leaves 1 s after its release) vanished just above
+    /// a low pile; at 14 the fall takes 0.85 s and the drop feels quicker.
+    /// </summary>
+    public static readonly System.Numerics.Vector3 Gravity = new(0, -14f, 0);
+
+    /// <summary>A ball: the heavy ball's blast of 1000 throws its neighbours at about 6 units a second.</summary>
     public const float BallMass = 1f;
 
-    /// <summary>A cube: the merge hop of 500 lifts it about 0.3 and the blast of 5000 throws like the ball's.</summary>
+    /// <summary>A cube: the merge hop of 500 lifts it about 0.2, and the blast of 5000 throws cubes as fast as balls.</summary>
     public const float CubeMass = 4f;
 
-    /// <summary>Enough to take the sting out of a blast within half a second, too little to slow a fall noticeably.</summary>
-    public const float Drag = 0.3f;
+    /// <summary>
+    /// Barely any: at 0.3 a fall across the box lost a quarter of its speed and the heavy ball's one second
+    /// ran out before it reached a single layer on the floor.
+    /// </summary>
+    public const float Drag = 0.05f;
 
-    /// <summary>Spins die down within a second or so; without it a pile keeps turning and never sleeps.</summary>
-    public const float AngularDrag = 1.5f;
+    /// <summary>Spins die down within half a second, so a ball rolls to a stop instead of coasting; 1.5 left piles moving twice as long.</summary>
+    public const float AngularDrag = 4f;
 
-    public const float BallFriction = 0.35f;
+    /// <summary>Balls grip enough to stop in the gaps rather than slide on (0.35 left piles of 60 and 80 moving a second longer); cubes stay where they land.</summary>
+    public const float BallFriction = 0.6f;
     public const float CubeFriction = 0.5f;
 
     /// <summary>A little bounce on landing; more makes a pile shiver before it settles.</summary>
