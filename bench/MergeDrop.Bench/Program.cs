@@ -3,7 +3,7 @@ using Engine;
 using MergeDrop.Core;
 using MergeDrop.Data;
 
-// Game-core benchmarks. Usage: dotnet run -c Release --project bench/MergeDrop.Bench [timers|pool|save|sdk|classic|screens]
+// Game-core benchmarks. Usage: dotnet run -c Release --project bench/MergeDrop.Bench [timers|pool|save|sdk|round|classic|screens|autoplay]
 var which = args.Length > 0 ? args[0] : "all";
 Log.ConsoleEnabled = false;
 switch (which)
@@ -29,13 +29,15 @@ switch (which)
     case "screens":
         ScreensBench.Run();
         break;
+    case "autoplay":
+        return AutoplayBench.Run(args);
     case "all":
         CoreBench.Timers();
         CoreBench.Pool();
         CoreBench.Save();
         break;
     default:
-        Console.Error.WriteLine("unknown benchmark: " + which + " (known: timers, pool, save, sdk, classic, screens)");
+        Console.Error.WriteLine("unknown benchmark: " + which + " (known: timers, pool, save, sdk, round, classic, screens, autoplay)");
         return 2;
 }
 return 0;
