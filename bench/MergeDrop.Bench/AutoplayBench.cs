@@ -33,8 +33,8 @@ static class AutoplayBench
 
     /// <summary>
     /// What a frame did, the first that applies: a merge started (the slide begins) or landed (the score),
-    /// a drop (the release and its save), a new piece to hold, Classic's new tile (placed and saved), a
-    /// screen up, or nothing but play.
+    /// a drop (the release and its save; in Classic the swipe the board takes, its slides starting), a new
+    /// piece to hold, Classic's new tile (placed and saved), a screen up, or nothing but play.
     /// </summary>
     enum Kind { Quiet, Merge, Drop, NewPiece, Tile, Screen }
 
@@ -105,12 +105,14 @@ static class AutoplayBench
             bytes[f] = GC.GetAllocatedBytesForCurrentThread() - before;
             meter.CopyTo(phaseMs, phaseBytes, f);
             kinds[f] = tally.Merges != merges || Engaged(mode) > engaged ? Kind.Merge
+                : mode == GameType.Classic && !placing && ClassicBattleManager.Instance.isPause ? Kind.Drop
                 : BattleManager.Instance.cube is { } now && !ReferenceEquals(now, held) ? Kind.NewPiece
                 : placing && !ClassicBattleManager.Instance.isPause ? Kind.Tile
                 : ScreenUp() ? Kind.Screen
                 : Kind.Quiet;
-            // The player books a drop at the poll after its release: the release, and its save, came a frame earlier.
-            if (tally.Drops != drops && f > 0 && kinds[f - 1] == Kind.Quiet)
+            // The player books a drop at the poll after its release: the release, and its save, came a frame
+            // earlier. (A swipe is taken, and placing begins, while the press is still held.)
+            if (mode != GameType.Classic && tally.Drops != drops && f > 0 && kinds[f - 1] == Kind.Quiet)
                 kinds[f - 1] = Kind.Drop;
         }
         wall.Stop();
