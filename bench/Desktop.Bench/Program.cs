@@ -147,11 +147,11 @@ public static class Program
                 settled = frame;
                 allocated = GC.GetAllocatedBytesForCurrentThread();
             }
-            else if (settled > 0 && frame == settled + Frames + 1)
-            {
+            else if (settled > 0 && frame == settled + Frames)
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            // The frame's own time is recorded after this event, when it has been drawn.
+            else if (settled > 0 && frame == settled + Frames + 2)
                 window!.Exit();
-            }
         };
         DesktopHost.Run(host, options, started: w => window = w);
         Report("board in the game (step + draw)", window!.FrameTimes, window.WorkTimes, allocated / (double)Frames, settled - 1);

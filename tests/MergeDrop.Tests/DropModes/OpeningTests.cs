@@ -145,6 +145,21 @@ public sealed class OpeningTests
     }
 
     [Fact]
+    public void A_target_piece_that_merges_away_while_the_plank_waits_still_opens_it_without_a_flight()
+    {
+        using var w = new PlayWorld();
+        var piece = w.PutOnFloor(8, 0);
+        w.Battle.Unlock(piece);
+        w.Seconds(0.5f);
+        piece.Recycle(); // absorbed by another of its level, say
+        w.Seconds(5f);
+
+        Assert.Equal(2, w.Battle.sceneCount);
+        Assert.False(w.Battle.isPause);
+        Assert.Equal(0, w.T.LogCount("删除失败"));
+    }
+
+    [Fact]
     public void A_victory_pauses_the_round_and_the_plank_opens_only_after_the_resume()
     {
         // grade 1 needs 5 merges: this one is the fifth

@@ -74,6 +74,9 @@ public sealed class RoundFlowTests : IDisposable
         _w.Battle.BaceHome();
         Assert.Empty(_w.Pieces);
         Assert.Null(_w.Battle.map1);
+        // nothing is left to drag or drop at home
+        Assert.Null(_w.Battle.cube);
+        Assert.False(_w.Battle.isControl);
         _w.Step();
         _w.Battle.StartGame();
         _w.Step();
