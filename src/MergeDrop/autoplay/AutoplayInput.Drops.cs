@@ -40,7 +40,13 @@ public sealed partial class AutoplayInput
     void PlanDrop()
     {
         var battle = BattleManager.Instance;
-        if (battle.cube is not { } held || !held.GameObject.ActiveInHierarchy || !battle.isControl || battle.isPause || battle.IsOpening)
+        if (battle.cube is not { } held || !held.GameObject.ActiveInHierarchy)
+        {
+            // Pieces come from a pool: the next one may be this very object again, and is a new piece all the same.
+            seen = null;
+            return;
+        }
+        if (!battle.isControl || battle.isPause || battle.IsOpening)
             return;
         if (!ReferenceEquals(held, seen))
         {
