@@ -64,6 +64,12 @@ public class DemoRunTests
             Assert.True(tally.Drops >= (mode == GameType.Classic ? 1000 : 400), line);
             Assert.True(tally.Merges > tally.Drops / 2, line);
             Assert.True(watch.RoundEnds > 0, "no round-end panel in ten minutes: " + line);
+            // The run's counts against the game's own books, which a lost round starts over.
+            var record = GameData.Instance.ModelInfo;
+            Assert.True(tally.Score >= record.BestScore && record.BestScore > 0, $"{line}; best score {record.BestScore}");
+            // Classic's tiles keep no best level: its board's biggest tile stands in.
+            var best = mode == GameType.Classic ? BiggestTile() : record.BestLevel;
+            Assert.True(tally.HighestLevel >= best && best > 2, $"{line}; best level {best}");
 
             var pools = PoolSizes(t.Host);
             var pieces = mode switch { GameType.Ball => "Ball", GameType.Classic => "ClassicCube", _ => "Cube" };
@@ -82,6 +88,14 @@ public class DemoRunTests
                 child.Kill(true);
             try { Directory.Delete(childData, true); } catch (IOException) { }
         }
+    }
+
+    static int BiggestTile()
+    {
+        var most = 0;
+        foreach (var tile in ClassicCubeManager.Instance.CubeList)
+            most = Math.Max(most, tile?.levelNum ?? 0);
+        return most;
     }
 
     static Process StartGame(GameType mode, string dataDir)
