@@ -1,6 +1,8 @@
 using Engine;
 using Engine.Desktop;
+using MergeDrop.Autoplay;
 using MergeDrop.Core;
+using MergeDrop.Data;
 using MergeDrop.Scenes;
 
 namespace MergeDrop;
@@ -19,6 +21,7 @@ public static class Program
         if (launch.ExitCode is { } done)
             return done;
         launch.Apply();
+        var demoDir = launch.Autoplay && launch.DataDir is null ? DemoFolder.Use() : null;
         if (Application.PrepareFolders() is { } problem)
         {
             Console.Error.WriteLine("mergedrop: " + problem);
@@ -33,6 +36,8 @@ public static class Program
         Log.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", "mergedrop.log"));
         Log.Info("MergeDrop starting; data in " + Application.PersistentDataPath);
         CommandLine.LogUnbuiltOptions();
+        if (demoDir is not null)
+            Log.Info("--autoplay without --data-dir: the demo plays on a fresh save of its own, removed when it ends");
         if (GameLaunch.Seed is { } s)
             Rng.Seed(s);
         var host = new EngineHost();
@@ -40,6 +45,12 @@ public static class Program
         if (Application.Platform == RuntimePlatform.Android && Application.JavaBridge is null)
             Application.JavaBridge = new Platform.Simulator.SimulatedActivity(host) { Presenter = new Platform.Simulator.SimulatedAdOverlay() };
         GameScenes.RegisterAll(host);
+        var tally = new RunTally();
+        if (launch.Autoplay)
+            DemoPlayer.Attach(host, tally);
+        else
+            tally.Watch(GameData.Instance);
+        HeadlessRunner.GameSummary = tally.Summary;
         // A round asked for with --mode starts at once, without the splash.
         var first = launch.Mode is not null && launch.Scene == DefaultScene ? MainScene.Name : launch.Scene;
         if (!host.Scenes.IsRegistered(first))
@@ -62,6 +73,8 @@ public static class Program
         }
         Prefs.Save();
         Log.CloseFile();
+        if (demoDir is not null)
+            DemoFolder.Remove(demoDir);
         return launch.Desktop.ScreenshotFailed ? 1 : 0;
     }
 }

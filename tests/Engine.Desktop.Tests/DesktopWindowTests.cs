@@ -126,8 +126,8 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [Theory]
-    [InlineData("0.05", 0, @"^frames 180, speed \d+\.\dx real time$")]
-    [InlineData("0.0001", 0, @"^frames 1, speed \d+\.\dx real time$")]
+    [InlineData("0.05", 0, @"^drops 0, merges 0, highest level 0, score 0, frames 180, speed \d+\.\dx real time$")]
+    [InlineData("0.0001", 0, @"^drops 0, merges 0, highest level 0, score 0, frames 1, speed \d+\.\dx real time$")]
     [InlineData("0", 2, "^mergedrop: --minutes: \"0\" is not a number of minutes above 0 ")]
     [InlineData("soon", 2, "^mergedrop: --minutes: \"soon\" is not a number of minutes above 0 ")]
     public void Headless_runs_the_scene_without_a_window_and_ends_with_one_summary_line(string minutes, int exitCode, string lastLine)

@@ -341,4 +341,45 @@ public sealed class PhysicsCallbackTests : IDisposable
         Assert.True(ball.Transform.Position.X > 0.4f, "pushed: " + ball.Transform.Position);
         Assert.Equal(1, probe.Count("enter pusher"));
     }
+
+    /// <summary>Notes every contact call its object hears, as the pair of collider ids, into a list shared by the scene.</summary>
+    sealed class PairRecorder : Behaviour
+    {
+        public List<long> Heard = null!;
+        Collider _own = null!;
+
+        protected override void Awake() => _own = GetComponent<Collider>()!;
+        protected override void OnCollisionEnter(Collision c) => Heard.Add(PhysicsWorld.PairKey(_own.Id, c.Collider.Id));
+        protected override void OnCollisionStay(Collision c) => Heard.Add(PhysicsWorld.PairKey(_own.Id, c.Collider.Id));
+        protected override void OnCollisionExit(Collision c) => Heard.Add(PhysicsWorld.PairKey(_own.Id, c.Collider.Id));
+    }
+
+    [Fact]
+    public void EveryStepsContactCallsComeInTheOrderOfTheColliderPairsWhateverOrderTheyTouchedIn()
+    {
+        // Games break ties by who hears first; the library lists contacts in an order of its own that
+        // changes from process to process, so the calls must not follow it.
+        PhysicsKit.Bin(3, 1, 6);
+        var heard = new List<long>();
+        var rng = new Random(4);
+        for (var i = 0; i < 30; i++)
+        {
+            var ball = PhysicsKit.Ball("ball" + i, new Vector3((float)rng.NextDouble() * 2 - 1, 0.5f + i * 0.35f, (float)rng.NextDouble() * 0.4f - 0.2f), 0.2f + 0.1f * (i % 3));
+            ball.GameObject.AddComponent<PairRecorder>().Heard = heard;
+        }
+
+        var steps = 0;
+        var calls = 0;
+        for (var s = 0; s < 150; s++)
+        {
+            heard.Clear();
+            _t.Steps(1);
+            calls += heard.Count;
+            for (var i = 1; i < heard.Count; i++)
+                Assert.True(heard[i - 1] <= heard[i], $"step {s}: call {i} for pair {heard[i]:x} came after pair {heard[i - 1]:x}");
+            if (heard.Count > 20)
+                steps++;
+        }
+        Assert.True(steps > 50 && calls > 3000, $"the pile must touch in many pairs at once: {steps} busy steps, {calls} calls");
+    }
 }

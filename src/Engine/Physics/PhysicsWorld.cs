@@ -144,6 +144,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _world.Step(dt, false);
         AfterStep();
         FindPairs();
+        _events.Sort(EventOrder);
         Deliver();
     }
 
@@ -734,6 +735,22 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         }
         _candidates.Clear();
     }
+
+    /// <summary>
+    /// Contact calls go out by collider pair, lowest ids first, and a pair's end before its new start.
+    /// The library's contact list comes in another order in every process (the same 150 falling spheres
+    /// gave three orders in three runs, their positions alike to the bit), and the game breaks ties by
+    /// who hears first (of two equal pieces at the same speed the first called absorbs), so a seeded
+    /// demo did not repeat. The sort is lost in the noise of `bench/Engine.Bench physics`: 120 balls in
+    /// 397 contacts took 488-516 us a step without it and 492-501 us with it.
+    /// </summary>
+    static readonly Comparison<(ContactPair Pair, byte Kind)> EventOrder = static (x, y) =>
+    {
+        var byPair = x.Pair.Key.CompareTo(y.Pair.Key);
+        if (byPair != 0)
+            return byPair;
+        return (x.Kind == Exit ? 0 : 1).CompareTo(y.Kind == Exit ? 0 : 1);
+    };
 
     void Deliver()
     {

@@ -119,11 +119,9 @@ public static class CommandLine
         };
     }
 
-    /// <summary>Options that are accepted and described but do nothing in this build yet: said once in the log.</summary>
+    /// <summary>Options that do nothing in the run asked for: said once in the log.</summary>
     public static void LogUnbuiltOptions()
     {
-        if (GameLaunch.Autoplay)
-            Log.Warning("--autoplay is not available in this build; the game waits for a player");
         if (GameLaunch.Minutes is not null && !GameLaunch.Headless)
             Log.Warning("--minutes counts only with --headless; the run lasts until the window closes");
     }

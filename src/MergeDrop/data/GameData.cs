@@ -60,6 +60,9 @@ public class GameData : Singleton2<GameData>
 
     public bool IsResurgenceCD => GetResurgenceCD() == "00:00";
 
+    /// <summary>Raised by every merge once it is booked, with the level of the two pieces that merged.</summary>
+    public event Action<int>? MergeBooked;
+
     /// <summary>One merge of two pieces of <paramref name="level"/>: score, best score, grade progress.</summary>
     public void AddScore(int level)
     {
@@ -80,6 +83,7 @@ public class GameData : Singleton2<GameData>
             BattleManager.Instance.PassBarrier();
         RefreshScreen();
         Save();
+        MergeBooked?.Invoke(level);
     }
 
     public void AddGold(int num)

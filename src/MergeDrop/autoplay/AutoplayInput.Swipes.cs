@@ -1,0 +1,81 @@
+using System.Numerics;
+using MergeDrop.Classic;
+
+namespace MergeDrop.Autoplay;
+
+/// <summary>Classic: one swipe across the board at a time, once the last one's new tile is down.</summary>
+public sealed partial class AutoplayInput
+{
+    /// <summary>Seconds the board is looked at between a new tile and the next swipe.</summary>
+    const double LookSeconds = 0.1;
+
+    /// <summary>Frames a swipe's travel takes.</summary>
+    const int SwipeFrames = 4;
+
+    /// <summary>A swipe travels this many times the board's threshold: plainly a swipe, never a doubtful one.</summary>
+    const float SwipeReach = 6f;
+
+    readonly SwipePlanner swipes = new();
+    readonly ClassicGrid board = new();
+    bool swiping;
+    bool swipeTaken;
+    bool looked;
+
+    void PlanSwipe()
+    {
+        var classic = ClassicBattleManager.Instance;
+        if (!classic.Enabled || classic.isPause)
+            return;
+        if (!looked)
+        {
+            looked = true;
+            Wait(LookSeconds);
+            return;
+        }
+        var cubes = ClassicCubeManager.Instance.CubeList;
+        for (var x = 0; x < ClassicGrid.Width; x++)
+            for (var y = 0; y < ClassicGrid.Height; y++)
+                board.Set(x, y, cubes[x, y]?.levelNum ?? 0, cubes[x, y]?.IsUpgrade ?? false);
+        if (swipes.Choose(board) is not { } dir)
+            return; // stuck: the loss panel is on its way
+        var from = new Vector2(Rest.X, DragRow());
+        var to = from + Way(dir) * (classic.dis * SwipeReach);
+        if (!Reaches(from, null) || !Reaches(to, null))
+        {
+            dragRow = float.NaN;
+            return;
+        }
+        script.Drag(from, to, SwipeFrames);
+        swiping = true;
+        swipeTaken = false;
+        looked = false;
+    }
+
+    /// <summary>
+    /// While a swipe plays: the board takes it when it starts placing the next tile, which lasts longer
+    /// than the rest of the gesture.
+    /// </summary>
+    void WatchSwipe()
+    {
+        if (swiping && ClassicBattleManager.Instance.isPause)
+            swipeTaken = true;
+    }
+
+    void CheckSwipe()
+    {
+        if (!swiping)
+            return;
+        WatchSwipe();
+        if (swipeTaken)
+            tally.NoteDrop(0);
+        swiping = false;
+    }
+
+    static Vector2 Way(DirType dir) => dir switch
+    {
+        DirType.Left => -Vector2.UnitX,
+        DirType.Right => Vector2.UnitX,
+        DirType.Up => Vector2.UnitY,
+        _ => -Vector2.UnitY,
+    };
+}

@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using MergeDrop.Testing;
+
+namespace MergeDrop.Tests.Autoplay;
+
+/// <summary>A demo started without --data-dir plays on a save of its own and leaves the player's alone.</summary>
+public sealed class DemoFolderTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "mergedrop-demo-folder", Guid.NewGuid().ToString("N"));
+
+    public DemoFolderTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData("the XDG folders")]
+    [InlineData("MERGEDROP_DATA_DIR")]
+    public async Task The_players_save_stays_as_it_was_and_the_demos_own_folder_is_gone_at_the_end(string playerFolderFrom)
+    {
+        var xdgData = Path.Combine(_dir, "xdg-data");
+        var player = playerFolderFrom == "MERGEDROP_DATA_DIR" ? Path.Combine(_dir, "mine") : Path.Combine(xdgData, "MergeDrop");
+        var tmp = Path.Combine(_dir, "tmp");
+        Directory.CreateDirectory(player);
+        Directory.CreateDirectory(tmp);
+        var save = Path.Combine(player, "persistentInfo.json");
+        const string Progress = "{\"FileVersion\":\"2.2\",\"Gold\":4321}\n";
+        File.WriteAllText(save, Progress);
+
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { GameBuild.Dll, "--headless", "--autoplay", "--mode", "Classic", "--minutes", "0.3", "--seed", "2" })
+            psi.ArgumentList.Add(a);
+        psi.Environment["XDG_DATA_HOME"] = xdgData;
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(_dir, "xdg-config");
+        psi.Environment["TMPDIR"] = tmp;
+        psi.Environment["MERGEDROP_DATA_DIR"] = playerFolderFrom == "MERGEDROP_DATA_DIR" ? player : "";
+        using var p = Process.Start(psi)!;
+        var reading = Task.WhenAll(p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+        await p.WaitForExitAsync(limit.Token);
+        var (output, errors) = ((await reading)[0], (await reading)[1]);
+
+        Assert.True(p.ExitCode == 0, output + errors);
+        Assert.Matches(@"^drops [1-9]\d*, merges \d+, highest level \d+, score \d+, frames 1080, speed \d+\.\dx real time$", output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
+        Assert.Equal(Progress, File.ReadAllText(save));
+        Assert.Equal(["persistentInfo.json"], Directory.GetFileSystemEntries(player).Select(Path.GetFileName));
+        Assert.Empty(Directory.GetFileSystemEntries(tmp));
+    }
+}
