@@ -41,6 +41,9 @@ public class DialPanel : BasePanel
     // Set when this opening's spin has begun; a late or repeated video completion then spins no more.
     bool spun;
 
+    // Its own request's completion only: one closed early must not spin when a later ad completes.
+    RewardedVideo? spinVideo;
+
     static GameData Data => GameData.Instance;
 
     protected override void Start()
@@ -69,7 +72,7 @@ public class DialPanel : BasePanel
         if (spun)
             return;
         if (Data.IsAD)
-            AdControl.Instance.ShowRwAd("lottery_video", Spin, null, null);
+            (spinVideo ??= new RewardedVideo("lottery_video", Spin)).Show();
         else
             Spin();
     }

@@ -159,7 +159,10 @@ public partial class ShopPanel : BasePanel
 
     public void RightClick() => scrollRect?.OpenToggle(1);
 
-    public void AddGold() => AdControl.Instance.ShowRwAd("gold_video", GoldVideoWatched, null, null);
+    // Its own request's completion only: one closed early must not be paid by a later ad's completion.
+    RewardedVideo? goldVideo;
+
+    public void AddGold() => (goldVideo ??= new RewardedVideo("gold_video", GoldVideoWatched)).Show();
 
     void GoldVideoWatched()
     {

@@ -1,5 +1,6 @@
 using System.Text;
 using Engine;
+using MergeDrop.Bridge;
 using MergeDrop.Data;
 using MergeDrop.UI;
 using Platform.Simulator;
@@ -239,6 +240,34 @@ public sealed class DialEdgeTests
         var player = EconomyFixture.Player;
         var gained = player.Gold - 100 + player.SmokeBallCount - 1 + player.HeavyBallCount - 1;
         Assert.Equal(spins, gained > 0);
+    }
+
+    [Theory]
+    [InlineData(AdOutcome.Close, false)]
+    [InlineData(AdOutcome.Error, false)]
+    [InlineData(AdOutcome.Close, true)]
+    // The bridge keeps the unwatched video's completion; the next interstitial's completion finds it.
+    public void A_spin_video_not_watched_spins_nothing_when_a_later_ad_completes(AdOutcome outcome, bool wheelStaysOpen)
+    {
+        using var f = new EconomyFixture(android: true);
+        f.Phone!.AdOutcome = outcome;
+        Dial.Show();
+        f.Step();
+        f.Click(Dial.turn!);
+        f.Step(2);
+        if (!wheelStaysOpen)
+            f.Click(Dial.exit!);
+
+        f.Phone.AdOutcome = AdOutcome.Complete;
+        AdControl.Instance.ShowIntAd("restart_game", null, null);
+        f.Step(2);
+        f.Wait(1.6f);
+
+        Assert.Contains(f.Phone.Calls, c => c.Method == "showIntAd");
+        var player = EconomyFixture.Player;
+        Assert.Equal((100, 1, 1), (player.Gold, player.SmokeBallCount, player.HeavyBallCount));
+        Assert.True(Dial.turn!.GameObject.ActiveSelf, "the wheel is no longer ready for its spin");
+        Assert.Equal(180f, ((Dial.pointer!.EulerAngles.Z % 360) + 360) % 360, 2);
     }
 
     [Fact]
