@@ -67,11 +67,14 @@ public partial class GamePanel
     public void UseSmokeBall()
     {
         var battle = BattleManager.Instance;
-        if (battle.isPause)
+        if (battle.isPause || battle.cube is { isSmokeBall: true })
             return;
         var data = GameData.Instance;
         if (data.UseSmokeBall())
+        {
+            GiveBackHeldProp(battle);
             battle.CutBall(true);
+        }
         else if (data.IsAD)
             smokeVideo?.Show();
     }
@@ -79,13 +82,26 @@ public partial class GamePanel
     public void UseHeavyBall()
     {
         var battle = BattleManager.Instance;
-        if (battle.isPause)
+        if (battle.isPause || battle.cube is { isShuffleBall: true })
             return;
         var data = GameData.Instance;
         if (data.UseHeavyBall())
+        {
+            GiveBackHeldProp(battle);
             battle.CutBall(false);
+        }
         else if (data.IsAD)
             heavyVideo?.Show();
+    }
+
+    // A held prop ball has been paid for and not yet dropped: swapped for the other one, it goes back
+    // to the stock instead of into the pool with nothing done; a tap on the one held takes nothing.
+    static void GiveBackHeldProp(BattleManager battle)
+    {
+        if (battle.cube is { isSmokeBall: true })
+            GameData.Instance.AddSmokeBall(1);
+        else if (battle.cube is { isShuffleBall: true })
+            GameData.Instance.AddHeavyBall(1);
     }
 
     public void OpenPropsPanel() => UIManager.Instance.propsPanel?.Show();
