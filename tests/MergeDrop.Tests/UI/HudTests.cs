@@ -150,6 +150,26 @@ public class HudTests
         Assert.Equal(firstSmoke == secondSmoke, ReferenceEquals(first, held) && held.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Holding_the_last_prop_its_button_still_offers_the_video_that_stocks_one(bool smoke)
+    {
+        using var f = new MainSceneFixture();
+        (MainSceneFixture.Player.SmokeBallCount, MainSceneFixture.Player.HeavyBallCount) = (1, 1);
+        f.StartFromHome(GameType.Cube);
+        var button = smoke ? Hud.leftProp! : Hud.rightProp!;
+        f.Tap(button);
+        var held = MainSceneFixture.Battle.cube!;
+
+        // Off the phone the video is watched at once.
+        f.Tap(button);
+
+        Assert.Equal(1, smoke ? MainSceneFixture.Player.SmokeBallCount : MainSceneFixture.Player.HeavyBallCount);
+        Assert.Same(held, MainSceneFixture.Battle.cube);
+        Assert.True(held.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void Without_videos_an_empty_prop_button_does_nothing()
     {
