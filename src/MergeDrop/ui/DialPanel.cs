@@ -44,6 +44,10 @@ public class DialPanel : BasePanel
     // Its own request's completion only: one closed early must not spin when a later ad completes.
     RewardedVideo? spinVideo;
 
+    // From the start of a turn to its end; the award granted early by a quit meanwhile.
+    bool turning, grantedOnQuit;
+    Action? grantOnQuit;
+
     static GameData Data => GameData.Instance;
 
     protected override void Start()
@@ -90,6 +94,11 @@ public class DialPanel : BasePanel
     /// <summary>Four whole turns clockwise plus <see cref="index"/> sixths, a little longer for each further slot.</summary>
     public void TurnAnim()
     {
+        if (!turning)
+        {
+            turning = true;
+            Application.QuitRequested += grantOnQuit ??= GrantOnQuit;
+        }
         if (pointer is null)
         {
             TurnEnd();
@@ -98,7 +107,34 @@ public class DialPanel : BasePanel
         pointer.RotateBy(new Vector3(0, 0, -(1440 + 60 * index)), (index + 24) * 0.05f).OnComplete(TurnEnd);
     }
 
-    public void TurnEnd() => GetAward();
+    public void TurnEnd()
+    {
+        StopTurning();
+        if (grantedOnQuit)
+        {
+            grantedOnQuit = false;
+            UpdateGold();
+            return;
+        }
+        GetAward();
+    }
+
+    // The slot is drawn and paid for (a video, or the cool-down begun): a quit before the wheel stops
+    // must not lose it, so the award is granted and saved at once and the stop grants nothing more.
+    void GrantOnQuit()
+    {
+        StopTurning();
+        grantedOnQuit = true;
+        GetAward();
+    }
+
+    void StopTurning()
+    {
+        if (!turning)
+            return;
+        turning = false;
+        Application.QuitRequested -= grantOnQuit;
+    }
 
     public void GetAward()
     {

@@ -156,14 +156,16 @@ public sealed class DialPanelTests : IDisposable
     }
 
     /// <summary>The spins granted so far, by the gold, smoke and heavy balls the new player gained.</summary>
-    static List<int> AwardsOf(int slot)
+    static List<int> AwardsOf(int slot) => AwardsOf(slot, Player);
+
+    static List<int> AwardsOf(int slot, PlayerInfo player)
     {
         var record = StaticData.Instance.GetDialInfoList()[slot];
         var gained = record.AwardType switch
         {
-            AwardType.Gold => Player.Gold - 100,
-            AwardType.SmokeBall => Player.SmokeBallCount - 1,
-            _ => Player.HeavyBallCount - 1,
+            AwardType.Gold => player.Gold - 100,
+            AwardType.SmokeBall => player.SmokeBallCount - 1,
+            _ => player.HeavyBallCount - 1,
         };
         return Enumerable.Repeat(slot, gained / record.Num).ToList();
     }
@@ -180,6 +182,24 @@ public sealed class DialPanelTests : IDisposable
         _f.Wait(TurnSeconds(0));
 
         Assert.Equal(200, Player.Gold);
+    }
+
+    [Fact]
+    public void A_quit_while_the_wheel_turns_keeps_the_award_it_stops_on_and_grants_it_once()
+    {
+        Open();
+        _f.Click(Dial.turn!);
+        _f.Wait(0.5f);
+        Assert.Equal((100, 1, 1), (Player.Gold, Player.SmokeBallCount, Player.HeavyBallCount));
+
+        Application.Quit();
+
+        var slot = Dial.index;
+        Assert.Equal(new[] { slot }, AwardsOf(slot, EconomyFixture.Saved()));
+        // Frames still run until the window has gone: the turn's own end grants nothing more.
+        _f.Wait(1.6f);
+        Assert.Equal(new[] { slot }, AwardsOf(slot, Player));
+        Assert.Equal(new[] { slot }, AwardsOf(slot, EconomyFixture.Saved()));
     }
 
     [Fact]
