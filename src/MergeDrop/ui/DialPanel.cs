@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using MergeDrop.Bridge;
 using MergeDrop.Core;
 using MergeDrop.Data;
 
