@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using MergeDrop.Bridge;
 using MergeDrop.Core;
 using MergeDrop.Data;
 
@@ -41,6 +40,13 @@ public class DialPanel : BasePanel
     // Set when this opening's spin has begun; a late or repeated video completion then spins no more.
     bool spun;
 
+    // Its own request's completion only: one closed early must not spin when a later ad completes.
+    RewardedVideo? spinVideo;
+
+    // From the start of a turn to its end; the award granted early by a quit meanwhile.
+    bool turning, grantedOnQuit;
+    Action? grantOnQuit;
+
     static GameData Data => GameData.Instance;
 
     protected override void Start()
@@ -69,7 +75,7 @@ public class DialPanel : BasePanel
         if (spun)
             return;
         if (Data.IsAD)
-            AdControl.Instance.ShowRwAd("lottery_video", Spin, null, null);
+            (spinVideo ??= new RewardedVideo("lottery_video", Spin)).Show();
         else
             Spin();
     }
@@ -87,6 +93,11 @@ public class DialPanel : BasePanel
     /// <summary>Four whole turns clockwise plus <see cref="index"/> sixths, a little longer for each further slot.</summary>
     public void TurnAnim()
     {
+        if (!turning)
+        {
+            turning = true;
+            Application.QuitRequested += grantOnQuit ??= GrantOnQuit;
+        }
         if (pointer is null)
         {
             TurnEnd();
@@ -95,7 +106,34 @@ public class DialPanel : BasePanel
         pointer.RotateBy(new Vector3(0, 0, -(1440 + 60 * index)), (index + 24) * 0.05f).OnComplete(TurnEnd);
     }
 
-    public void TurnEnd() => GetAward();
+    public void TurnEnd()
+    {
+        StopTurning();
+        if (grantedOnQuit)
+        {
+            grantedOnQuit = false;
+            UpdateGold();
+            return;
+        }
+        GetAward();
+    }
+
+    // The slot is drawn and paid for (a video, or the cool-down begun): a quit before the wheel stops
+    // must not lose it, so the award is granted and saved at once and the stop grants nothing more.
+    void GrantOnQuit()
+    {
+        StopTurning();
+        grantedOnQuit = true;
+        GetAward();
+    }
+
+    void StopTurning()
+    {
+        if (!turning)
+            return;
+        turning = false;
+        Application.QuitRequested -= grantOnQuit;
+    }
 
     public void GetAward()
     {

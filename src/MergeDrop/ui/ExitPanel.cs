@@ -39,7 +39,9 @@ public class ExitPanel : BasePanel
 
     public void No()
     {
-        if (pausedByOpen)
+        // A grade may be completed under this card by a pile still settling: its victory holds the
+        // pause now, and closing the victory resumes the round.
+        if (pausedByOpen && UIManager.Instance.OverPanel is not { IsShown: true, isVictory: true })
             BattleManager.Instance.ContinueGame();
         pausedByOpen = false;
         Close();

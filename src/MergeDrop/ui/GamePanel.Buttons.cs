@@ -70,9 +70,12 @@ public partial class GamePanel
         if (battle.isPause)
             return;
         var data = GameData.Instance;
-        if (data.UseSmokeBall())
+        if (battle.cube is not { isSmokeBall: true } && data.UseSmokeBall())
+        {
+            GiveBackHeldProp(battle);
             battle.CutBall(true);
-        else if (data.IsAD)
+        }
+        else if (data.PlayerInfo.SmokeBallCount <= 0 && data.IsAD)
             smokeVideo?.Show();
     }
 
@@ -82,10 +85,24 @@ public partial class GamePanel
         if (battle.isPause)
             return;
         var data = GameData.Instance;
-        if (data.UseHeavyBall())
+        if (battle.cube is not { isShuffleBall: true } && data.UseHeavyBall())
+        {
+            GiveBackHeldProp(battle);
             battle.CutBall(false);
-        else if (data.IsAD)
+        }
+        else if (data.PlayerInfo.HeavyBallCount <= 0 && data.IsAD)
             heavyVideo?.Show();
+    }
+
+    // A held prop ball has been paid for and not yet dropped: swapped for the other one, it goes back
+    // to the stock instead of into the pool with nothing done; a tap on the one held takes no other
+    // (with none left it still offers the video that stocks one).
+    static void GiveBackHeldProp(BattleManager battle)
+    {
+        if (battle.cube is { isSmokeBall: true })
+            GameData.Instance.AddSmokeBall(1);
+        else if (battle.cube is { isShuffleBall: true })
+            GameData.Instance.AddHeavyBall(1);
     }
 
     public void OpenPropsPanel() => UIManager.Instance.propsPanel?.Show();

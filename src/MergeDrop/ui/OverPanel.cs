@@ -197,7 +197,20 @@ public class OverPanel : BasePanel
     }
 
     // One frame after the panel is gone, so that a piece that reached its target meanwhile opens the plank.
-    static readonly Action ResumeRoundAction = static () => BattleManager.Instance.ContinueGame();
+    // A card that paused the round before this result came (the settings, the restart question) is
+    // still up below it: that card resumes the round when it closes, and nothing may open meanwhile.
+    static readonly Action ResumeRoundAction = static () =>
+    {
+        if (!PausedByCardBelow())
+            BattleManager.Instance.ContinueGame();
+    };
+
+    static bool PausedByCardBelow()
+    {
+        var ui = UIManager.Instance;
+        return ui.SetPanel is { IsShown: true }
+            || ui.GamePanel is { IsShown: true, ReopenPanel.GameObject.ActiveSelf: true };
+    }
 
     static void SetShown(Component? c, bool shown) => c?.GameObject.SetActive(shown);
 }

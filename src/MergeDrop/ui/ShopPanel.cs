@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using MergeDrop.Bridge;
 using MergeDrop.Core;
 using MergeDrop.Data;
 using MergeDrop.Play;
@@ -159,7 +158,10 @@ public partial class ShopPanel : BasePanel
 
     public void RightClick() => scrollRect?.OpenToggle(1);
 
-    public void AddGold() => AdControl.Instance.ShowRwAd("gold_video", GoldVideoWatched, null, null);
+    // Its own request's completion only: one closed early must not be paid by a later ad's completion.
+    RewardedVideo? goldVideo;
+
+    public void AddGold() => (goldVideo ??= new RewardedVideo("gold_video", GoldVideoWatched)).Show();
 
     void GoldVideoWatched()
     {

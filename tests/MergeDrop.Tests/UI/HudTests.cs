@@ -125,6 +125,51 @@ public class HudTests
         Assert.Equal((smoke, !smoke), (held.isSmokeBall, held.isShuffleBall));
     }
 
+    [Theory]
+    [InlineData(true, true, 1, 2)]
+    [InlineData(false, false, 2, 1)]
+    [InlineData(true, false, 2, 1)]
+    [InlineData(false, true, 1, 2)]
+    // A prop is bought: one held and not yet dropped is either kept or goes back to the stock.
+    public void A_second_prop_tap_before_the_drop_never_costs_a_prop_for_nothing(bool firstSmoke, bool secondSmoke, int smokeLeft, int heavyLeft)
+    {
+        using var f = new MainSceneFixture();
+        (MainSceneFixture.Player.SmokeBallCount, MainSceneFixture.Player.HeavyBallCount) = (2, 2);
+        f.StartFromHome(GameType.Cube);
+
+        f.Tap(firstSmoke ? Hud.leftProp! : Hud.rightProp!);
+        var first = MainSceneFixture.Battle.cube!;
+        f.Tap(secondSmoke ? Hud.leftProp! : Hud.rightProp!);
+
+        Assert.Equal((smokeLeft, heavyLeft), (MainSceneFixture.Player.SmokeBallCount, MainSceneFixture.Player.HeavyBallCount));
+        var saved = f.Saves[^1];
+        Assert.Equal((smokeLeft, heavyLeft), (saved.SmokeBallCount, saved.HeavyBallCount));
+        Assert.Equal(("X" + smokeLeft, "X" + heavyLeft), (Hud.leftPropText!.Value, Hud.rightPropText!.Value));
+        var held = MainSceneFixture.Battle.cube!;
+        Assert.Equal((secondSmoke, !secondSmoke), (held.isSmokeBall, held.isShuffleBall));
+        Assert.Equal(firstSmoke == secondSmoke, ReferenceEquals(first, held) && held.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Holding_the_last_prop_its_button_still_offers_the_video_that_stocks_one(bool smoke)
+    {
+        using var f = new MainSceneFixture();
+        (MainSceneFixture.Player.SmokeBallCount, MainSceneFixture.Player.HeavyBallCount) = (1, 1);
+        f.StartFromHome(GameType.Cube);
+        var button = smoke ? Hud.leftProp! : Hud.rightProp!;
+        f.Tap(button);
+        var held = MainSceneFixture.Battle.cube!;
+
+        // Off the phone the video is watched at once.
+        f.Tap(button);
+
+        Assert.Equal(1, smoke ? MainSceneFixture.Player.SmokeBallCount : MainSceneFixture.Player.HeavyBallCount);
+        Assert.Same(held, MainSceneFixture.Battle.cube);
+        Assert.True(held.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void Without_videos_an_empty_prop_button_does_nothing()
     {

@@ -75,6 +75,28 @@ public class RoundEndTests
         Assert.False(MainSceneFixture.Battle.isPause);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    // The grade's last merge can come from a pile still settling after the card opened.
+    public void A_victory_over_the_settings_or_the_restart_question_leaves_the_round_paused_for_that_card(bool settings)
+    {
+        using var f = new MainSceneFixture();
+        f.StartFromHome(GameType.Cube);
+        var hud = MainSceneFixture.UI.GamePanel!;
+        f.Tap(settings ? hud.setBtn! : hud.startAgainBtn!);
+        Victory();
+
+        f.Wait(2.1f);
+        f.Tap(Over.hint!);
+        f.Step(2);
+        Assert.False(Over.IsShown);
+        Assert.True(MainSceneFixture.Battle.isPause);
+
+        f.Tap(settings ? MainSceneFixture.UI.SetPanel!.back! : hud.backBtn!);
+        Assert.False(MainSceneFixture.Battle.isPause);
+    }
+
     [Fact]
     public void A_Classic_win_shows_inside_the_victory_and_its_tap_deals_a_new_board()
     {

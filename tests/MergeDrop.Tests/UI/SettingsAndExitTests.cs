@@ -106,6 +106,27 @@ public class SettingsAndExitTests : IDisposable
     }
 
     [Fact]
+    public void No_leaves_the_round_paused_under_a_victory_that_came_while_the_exit_panel_was_up()
+    {
+        _f.StartFromHome(GameType.Cube);
+        var over = MainSceneFixture.UI.OverPanel!;
+        _f.Back();
+        Assert.True(Exit.IsShown);
+        // The grade's last merge, in a pile still settling from the drop before.
+        MainSceneFixture.Battle.PassBarrier();
+
+        _f.Back();
+        Assert.False(Exit.IsShown);
+        Assert.True(over.IsShown);
+        Assert.True(MainSceneFixture.Battle.isPause);
+
+        _f.Wait(2.1f);
+        _f.Tap(over.hint!);
+        _f.Step();
+        Assert.False(MainSceneFixture.Battle.isPause);
+    }
+
+    [Fact]
     public void No_leaves_a_round_paused_that_another_screen_had_paused()
     {
         _f.StartFromHome(GameType.Cube);

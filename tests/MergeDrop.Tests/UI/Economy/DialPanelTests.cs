@@ -1,5 +1,6 @@
 using System.Text;
 using Engine;
+using MergeDrop.Bridge;
 using MergeDrop.Data;
 using MergeDrop.UI;
 using Platform.Simulator;
@@ -155,14 +156,16 @@ public sealed class DialPanelTests : IDisposable
     }
 
     /// <summary>The spins granted so far, by the gold, smoke and heavy balls the new player gained.</summary>
-    static List<int> AwardsOf(int slot)
+    static List<int> AwardsOf(int slot) => AwardsOf(slot, Player);
+
+    static List<int> AwardsOf(int slot, PlayerInfo player)
     {
         var record = StaticData.Instance.GetDialInfoList()[slot];
         var gained = record.AwardType switch
         {
-            AwardType.Gold => Player.Gold - 100,
-            AwardType.SmokeBall => Player.SmokeBallCount - 1,
-            _ => Player.HeavyBallCount - 1,
+            AwardType.Gold => player.Gold - 100,
+            AwardType.SmokeBall => player.SmokeBallCount - 1,
+            _ => player.HeavyBallCount - 1,
         };
         return Enumerable.Repeat(slot, gained / record.Num).ToList();
     }
@@ -179,6 +182,24 @@ public sealed class DialPanelTests : IDisposable
         _f.Wait(TurnSeconds(0));
 
         Assert.Equal(200, Player.Gold);
+    }
+
+    [Fact]
+    public void A_quit_while_the_wheel_turns_keeps_the_award_it_stops_on_and_grants_it_once()
+    {
+        Open();
+        _f.Click(Dial.turn!);
+        _f.Wait(0.5f);
+        Assert.Equal((100, 1, 1), (Player.Gold, Player.SmokeBallCount, Player.HeavyBallCount));
+
+        Application.Quit();
+
+        var slot = Dial.index;
+        Assert.Equal(new[] { slot }, AwardsOf(slot, EconomyFixture.Saved()));
+        // Frames still run until the window has gone: the turn's own end grants nothing more.
+        _f.Wait(1.6f);
+        Assert.Equal(new[] { slot }, AwardsOf(slot, Player));
+        Assert.Equal(new[] { slot }, AwardsOf(slot, EconomyFixture.Saved()));
     }
 
     [Fact]
@@ -239,6 +260,34 @@ public sealed class DialEdgeTests
         var player = EconomyFixture.Player;
         var gained = player.Gold - 100 + player.SmokeBallCount - 1 + player.HeavyBallCount - 1;
         Assert.Equal(spins, gained > 0);
+    }
+
+    [Theory]
+    [InlineData(AdOutcome.Close, false)]
+    [InlineData(AdOutcome.Error, false)]
+    [InlineData(AdOutcome.Close, true)]
+    // The bridge keeps the unwatched video's completion; the next interstitial's completion finds it.
+    public void A_spin_video_not_watched_spins_nothing_when_a_later_ad_completes(AdOutcome outcome, bool wheelStaysOpen)
+    {
+        using var f = new EconomyFixture(android: true);
+        f.Phone!.AdOutcome = outcome;
+        Dial.Show();
+        f.Step();
+        f.Click(Dial.turn!);
+        f.Step(2);
+        if (!wheelStaysOpen)
+            f.Click(Dial.exit!);
+
+        f.Phone.AdOutcome = AdOutcome.Complete;
+        AdControl.Instance.ShowIntAd("restart_game", null, null);
+        f.Step(2);
+        f.Wait(1.6f);
+
+        Assert.Contains(f.Phone.Calls, c => c.Method == "showIntAd");
+        var player = EconomyFixture.Player;
+        Assert.Equal((100, 1, 1), (player.Gold, player.SmokeBallCount, player.HeavyBallCount));
+        Assert.True(Dial.turn!.GameObject.ActiveSelf, "the wheel is no longer ready for its spin");
+        Assert.Equal(180f, ((Dial.pointer!.EulerAngles.Z % 360) + 360) % 360, 2);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using MergeDrop.Bridge;
 using MergeDrop.Data;
 using MergeDrop.Play;
 using MergeDrop.UI;
@@ -349,6 +350,30 @@ public sealed class ShopOnPhoneTests
         Assert.Contains(f.Phone.Calls, c => c.Method == "showRwAd" && (string)c.Args[0] == "gold_video");
         Assert.Equal(gold, EconomyFixture.Player.Gold);
         Assert.Equal(gold.ToString(), shop.goldText!.Value);
+    }
+
+    [Theory]
+    [InlineData(AdOutcome.Close)]
+    [InlineData(AdOutcome.Error)]
+    // The bridge keeps the unwatched video's completion; the next interstitial's completion finds it.
+    public void A_gold_video_not_watched_pays_nothing_when_a_later_ad_completes(AdOutcome outcome)
+    {
+        using var f = new EconomyFixture(android: true);
+        var shop = EconomyFixture.Ui.ShopPanel!;
+        f.Phone!.AdOutcome = outcome;
+        shop.Show();
+        f.Step();
+        f.Click(shop.addGold!);
+        f.Step(2);
+        shop.Close();
+
+        f.Phone.AdOutcome = AdOutcome.Complete;
+        AdControl.Instance.ShowIntAd("level_fail", null, null);
+        f.Step(2);
+
+        Assert.Contains(f.Phone.Calls, c => c.Method == "showIntAd");
+        Assert.Equal(100, EconomyFixture.Player.Gold);
+        Assert.Equal(100, EconomyFixture.Saved().Gold);
     }
 
     [Fact]
