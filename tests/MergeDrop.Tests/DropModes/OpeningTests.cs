@@ -144,6 +144,31 @@ public sealed class OpeningTests
         Assert.True(w.Battle.map1.upWall!.ActiveSelf);
     }
 
+    /// <summary>The saved board's heights, which a restart puts back into the first segment.</summary>
+    static float[] SavedHeights() =>
+        StaticData.Instance.LoadPlayerInfo(StaticData.Instance.ArchiveFilePath)!.BallInfo!.CubeDataList!.Select(r => r.y).ToArray();
+
+    [Fact]
+    public void A_merge_in_the_old_segment_while_the_plank_opens_saves_no_piece_outside_the_box()
+    {
+        using var w = new PlayWorld();
+        Pair(w, 7, 1f);
+        Assert.True(w.Until(() => w.Battle.IsOpening, 3f));
+        w.Seconds(1.55f); // the next segment is there; the pile still rests on the old plank
+        var old = w.Battle.map2!.Transform.Position.Y + PlayLayout.FloorY;
+        var half = w.Battle.GetSize(2) / 2;
+        w.Put(2, new Vector3(-1.5f - half + 0.005f, old + half + 0.01f, 0));
+        w.Put(2, new Vector3(-1.5f + half - 0.005f, old + half + 0.01f, 0));
+        Assert.True(w.Until(() => w.Model.Score > 7, 1f), "the pair never merged");
+
+        Assert.All(SavedHeights(), y => Assert.InRange(y, PlayLayout.FloorY, PlayLayout.LidY));
+        w.Seconds(4f);
+        Assert.False(w.Battle.IsOpening);
+        var heights = SavedHeights();
+        Assert.Single(heights); // the merged piece, fallen into the new segment
+        Assert.InRange(heights[0], PlayLayout.FloorY, PlayLayout.LidY);
+    }
+
     [Fact]
     public void A_target_piece_that_merges_away_while_the_plank_waits_still_opens_it_without_a_flight()
     {
