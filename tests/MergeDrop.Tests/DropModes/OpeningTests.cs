@@ -170,6 +170,26 @@ public sealed class OpeningTests
     }
 
     [Fact]
+    public void A_revive_while_the_plank_opens_leaves_the_next_piece_to_the_scene_change()
+    {
+        using var w = new PlayWorld();
+        Pair(w, 7);
+        Assert.True(w.Until(() => w.Battle.IsOpening, 3f));
+        w.Seconds(2f);
+        // the round-end panel's revive: the small pieces go, then the round resumes
+        w.Battle.CleanGlobule();
+        w.Battle.ContinueGame();
+        Assert.True(w.Battle.isPause);
+        w.Drop();
+        w.Seconds(3.5f);
+
+        Assert.False(w.Battle.IsOpening);
+        Assert.False(w.Battle.isPause);
+        Assert.Single(w.Pieces, p => !p.isOpenRigidbody);
+        Assert.Same(w.Pieces.Single(p => !p.isOpenRigidbody), w.Battle.cube);
+    }
+
+    [Fact]
     public void A_target_piece_that_merges_away_while_the_plank_waits_still_opens_it_without_a_flight()
     {
         using var w = new PlayWorld();
