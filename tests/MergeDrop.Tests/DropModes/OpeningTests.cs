@@ -190,6 +190,24 @@ public sealed class OpeningTests
     }
 
     [Fact]
+    public void A_piece_that_reaches_the_next_target_while_the_plank_opens_opens_the_next_plank_when_play_resumes()
+    {
+        using var w = new PlayWorld();
+        Pair(w, 7);
+        Assert.True(w.Until(() => w.Battle.IsOpening, 3f));
+        w.Seconds(2.5f); // scene level 2 now: the next plank waits for a 9
+        Pair(w, 8);
+        Assert.True(w.Until(() => w.Pieces.Any(p => p.levelNum == 9), 1f), "the pair of 8 never merged");
+        Assert.True(w.Until(() => w.Battle.cube is not null, 3f), "play never resumed below");
+        w.Step();
+
+        Assert.True(w.Battle.IsOpening, "the 9 is on the board and the plank under it stays shut");
+        w.Seconds(5.1f);
+        Assert.Equal(3, w.Model.Level);
+        Assert.Equal(3, w.Battle.sceneCount);
+    }
+
+    [Fact]
     public void A_target_piece_that_merges_away_while_the_plank_waits_still_opens_it_without_a_flight()
     {
         using var w = new PlayWorld();
