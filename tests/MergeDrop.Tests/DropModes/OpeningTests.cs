@@ -208,6 +208,24 @@ public sealed class OpeningTests
     }
 
     [Fact]
+    public void A_board_saved_as_its_piece_reached_the_target_opens_the_plank_when_the_round_starts_again()
+    {
+        // the game was closed in the moment between the merge into 8 (saved with its board) and the
+        // raised scene level (saved 1.5 s later)
+        using var w = new PlayWorld(start: false, save: p => p.BallInfo!.CubeDataList = new List<CubeInfo>
+        {
+            new() { level = 8, x = 0.5f, y = PlayLayout.FloorY + 0.6f },
+            new() { level = 3, x = -1.5f, y = PlayLayout.FloorY + 0.3f },
+        });
+        w.Start();
+
+        Assert.True(w.Battle.IsOpening);
+        w.Seconds(5.1f);
+        Assert.Equal(2, w.Model.Level);
+        Assert.Equal(new[] { 3 }, w.Model.CubeDataList!.Select(r => r.level));
+    }
+
+    [Fact]
     public void A_target_piece_that_merges_away_while_the_plank_waits_still_opens_it_without_a_flight()
     {
         using var w = new PlayWorld();
