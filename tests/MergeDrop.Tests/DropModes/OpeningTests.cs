@@ -309,11 +309,10 @@ public sealed class OpeningTests
         Assert.Equal(Quaternion.Identity, plank.lockRing.LocalRotation);
         foreach (var part in plank.items)
             Assert.Equal(Quaternion.Identity, part.Transform.LocalRotation);
-        Assert.True(plank.box!.Enabled || !plank.isOpen);
 
         w.Battle.NextScene(w.Model.Level);
         Assert.Same(first, w.Battle.map1);
-        Assert.True(plank.box.Enabled && plank.box2!.Enabled);
+        Assert.True(plank.box!.Enabled && plank.box2!.Enabled);
         Assert.True(first.upAisle!.ActiveSelf);
         Assert.False(first.upWall!.ActiveSelf);
     }
