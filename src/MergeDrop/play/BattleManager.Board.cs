@@ -36,6 +36,11 @@ public partial class BattleManager
     /// <summary>Writes every open registered piece to the current mode's board and saves.</summary>
     public void SaveCubeInfo()
     {
+        // Once the next segment is made the pile is still in the one above it, and its heights would be
+        // saved a segment too high: a restart would put those pieces on the lid of the first box. The
+        // scene change saves the board when the camera arrives.
+        if (IsOpening && map2 is not null)
+            return;
         var pieces = CubeManager.Instance.GetCubeList();
         var list = new List<CubeInfo>(pieces.Count);
         for (var i = 0; i < pieces.Count; i++)

@@ -5,7 +5,7 @@ namespace MergeDrop.Play;
 
 /// <summary>
 /// The "Numbers on cubes" setting. Mode Cube draws every level with one picture (<see cref="GetTexture"/>
-/// keeps that rule); with the setting on, its pieces wear their level's number face over it, so levels
+/// keeps that rule); with the setting on, its pieces wear their level's number face in its place, so levels
 /// whose colours repeat every eleven still tell apart.
 /// </summary>
 public partial class BattleManager

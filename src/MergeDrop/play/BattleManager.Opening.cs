@@ -104,6 +104,9 @@ public partial class BattleManager
         SaveCubeInfo();
         nextLevel = GetLevel();
         CreateCube(nextLevel, true);
+        // Play resumes here as it does after a screen: a piece that reached the new target while the
+        // plank was opening (its own unlock was refused then) opens this segment's plank now.
+        TestPass();
     }
 
     /// <summary>Removes the pieces that stayed above the new segment's spawn height.</summary>

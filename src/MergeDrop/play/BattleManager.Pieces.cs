@@ -85,6 +85,10 @@ public partial class BattleManager
             cube.Recycle();
         cube = null;
         SaveCubeInfo();
+        // A piece may reach the target while the round-end panel is up. The scene change then resumes the
+        // round and hands out the next piece itself; one made here would be left hanging beside it.
+        if (IsOpening)
+            return;
         isPause = false;
         TestPass();
         nextLevel = GetLevel();

@@ -62,6 +62,9 @@ public partial class BattleManager : MonoSingleton<BattleManager>
         CameraHome();
         ReadCubeInfo();
         CreateBall();
+        // The board is saved at the merge that reaches the target, the raised scene level only 1.5 s
+        // later: a game closed in between comes back with the target on the board and the plank shut.
+        TestPass();
         classic.Enabled = false;
     }
 

@@ -185,7 +185,11 @@ public partial class Cube
 
     void SmokeLanded()
     {
-        targetCube?.Upgrade();
+        // The piece may have left the board during the flight (a revive, the clean-ups of a scene change),
+        // and the pool may have handed its object out again as a new piece: only a piece still waiting
+        // for this ball rises.
+        if (targetCube is { isRegistered: true, isCollision: true } target)
+            target.Upgrade();
         Recycle();
     }
 }

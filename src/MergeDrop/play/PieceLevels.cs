@@ -14,7 +14,7 @@ public static class PieceLevels
     /// <summary>
     /// The levels the next piece may have in scene level <paramref name="sceneLevel"/>: from
     /// <c>Min</c> up to but not including <c>MaxExclusive</c>. The range slides up with the scene and
-    /// widens by one at scene levels 10 and 16, so late scenes still hand out pieces that can merge.
+    /// widens by one at scene levels 5, 10 and 16, so late scenes still hand out pieces that can merge.
     /// </summary>
     public static (int Min, int MaxExclusive) NextRange(int sceneLevel, int numMin, int numMax)
     {

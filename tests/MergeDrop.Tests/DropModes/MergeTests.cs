@@ -155,6 +155,28 @@ public sealed class MergeTests : IDisposable
     }
 
     [Fact]
+    public void A_smoke_ball_whose_piece_leaves_the_board_during_its_flight_raises_nothing_and_scores_nothing()
+    {
+        _w.PutOnFloor(1, 0);
+        _w.Seconds(0.3f);
+        _w.Battle.CutBall(true);
+        var smoke = _w.Battle.cube!;
+        _w.Drop();
+        Assert.True(_w.Until(() => smoke.isCollision, 3f), "the smoke ball never reached the piece");
+
+        // a revive takes the small pieces off the board while the ball is on its way, and hands out a new one
+        _w.Battle.CleanGlobule();
+        var held = _w.Battle.cube!;
+        var level = held.levelNum;
+        _w.Seconds(1f);
+
+        Assert.False(smoke.GameObject.ActiveSelf);
+        Assert.Equal(level, held.levelNum);
+        Assert.Equal(0, _w.Model.Score);
+        Assert.Equal(0, _w.Model.Exp);
+    }
+
+    [Fact]
     public void A_heavy_ball_blasts_the_board_away_and_leaves_at_its_first_contact_even_with_a_smoke_ball()
     {
         var piece = _w.PutOnFloor(1, 1.2f);

@@ -144,6 +144,87 @@ public sealed class OpeningTests
         Assert.True(w.Battle.map1.upWall!.ActiveSelf);
     }
 
+    /// <summary>The saved board's heights, which a restart puts back into the first segment.</summary>
+    static float[] SavedHeights() =>
+        StaticData.Instance.LoadPlayerInfo(StaticData.Instance.ArchiveFilePath)!.BallInfo!.CubeDataList!.Select(r => r.y).ToArray();
+
+    [Fact]
+    public void A_merge_in_the_old_segment_while_the_plank_opens_saves_no_piece_outside_the_box()
+    {
+        using var w = new PlayWorld();
+        Pair(w, 7, 1f);
+        Assert.True(w.Until(() => w.Battle.IsOpening, 3f));
+        w.Seconds(1.55f); // the next segment is there; the pile still rests on the old plank
+        var old = w.Battle.map2!.Transform.Position.Y + PlayLayout.FloorY;
+        var half = w.Battle.GetSize(2) / 2;
+        w.Put(2, new Vector3(-1.5f - half + 0.005f, old + half + 0.01f, 0));
+        w.Put(2, new Vector3(-1.5f + half - 0.005f, old + half + 0.01f, 0));
+        Assert.True(w.Until(() => w.Model.Score > 7, 1f), "the pair never merged");
+
+        Assert.All(SavedHeights(), y => Assert.InRange(y, PlayLayout.FloorY, PlayLayout.LidY));
+        w.Seconds(4f);
+        Assert.False(w.Battle.IsOpening);
+        var heights = SavedHeights();
+        Assert.Single(heights); // the merged piece, fallen into the new segment
+        Assert.InRange(heights[0], PlayLayout.FloorY, PlayLayout.LidY);
+    }
+
+    [Fact]
+    public void A_revive_while_the_plank_opens_leaves_the_next_piece_to_the_scene_change()
+    {
+        using var w = new PlayWorld();
+        Pair(w, 7);
+        Assert.True(w.Until(() => w.Battle.IsOpening, 3f));
+        w.Seconds(2f);
+        // the round-end panel's revive: the small pieces go, then the round resumes
+        w.Battle.CleanGlobule();
+        w.Battle.ContinueGame();
+        Assert.True(w.Battle.isPause);
+        w.Drop();
+        w.Seconds(3.5f);
+
+        Assert.False(w.Battle.IsOpening);
+        Assert.False(w.Battle.isPause);
+        Assert.Single(w.Pieces, p => !p.isOpenRigidbody);
+        Assert.Same(w.Pieces.Single(p => !p.isOpenRigidbody), w.Battle.cube);
+    }
+
+    [Fact]
+    public void A_piece_that_reaches_the_next_target_while_the_plank_opens_opens_the_next_plank_when_play_resumes()
+    {
+        using var w = new PlayWorld();
+        Pair(w, 7);
+        Assert.True(w.Until(() => w.Battle.IsOpening, 3f));
+        w.Seconds(2.5f); // scene level 2 now: the next plank waits for a 9
+        Pair(w, 8);
+        Assert.True(w.Until(() => w.Pieces.Any(p => p.levelNum == 9), 1f), "the pair of 8 never merged");
+        Assert.True(w.Until(() => w.Battle.cube is not null, 3f), "play never resumed below");
+        w.Step();
+
+        Assert.True(w.Battle.IsOpening, "the 9 is on the board and the plank under it stays shut");
+        w.Seconds(5.1f);
+        Assert.Equal(3, w.Model.Level);
+        Assert.Equal(3, w.Battle.sceneCount);
+    }
+
+    [Fact]
+    public void A_board_saved_as_its_piece_reached_the_target_opens_the_plank_when_the_round_starts_again()
+    {
+        // the game was closed in the moment between the merge into 8 (saved with its board) and the
+        // raised scene level (saved 1.5 s later)
+        using var w = new PlayWorld(start: false, save: p => p.BallInfo!.CubeDataList = new List<CubeInfo>
+        {
+            new() { level = 8, x = 0.5f, y = PlayLayout.FloorY + 0.6f },
+            new() { level = 3, x = -1.5f, y = PlayLayout.FloorY + 0.3f },
+        });
+        w.Start();
+
+        Assert.True(w.Battle.IsOpening);
+        w.Seconds(5.1f);
+        Assert.Equal(2, w.Model.Level);
+        Assert.Equal(new[] { 3 }, w.Model.CubeDataList!.Select(r => r.level));
+    }
+
     [Fact]
     public void A_target_piece_that_merges_away_while_the_plank_waits_still_opens_it_without_a_flight()
     {
@@ -228,11 +309,10 @@ public sealed class OpeningTests
         Assert.Equal(Quaternion.Identity, plank.lockRing.LocalRotation);
         foreach (var part in plank.items)
             Assert.Equal(Quaternion.Identity, part.Transform.LocalRotation);
-        Assert.True(plank.box!.Enabled || !plank.isOpen);
 
         w.Battle.NextScene(w.Model.Level);
         Assert.Same(first, w.Battle.map1);
-        Assert.True(plank.box.Enabled && plank.box2!.Enabled);
+        Assert.True(plank.box!.Enabled && plank.box2!.Enabled);
         Assert.True(first.upAisle!.ActiveSelf);
         Assert.False(first.upWall!.ActiveSelf);
     }

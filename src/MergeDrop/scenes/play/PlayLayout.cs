@@ -4,10 +4,10 @@ namespace MergeDrop.Scenes;
 
 /// <summary>
 /// Where things stand inside one segment (local units; the camera looks at it from (0, 3, −10) with a
-/// 60° field of view, so 11.55 units of height fill the 1920 reference pixels at the box's middle).
-/// Framed from screenshots at 540 × 960: the top 260 reference pixels (HUD) end at y 7.2 and the bottom
-/// 300 (prop buttons) at y −1.0, so the spawn height and the held piece stay under the HUD and the
-/// plank's badge above the buttons, and the box's 5 units fill three quarters of the 6.5 seen across.
+/// 55° field of view, so 10.4 units of height fill the 1920 reference pixels at the box's middle).
+/// Framed from screenshots at 540 × 960: the top 260 reference pixels (HUD) end at y 6.8 and the bottom
+/// 300 (prop buttons) at y −0.6, so the spawn height and the held piece stay under the HUD and the
+/// plank's badge above the buttons, and the box's 5 units fill some 85 % of the 5.86 seen across.
 /// </summary>
 static class PlayLayout
 {
