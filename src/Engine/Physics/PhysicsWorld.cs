@@ -135,13 +135,21 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     // ---- the fixed step ----------------------------------------------------------------------
 
+    /// <remarks>
+    /// A world with no body of ours (Classic, a menu scene; put-away bodies are static and shapeless) is not
+    /// stepped: the library's step scans its whole pair table, 16384 slots at the least, whatever the world
+    /// holds, and cost 9.6-11.0 us a step empty (20 000 steps after 3000 of warm-up), about a third of a
+    /// Classic frame in the demo. Nothing in such a world could move or touch, so its contacts and the
+    /// calls they make stay as they were.
+    /// </remarks>
     public void FixedStep(float dt)
     {
         if (dt <= 0 || _delivering)
             return;
         Sync();
         BeforeStep(dt);
-        _world.Step(dt, false);
+        if (_bodies.Count > 0)
+            _world.Step(dt, false);
         AfterStep();
         FindPairs();
         _events.Sort(EventOrder);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using Engine;
@@ -92,7 +93,9 @@ public partial class StaticData : Singleton2<StaticData>
         }
         try
         {
-            AtomicFile.WriteAllText(filePath, ToFileText(info));
+            saveBytes.ResetWrittenCount();
+            WriteFileBytes(saveBytes, info);
+            AtomicFile.WriteAllBytes(filePath, saveBytes.WrittenSpan);
         }
         catch (Exception e)
         {
@@ -167,7 +170,24 @@ public partial class StaticData : Singleton2<StaticData>
     }
 
     /// <summary>The exact text of the file: JSON without indentation, floats widened to 15 digits, one line break.</summary>
-    internal static string ToFileText(PlayerInfo info) => Json.To(info, JsonFloatFormat.Widened15) + "\n";
+    internal static string ToFileText(PlayerInfo info)
+    {
+        var bytes = new ArrayBufferWriter<byte>();
+        WriteFileBytes(bytes, info);
+        return Encoding.UTF8.GetString(bytes.WrittenSpan);
+    }
+
+    static void WriteFileBytes(ArrayBufferWriter<byte> bytes, PlayerInfo info)
+    {
+        Json.To(bytes, info, JsonFloatFormat.Widened15);
+        bytes.Write("\n"u8);
+    }
+
+    /// <summary>
+    /// The file's bytes, made anew at every save in the same array. The save benchmark (80 pieces, a 13.8 KB
+    /// file) allocated 97 KB a save when the record went through a text and its bytes.
+    /// </summary>
+    readonly ArrayBufferWriter<byte> saveBytes = new(16 * 1024);
 
     internal static PlayerInfo NewPlayer() => new()
     {
