@@ -13,6 +13,13 @@ public sealed class GameObject
 
     internal bool Destroyed;
     internal bool TornDown;
+
+    /// <summary>
+    /// How many of the components here shape the UI's walks (<see cref="Component.ShapesUIWalk"/>). The pointer's
+    /// hit test, the renderer and every button's tint walk the UI each frame and look at each object's components
+    /// for a group, a mask or a canvas, which most objects lack; with none here they move on at once.
+    /// </summary>
+    internal int UIWalkComponents;
     internal Scene? Scene;
 
     public string Name { get; set; }
@@ -86,6 +93,8 @@ public sealed class GameObject
             throw new InvalidOperationException("an object has exactly one transform");
         component.Attach(this);
         _components.Add(component);
+        if (component.ShapesUIWalk)
+            UIWalkComponents++;
         if (component is Behaviour b)
             EngineHost.RequireCurrent().Register(b);
         return component;
@@ -203,7 +212,11 @@ public sealed class GameObject
 
     internal void SetActiveInHierarchyRaw(bool value) => _activeInHierarchy = value;
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (_components.Remove(c) && c.ShapesUIWalk)
+            UIWalkComponents--;
+    }
 
     internal void SetSceneRecursive(Scene? scene)
     {
