@@ -24,9 +24,11 @@ public static class AtomicFile
     /// <summary>
     /// As <see cref="WriteAllBytes(string, byte[])"/>. The game saves after every drop and merge: the folder,
     /// the temporary name and the folder's name for the C library are worked out once per file, and the
-    /// file is written through a bare handle, not a stream with its buffer.
+    /// file is written through a bare handle, not a stream with its buffer. Without <paramref name="flush"/>
+    /// the file and the folder are left to the kernel's own time: the old or the new file survives a crash of
+    /// the game as before, but a power cut may lose the save (for files nobody reads again).
     /// </summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool flush = true)
     {
         var target = Target.Of(path);
         if (!Directory.Exists(target.Dir))
@@ -37,7 +39,8 @@ public static class AtomicFile
             using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 RandomAccess.Write(handle, bytes, 0);
-                RandomAccess.FlushToDisk(handle);
+                if (flush)
+                    RandomAccess.FlushToDisk(handle);
             }
             BeforeReplace?.Invoke(temp, path);
             File.Move(temp, path, overwrite: true);
@@ -51,7 +54,8 @@ public static class AtomicFile
         // the old name, or on some file systems an empty file under it. It costs about 0.1 ms: the
         // save benchmark (80 pieces, median of 300 saves, runs of a shared machine's disk) gave
         // 0.40-0.69 ms without it and 0.51-0.85 ms with it. A save follows a drop, never a frame.
-        FolderSync.Flush(target.DirZ);
+        if (flush)
+            FolderSync.Flush(target.DirZ);
     }
 
     /// <summary>The last file written, with what its saves need; one at a time is all the game writes often.</summary>

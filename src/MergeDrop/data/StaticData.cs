@@ -95,7 +95,8 @@ public partial class StaticData : Singleton2<StaticData>
         {
             saveBytes.ResetWrittenCount();
             WriteFileBytes(saveBytes, info);
-            AtomicFile.WriteAllBytes(filePath, saveBytes.WrittenSpan);
+            // The demo's own save is removed when its run ends: no flush to the disk protects anything there.
+            AtomicFile.WriteAllBytes(filePath, saveBytes.WrittenSpan, flush: !Application.IsScratch(filePath));
         }
         catch (Exception e)
         {
