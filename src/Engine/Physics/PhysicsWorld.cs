@@ -290,6 +290,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         {
             body = new PhysicsBody(_world.CreateRigidBody(), rb, t) { TransformVersion = t.Version };
             body.Body.Tag = body;
+            LibraryLists.Prime(body.Body, moves: true);
         }
         var jb = body.Body;
         jb.Position = t.Position.ToJ();
@@ -308,6 +309,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         var jb = _world.CreateRigidBody();
         jb.MotionType = MotionType.Static;
+        LibraryLists.Prime(jb, moves: false);
         var t = c.Transform;
         jb.Position = t.Position.ToJ();
         jb.Orientation = t.Rotation.ToJ();
@@ -934,27 +936,44 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         public const int Shapes = 512;
 
         /// <summary>
+        /// Islands of bodies solved in one step, each with its own contacts. The library's list of them grew
+        /// from 8 to 16 as the Ball demo's pile fell through an opened plank, minutes into the run.
+        /// </summary>
+        public const int Islands = 64;
+
+        /// <summary>
         /// The library recycles the arbiters of contacts that end but makes new ones whenever a pile
         /// touches in more places than the world has ever seen. A heap of overlapping spheres that
-        /// touch each other once, taken away again, leaves it that many arbiters to recycle.
+        /// touch each other once, taken away again, leaves it that many arbiters to recycle; pairs of
+        /// spheres apart from it and from each other, solved in the same step, leave it room for as many islands.
         /// </summary>
         public static void PrimeLibrary(JWorld world)
         {
             var count = 2;
             while (count * (count - 1) / 2 < Pairs)
                 count++;
-            var heap = new RigidBody[count];
+            var made = new List<RigidBody>(count + 2 * Islands);
             for (var i = 0; i < count; i++)
+                made.Add(Sphere(world, new JVector(i * 0.01f, (i % 7) * 0.01f, (i % 3) * 0.01f)));
+            for (var i = 0; i < Islands; i++)
             {
-                var body = world.CreateRigidBody();
-                body.AddShape(new SphereShape(1f));
-                body.AffectedByGravity = false;
-                body.Position = new JVector(i * 0.01f, (i % 7) * 0.01f, (i % 3) * 0.01f);
-                heap[i] = body;
+                made.Add(Sphere(world, new JVector(100 + 4 * i, 0, 0)));
+                made.Add(Sphere(world, new JVector(101 + 4 * i, 0, 0)));
             }
             world.Step(Time.FixedDeltaTime, false);
-            foreach (var body in heap)
+            foreach (var body in made)
                 world.Remove(body);
+        }
+
+        static RigidBody Sphere(JWorld world, JVector position)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new SphereShape(1f));
+            body.AffectedByGravity = false;
+            body.Position = position;
+            // Their islands go back to the library's pool with them, for the bodies made later.
+            LibraryLists.PrimeIsland(body);
+            return body;
         }
     }
 
