@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -186,27 +185,6 @@ public class JsonTests
     [InlineData(123456.79f, "123456.7890625")]
     public void Floats_widen_to_15_significant_digits(float value, string expected) => Assert.Equal(expected, Json.FormatWidened15(value));
 
-    [Fact]
-    public void The_bytes_written_for_a_save_are_the_text_as_UTF_8()
-    {
-        var record = new Record
-        {
-            FileVersion = 2.2f,
-            Name = "2026/1/2 下午 3:04:05 \"<&>\" \\ \u00e9\t",
-            Flag = true,
-            Child = new Inner { level = 3, x = float.NaN },
-            Items = new List<Inner> { new() { x = float.PositiveInfinity }, new() { x = -0f }, new() { x = 1e-45f } },
-        };
-        var bytes = new ArrayBufferWriter<byte>();
-        bytes.Write("kept "u8);
-
-        Json.To(bytes, record, JsonFloatFormat.Widened15);
-
-        Assert.Equal("kept " + Json.To(record, JsonFloatFormat.Widened15), Encoding.UTF8.GetString(bytes.WrittenSpan));
-        Assert.Contains("\"Name\":\"2026/1/2 下午 3:04:05 \\\"<&>\\\" \\\\ \u00e9\\t\"", Encoding.UTF8.GetString(bytes.WrittenSpan));
-        Assert.Contains("\"Items\":[{\"level\":0,\"x\":\"Infinity\"},{\"level\":0,\"x\":-0.0},{\"level\":0,\"x\":1.40129846432482E-45}]", Encoding.UTF8.GetString(bytes.WrittenSpan));
-    }
-
     /// <summary>
     /// Far more distinct floats than the writer keeps texts for, so that many share a place in its memory;
     /// written twice with the second half changed in between, as the pieces that moved between two saves.
@@ -222,10 +200,7 @@ public class JsonTests
         var record = new Record { Items = items };
         for (var save = 0; save < 2; save++)
         {
-            var bytes = new ArrayBufferWriter<byte>();
-            Json.To(bytes, record, JsonFloatFormat.Widened15);
-
-            var back = Json.From<Record>(Encoding.UTF8.GetString(bytes.WrittenSpan))!.Items!;
+            var back = Json.From<Record>(Json.To(record, JsonFloatFormat.Widened15))!.Items!;
             Assert.Equal(items.Count, back.Count);
             for (var i = 0; i < items.Count; i++)
                 Assert.True(BitConverter.SingleToInt32Bits(items[i].x) == BitConverter.SingleToInt32Bits(back[i].x),

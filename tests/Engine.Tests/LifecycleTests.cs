@@ -47,6 +47,20 @@ public class Counter : Behaviour
     public void CallHidden() => Hidden();
 }
 
+/// <summary>Methods that messages and delayed calls reach by name: private, declared on a base, overridden.</summary>
+public class Heard : Behaviour
+{
+    public readonly List<string> Calls = new();
+    void Secret() => Calls.Add("secret");
+    public virtual void Turn() => Calls.Add("base turn");
+    public void Said(string text) => Calls.Add("said " + text);
+}
+
+public sealed class HeardLater : Heard
+{
+    public override void Turn() => Calls.Add("own turn");
+}
+
 public class LifecycleTests : IDisposable
 {
     readonly TestHost _t = new();
@@ -313,6 +327,28 @@ public class LifecycleTests : IDisposable
         Assert.Equal((101, 101, 0), (a.Calls, b.Calls, child.Calls));
         Assert.Equal("hello", a.Last);
         Assert.DoesNotContain(_t.Logs, l => l.Kind != LogKind.Log);
+    }
+
+    [Theory]
+    [InlineData("Secret", "secret")]
+    [InlineData("Turn", "own turn")]
+    [InlineData("Said", "said hello")]
+    public void Messages_and_delayed_calls_reach_private_inherited_and_overridden_methods(string method, string heard)
+    {
+        _t.Scene(() => { });
+        var go = new GameObject("heard");
+        var h = go.AddComponent<HeardLater>();
+
+        if (method == "Said")
+            go.SendMessage(method, "hello");
+        else
+        {
+            go.SendMessage(method);
+            h.Invoke(method, 0.01f);
+            _t.Step(2, 0.01f);
+        }
+
+        Assert.Equal(method == "Said" ? new[] { heard } : new[] { heard, heard }, h.Calls);
     }
 
     [Fact]

@@ -92,6 +92,36 @@ public sealed class PhysicsBodyTests : IDisposable
         Assert.Equal(library, world.LibraryBodyCount);
     }
 
+    /// <summary>A floor of a pooled segment, put away and moved while away, as the next segment is placed below the last.</summary>
+    [Fact]
+    public void A_static_floor_put_away_with_its_object_comes_back_where_it_is_then_and_goes_when_destroyed()
+    {
+        var world = PhysicsWorld.Of(_t.Host);
+        var library = world.LibraryBodyCount;
+        var floor = PhysicsKit.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(6, 1, 6));
+        _t.Steps(2);
+        Assert.Equal(library + 1, world.LibraryBodyCount);
+
+        floor.GameObject.SetActive(false);
+        _t.Steps(2);
+        Assert.Equal(library + 1, world.LibraryBodyCount);
+        var through = PhysicsKit.Ball("through", new Vector3(0, 1, 0), 0.3f);
+        _t.Steps(40);
+        Assert.True(through.Transform.Position.Y < -1, "a floor put away still holds: " + through.Transform.Position);
+
+        Objects.Destroy(through.GameObject);
+        floor.Transform.Position = new Vector3(0, -10.5f, 0);
+        floor.GameObject.SetActive(true);
+        var held = PhysicsKit.Ball("held", new Vector3(0, -9, 0), 0.3f);
+        _t.Steps(150);
+        Assert.Equal(-9.7f, held.Transform.Position.Y, 1);
+        Assert.Equal(library + 1 + 1, world.LibraryBodyCount);
+
+        Objects.Destroy(floor.GameObject);
+        _t.Steps(2);
+        Assert.Equal(library + 1, world.LibraryBodyCount);
+    }
+
     [Fact]
     public void ExplosionPushesApartWithAPushThatShrinksWithDistanceAndNoneBeyondTheRadius()
     {

@@ -74,34 +74,15 @@ public static class Json
         JsonSerializer.Serialize(value, value?.GetType() ?? typeof(object), floats == JsonFloatFormat.Widened15 ? WidenedOptions : ShortestOptions);
 
     /// <summary>
-    /// Appends the UTF-8 bytes of <see cref="To"/>'s text to <paramref name="buffer"/>, through a writer kept
-    /// for the calling thread: a save then costs neither the text nor its bytes as new arrays.
+    /// A writer that writes as <see cref="To"/> does (the same escaping, no indentation), for a record written by hand
+    /// into <paramref name="buffer"/>; <see cref="Utf8JsonWriter.Reset(IBufferWriter{byte})"/> reuses it.
     /// </summary>
-    public static void To(IBufferWriter<byte> buffer, object? value, JsonFloatFormat floats = JsonFloatFormat.Shortest)
-    {
-        var options = floats == JsonFloatFormat.Widened15 ? WidenedOptions : ShortestOptions;
-        var writer = t_writer;
-        if (writer is null)
-            t_writer = writer = new Utf8JsonWriter(buffer, WriterOptions);
-        else
-            writer.Reset(buffer);
-        try
-        {
-            JsonSerializer.Serialize(writer, value, options.GetTypeInfo(value?.GetType() ?? typeof(object)));
-            writer.Flush();
-        }
-        finally
-        {
-            // The writer must not keep the caller's buffer alive, nor write into it later.
-            writer.Reset(Stub);
-        }
-    }
+    public static Utf8JsonWriter Writer(IBufferWriter<byte> buffer) => new(buffer, WriterOptions);
 
-    [ThreadStatic] static Utf8JsonWriter? t_writer;
-    static readonly ArrayBufferWriter<byte> Stub = new(1);
-
-    // As the serializer's own writer for text: the same escaping, no indentation.
     static readonly JsonWriterOptions WriterOptions = new() { Encoder = WidenedOptions.Encoder, Indented = false };
+
+    /// <summary>Writes one float as <see cref="JsonFloatFormat.Widened15"/> writes it.</summary>
+    public static void WriteWidened15(Utf8JsonWriter writer, float value) => Widened15.Write(writer, value);
 
     /// <summary>The text of one float in the <see cref="JsonFloatFormat.Widened15"/> format.</summary>
     public static string FormatWidened15(float value)

@@ -54,6 +54,17 @@ static class Widened15
         }
     }
 
+    public static void Write(Utf8JsonWriter writer, float value)
+    {
+        // JSON has no literal for these; a string keeps the file readable rather than broken.
+        if (float.IsNaN(value) || float.IsInfinity(value))
+        {
+            writer.WriteStringValue(float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
+            return;
+        }
+        writer.WriteRawValue(Texts.Current.Of(value), skipInputValidation: true);
+    }
+
     public sealed class Converter : JsonConverter<float>
     {
         public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
@@ -72,15 +83,6 @@ static class Widened15
             return (float)reader.GetDouble();
         }
 
-        public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options)
-        {
-            // JSON has no literal for these; a string keeps the file readable rather than broken.
-            if (float.IsNaN(value) || float.IsInfinity(value))
-            {
-                writer.WriteStringValue(float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
-                return;
-            }
-            writer.WriteRawValue(Texts.Current.Of(value), skipInputValidation: true);
-        }
+        public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) => Widened15.Write(writer, value);
     }
 }

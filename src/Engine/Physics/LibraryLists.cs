@@ -9,13 +9,13 @@ namespace Engine;
 /// it touches, and the bodies of its island (the bodies that touch, solved together). The library makes them
 /// empty and grows them as a pile gains touches: in ten seeded minutes of the Ball demo some 95 steps after the
 /// first minute allocated 88-792 B each, every one a growth of these lists. The most seen there and in Cube:
-/// 11 contacts and 9 touched bodies for one body, 30 bodies in one island; a full board holds some 160 pieces.
+/// 15 contacts and 11 touched bodies for one body, 30 bodies in one island; a full board holds some 160 pieces.
 /// The lists are the library's own (internal), so they are found by name once and reached once per body made.
 /// Should a later version of the library name them otherwise, nothing is primed and nothing breaks.
 /// </summary>
 static class LibraryLists
 {
-    public const int ContactsPerBody = 16;
+    public const int ContactsPerBody = 24;
     public const int TouchedPerBody = 16;
     public const int BodiesPerIsland = 64;
 

@@ -101,6 +101,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     internal void Unregister(Collider c)
     {
+        if (!c.IsAlive && c.ParkedStatic is { } parked)
+        {
+            c.ParkedStatic = null;
+            _world.Remove(parked.Body);
+        }
         c.Registered = false;
         c.LeftSinceSync = true;
         _dirty = true;
@@ -206,6 +211,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             if (c.Registered && c.IsActiveAndEnabled)
             {
                 var rb = c.AttachedRigidbody;
+                if (rb is not null && c.ParkedStatic is { } stale)
+                {
+                    c.ParkedStatic = null;
+                    _world.Remove(stale.Body);
+                }
                 target = rb is not null ? rb.Body : c.StaticBody ?? CreateStaticBody(c);
             }
             if (c.Body != target)
@@ -307,6 +317,16 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     PhysicsBody CreateStaticBody(Collider c)
     {
+        if (c.ParkedStatic is { } parked)
+        {
+            c.ParkedStatic = null;
+            parked.UnparkStatic(c.Transform.Version);
+            parked.Body.Position = c.Transform.Position.ToJ();
+            parked.Body.Orientation = c.Transform.Rotation.ToJ();
+            c.StaticBody = parked;
+            _bodies.Add(parked);
+            return parked;
+        }
         var jb = _world.CreateRigidBody();
         jb.MotionType = MotionType.Static;
         LibraryLists.Prime(jb, moves: false);
@@ -332,11 +352,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             rb.HasPending = false;
             rb.PendingVelocity = Vector3.Zero;
         }
-        else
+        Collider? staticOf = null;
+        if (body.Owner is null)
         {
             for (var i = 0; i < _colliders.Count; i++)
                 if (_colliders[i].StaticBody == body)
+                {
                     _colliders[i].StaticBody = null;
+                    staticOf = _colliders[i];
+                }
         }
         if (body.Owner is { IsAlive: true } owner)
         {
@@ -344,6 +368,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             // contact and island lists again at its first touches (a few hundred bytes each time).
             body.Park();
             owner.Parked = body;
+        }
+        else if (staticOf is { IsAlive: true })
+        {
+            // The walls and floors of a pooled segment come back with it: 6.6 KB a segment made anew. Static
+            // and shapeless, it is neither moved nor solved meanwhile.
+            staticOf.ParkedStatic = body;
         }
         else
             _world.Remove(body.Body);
