@@ -68,8 +68,8 @@ static class AutoplayBench
 
     static int RunMode(GameType mode, double minutes)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "mergedrop-autoplay-bench-" + Environment.ProcessId);
-        Application.UseDataDirectory(dir);
+        // A fresh folder of the demo's own, where and as `--headless --autoplay` makes it.
+        var dir = DemoFolder.Use();
         Application.PrepareFolders();
         GameLaunch.Mode = mode;
         Rng.Seed(Seed);
@@ -135,7 +135,7 @@ static class AutoplayBench
             foreach (var kind in Enum.GetValues<Kind>())
                 Describe(kind, ms, bytes, phaseMs, phaseBytes, kinds, steadyFrames);
         }
-        try { Directory.Delete(dir, true); } catch (IOException) { }
+        DemoFolder.Remove(dir);
         return 0;
     }
 

@@ -185,6 +185,31 @@ public class JsonTests
     [InlineData(123456.79f, "123456.7890625")]
     public void Floats_widen_to_15_significant_digits(float value, string expected) => Assert.Equal(expected, Json.FormatWidened15(value));
 
+    /// <summary>
+    /// Far more distinct floats than the writer keeps texts for, so that many share a place in its memory;
+    /// written twice with the second half changed in between, as the pieces that moved between two saves.
+    /// </summary>
+    [Fact]
+    public void Floats_beyond_what_the_writer_remembers_read_back_unchanged_save_after_save()
+    {
+        var rng = new Random(11);
+        var items = new List<Inner>();
+        for (var i = 0; i < 6000; i++)
+            items.Add(new Inner { level = i, x = BitConverter.Int32BitsToSingle(rng.Next()) * (i % 2 == 0 ? 1 : -1) });
+        items.RemoveAll(static item => !float.IsFinite(item.x));
+        var record = new Record { Items = items };
+        for (var save = 0; save < 2; save++)
+        {
+            var back = Json.From<Record>(Json.To(record, JsonFloatFormat.Widened15))!.Items!;
+            Assert.Equal(items.Count, back.Count);
+            for (var i = 0; i < items.Count; i++)
+                Assert.True(BitConverter.SingleToInt32Bits(items[i].x) == BitConverter.SingleToInt32Bits(back[i].x),
+                    "save " + save + ", float " + i + ": wrote " + items[i].x.ToString("R") + ", read " + back[i].x.ToString("R"));
+            for (var i = items.Count / 2; i < items.Count; i++)
+                items[i].x = MathF.BitIncrement(items[i].x);
+        }
+    }
+
     [Theory]
     [InlineData(2.2f)]
     [InlineData(-0.0001234f)]

@@ -47,6 +47,20 @@ public class Counter : Behaviour
     public void CallHidden() => Hidden();
 }
 
+/// <summary>Methods that messages and delayed calls reach by name: private, declared on a base, overridden.</summary>
+public class Heard : Behaviour
+{
+    public readonly List<string> Calls = new();
+    void Secret() => Calls.Add("secret");
+    public virtual void Turn() => Calls.Add("base turn");
+    public void Said(string text) => Calls.Add("said " + text);
+}
+
+public sealed class HeardLater : Heard
+{
+    public override void Turn() => Calls.Add("own turn");
+}
+
 public class LifecycleTests : IDisposable
 {
     readonly TestHost _t = new();
@@ -137,6 +151,62 @@ public class LifecycleTests : IDisposable
         Assert.Empty(Probe.Journal);
         parent.SetActive(true);
         Assert.Equal(new[] { ":Awake", ":OnEnable" }, Probe.Journal);
+    }
+
+    /// <summary>Behaviours that wait many frames for their start while others start and run around them, as pooled pieces do.</summary>
+    [Theory]
+    [InlineData("its object activated")]
+    [InlineData("its parent activated")]
+    [InlineData("enabled")]
+    [InlineData("enabled while its object is inactive, then the object activated")]
+    [InlineData("its object made a child of an active one")]
+    public void A_behaviour_kept_from_running_for_frames_starts_in_the_frame_after_it_may(string how)
+    {
+        _t.Scene(() => { });
+        var parent = new GameObject("parent");
+        var go = new GameObject("waiting", how == "its parent activated" ? parent.Transform : null);
+        var waiting = go.AddComponent<Probe>();
+        waiting.Id = "w";
+        if (how.StartsWith("enabled"))
+            waiting.Enabled = false;
+        if (how == "its parent activated")
+            parent.SetActive(false);
+        else if (how.Contains("activated") || how.Contains("child"))
+            go.SetActive(false);
+        var inactiveParent = new GameObject("inactive parent");
+        if (how.Contains("child"))
+        {
+            inactiveParent.SetActive(false);
+            go.SetActive(true);
+            go.Transform.SetParent(inactiveParent.Transform, false);
+        }
+        for (var i = 0; i < 5; i++)
+        {
+            new GameObject("other " + i).AddComponent<Probe>().Id = "o" + i;
+            _t.Step(1, 0.01f);
+        }
+        Assert.DoesNotContain("w:Start", Probe.Journal);
+
+        switch (how)
+        {
+            case "its object activated": go.SetActive(true); break;
+            case "its parent activated": parent.SetActive(true); break;
+            case "enabled": waiting.Enabled = true; break;
+            case "its object made a child of an active one": go.Transform.SetParent(parent.Transform, false); break;
+            default:
+                waiting.Enabled = true;
+                _t.Step(3, 0.01f);
+                Assert.DoesNotContain("w:Start", Probe.Journal);
+                go.SetActive(true);
+                break;
+        }
+        Probe.Journal.Clear();
+        _t.Step(1, 0.01f);
+
+        var calls = Probe.Journal.FindAll(static n => n.StartsWith("w:"));
+        Assert.Equal("w:Start", calls[0]);
+        Assert.Single(calls, "w:Start");
+        Assert.Contains("w:Update", calls);
     }
 
     [Fact]
@@ -257,6 +327,28 @@ public class LifecycleTests : IDisposable
         Assert.Equal((101, 101, 0), (a.Calls, b.Calls, child.Calls));
         Assert.Equal("hello", a.Last);
         Assert.DoesNotContain(_t.Logs, l => l.Kind != LogKind.Log);
+    }
+
+    [Theory]
+    [InlineData("Secret", "secret")]
+    [InlineData("Turn", "own turn")]
+    [InlineData("Said", "said hello")]
+    public void Messages_and_delayed_calls_reach_private_inherited_and_overridden_methods(string method, string heard)
+    {
+        _t.Scene(() => { });
+        var go = new GameObject("heard");
+        var h = go.AddComponent<HeardLater>();
+
+        if (method == "Said")
+            go.SendMessage(method, "hello");
+        else
+        {
+            go.SendMessage(method);
+            h.Invoke(method, 0.01f);
+            _t.Step(2, 0.01f);
+        }
+
+        Assert.Equal(method == "Said" ? new[] { heard } : new[] { heard, heard }, h.Calls);
     }
 
     [Fact]

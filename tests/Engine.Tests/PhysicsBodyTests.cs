@@ -92,6 +92,36 @@ public sealed class PhysicsBodyTests : IDisposable
         Assert.Equal(library, world.LibraryBodyCount);
     }
 
+    /// <summary>A floor of a pooled segment, put away and moved while away, as the next segment is placed below the last.</summary>
+    [Fact]
+    public void A_static_floor_put_away_with_its_object_comes_back_where_it_is_then_and_goes_when_destroyed()
+    {
+        var world = PhysicsWorld.Of(_t.Host);
+        var library = world.LibraryBodyCount;
+        var floor = PhysicsKit.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(6, 1, 6));
+        _t.Steps(2);
+        Assert.Equal(library + 1, world.LibraryBodyCount);
+
+        floor.GameObject.SetActive(false);
+        _t.Steps(2);
+        Assert.Equal(library + 1, world.LibraryBodyCount);
+        var through = PhysicsKit.Ball("through", new Vector3(0, 1, 0), 0.3f);
+        _t.Steps(40);
+        Assert.True(through.Transform.Position.Y < -1, "a floor put away still holds: " + through.Transform.Position);
+
+        Objects.Destroy(through.GameObject);
+        floor.Transform.Position = new Vector3(0, -10.5f, 0);
+        floor.GameObject.SetActive(true);
+        var held = PhysicsKit.Ball("held", new Vector3(0, -9, 0), 0.3f);
+        _t.Steps(150);
+        Assert.Equal(-9.7f, held.Transform.Position.Y, 1);
+        Assert.Equal(library + 1 + 1, world.LibraryBodyCount);
+
+        Objects.Destroy(floor.GameObject);
+        _t.Steps(2);
+        Assert.Equal(library + 1, world.LibraryBodyCount);
+    }
+
     [Fact]
     public void ExplosionPushesApartWithAPushThatShrinksWithDistanceAndNoneBeyondTheRadius()
     {
@@ -291,6 +321,44 @@ public sealed class PhysicsBodyTests : IDisposable
             world.FixedStep(Time.FixedDeltaTime);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(world.PairCount > 20, "the pile is in contact: " + world.PairCount);
+    }
+
+    /// <summary>
+    /// Pieces that exist already, dropped one by one onto a pile: each landing is a new high of contacts for the
+    /// world, of touches for the pieces below and of bodies in the pile's island, as in a round after its first minute.
+    /// </summary>
+    [Fact]
+    public void A_pile_growing_from_bodies_made_earlier_allocates_nothing()
+    {
+        PhysicsKit.Bin(5, 1.6f, 16);
+        var rng = new Random(9);
+        var balls = new List<Rigidbody>();
+        for (var i = 0; i < 70; i++)
+        {
+            var ball = PhysicsKit.Ball("b" + i, new Vector3(-2.2f + (i % 12) * 0.4f, 30 + (i / 12) * 1.5f, 0.3f * (i % 3 - 1)), 0.25f + (float)rng.NextDouble() * 0.3f);
+            ball.UseGravity = false;
+            balls.Add(ball);
+        }
+        var world = PhysicsWorld.Of(_t.Host);
+        // The first ten make the step's code run once through landings, contacts and islands.
+        for (var i = 0; i < 10; i++)
+        {
+            balls[i].UseGravity = true;
+            _t.Steps(25);
+        }
+        var contactsBefore = world.PairCount;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 10; i < balls.Count; i++)
+        {
+            balls[i].UseGravity = true;
+            for (var k = 0; k < 25; k++)
+                world.FixedStep(Time.FixedDeltaTime);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(world.PairCount > 3 * contactsBefore, "the pile gained contacts: " + contactsBefore + " then " + world.PairCount);
+        Assert.Equal(0, allocated);
     }
 }
 

@@ -45,6 +45,42 @@ public sealed class PhysicsStabilityTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A round of the drop modes may begin after minutes of Classic, whose world holds no body at all (one that
+    /// touched and went away before, as the last round's pieces do); the pile must fall as in a fresh world.
+    /// </summary>
+    [Fact]
+    public void A_pile_dropped_after_the_world_stood_empty_falls_as_in_a_fresh_world()
+    {
+        var atOnce = DropPile(emptySteps: 0);
+        var afterEmpty = DropPile(emptySteps: 600);
+
+        Assert.Equal(atOnce, afterEmpty);
+    }
+
+    static List<(Vector3 Position, Quaternion Rotation)> DropPile(int emptySteps)
+    {
+        using var t = new TestHost();
+        if (emptySteps > 0)
+        {
+            var earlier = new[] { PhysicsKit.StaticBox("old floor", new Vector3(0, -1, 0), new Vector3(4, 0.2f, 4)).GameObject, PhysicsKit.Ball("old ball", new Vector3(0.1f, 0, 0), 0.5f).GameObject };
+            t.Steps(30);
+            foreach (var go in earlier)
+                Objects.Destroy(go);
+            t.Steps(emptySteps);
+        }
+        PhysicsKit.Bin(5, 1.6f, 12);
+        var rng = new Random(2);
+        var balls = new List<Rigidbody>();
+        for (var i = 0; i < 24; i++)
+        {
+            balls.Add(PhysicsKit.Ball("ball" + i, new Vector3(-2 + (float)rng.NextDouble() * 4, 8, 0), 0.3f + (float)rng.NextDouble() * 0.4f));
+            t.Steps(8);
+        }
+        t.Steps(100);
+        return balls.ConvertAll(static b => (b.Transform.Position, b.Transform.Rotation));
+    }
+
     [Fact]
     public void CubesOfMixedSizesStackAndRestWithoutSlidingApart()
     {

@@ -24,6 +24,24 @@ public class PlatformTests : IDisposable
         Assert.Equal(RuntimePlatform.Android, Application.Platform);
     }
 
+    /// <summary>Only files inside a scratch data folder skip the flush to the disk; the player's folder never does.</summary>
+    [Theory]
+    [InlineData(true, "demo/persistentInfo.json", true)]
+    [InlineData(true, "demo/logs/mergedrop.log", true)]
+    [InlineData(true, "demo/../demo/persistentInfo.json", true)]
+    [InlineData(true, "demo", false)]
+    [InlineData(true, "demo2/persistentInfo.json", false)]
+    [InlineData(true, "persistentInfo.json", false)]
+    [InlineData(false, "demo/persistentInfo.json", false)]
+    public void A_file_is_scratch_only_inside_a_data_folder_made_as_scratch(bool scratch, string file, bool expected)
+    {
+        Application.UseDataDirectory(Path.Combine(_t.DataDir, "demo"), scratch);
+
+        Assert.Equal(expected, Application.IsScratch(Path.Combine(_t.DataDir, file)));
+        Application.UseDataDirectory(Path.Combine(_t.DataDir, "demo"));
+        Assert.False(Application.IsScratch(Path.Combine(_t.DataDir, file)));
+    }
+
     [Fact]
     public void The_environment_names_the_data_folder_and_an_unknown_platform_is_logged()
     {

@@ -105,6 +105,49 @@ public sealed class UIPointerTests : IDisposable
         Assert.True(EventSystem.Current!.IsPointerOverUI());
     }
 
+    /// <summary>Groups set on the objects above a button after it was made, some taken away again, as screens do.</summary>
+    [Theory]
+    [InlineData("closed on the grandparent", true, false)]
+    [InlineData("closed, then destroyed", true, true)]
+    [InlineData("closed only below the button", true, true)]
+    [InlineData("closed, switched off", true, true)]
+    [InlineData("closed above one that ignores it", true, true)]
+    [InlineData("faded out on the parent", false, true)]
+    [InlineData("faded out, then destroyed", true, true)]
+    public void Groups_added_and_taken_away_later_decide_whether_a_button_answers_and_is_hit(string how, bool hit, bool answers)
+    {
+        var top = RectTransform.Create("top", _canvas).Stretch();
+        var middle = RectTransform.Create("middle", top).Stretch();
+        var button = Make<Button>(middle.Transform, "b", new Vector2(100, 100), new Vector2(200, 100));
+        Frame();
+
+        var group = (how.StartsWith("faded") ? middle : top).GameObject.AddComponent<CanvasGroup>();
+        if (how.StartsWith("faded"))
+            group.Alpha = 0;
+        else
+            group.Interactable = false;
+        if (how.EndsWith("destroyed"))
+            Objects.Destroy(group);
+        if (how.Contains("below the button"))
+        {
+            Objects.Destroy(group);
+            var below = RectTransform.Create("below", _canvas);
+            below.GameObject.AddComponent<CanvasGroup>().Interactable = false;
+            below.Transform.SetParent(button.Transform, false);
+        }
+        if (how.EndsWith("switched off"))
+            group.Enabled = false;
+        if (how.Contains("ignores it"))
+            middle.GameObject.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
+        // A destroyed group is taken away at the end of its frame; the tint follows in the next.
+        Frame();
+        Frame();
+
+        Assert.Equal(answers ? SelectionState.Normal : SelectionState.Disabled, button.CurrentState);
+        Assert.Equal(answers ? ColorBlock.Default.Normal : ColorBlock.Default.Disabled, button.TargetGraphic!.TintColor);
+        Assert.Same(hit ? button.TargetGraphic : null, EventSystem.Raycast(_t.Host, new Vector2(150, 150)));
+    }
+
     // a panel laid over a button: which one the pointer reaches
     [Theory]
     [InlineData(1f, true, true)]    // shown and blocking: the panel takes the pointer

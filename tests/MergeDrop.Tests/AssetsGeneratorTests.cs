@@ -21,12 +21,15 @@ public sealed class AssetsGeneratorTests : IDisposable
     }
 
     [Fact]
-    public void Two_runs_write_the_same_bytes_and_match_the_committed_files()
+    public async Task Two_runs_write_the_same_bytes_and_match_the_committed_files()
     {
         var a = Path.Combine(_temp, "a");
         var b = Path.Combine(_temp, "b");
-        var filesA = AssetGen.Generator.Run(a, Path.Combine(_temp, "a.png"));
-        var filesB = AssetGen.Generator.Run(b, Path.Combine(_temp, "b.png"));
+        // The two runs at once: each draws into its own folder, and they still must agree to the byte.
+        var runA = Task.Run(() => AssetGen.Generator.Run(a, Path.Combine(_temp, "a.png")));
+        var runB = Task.Run(() => AssetGen.Generator.Run(b, Path.Combine(_temp, "b.png")));
+        var filesA = await runA;
+        var filesB = await runB;
         Assert.Equal(filesA, filesB);
         foreach (var f in filesA)
             Assert.True(File.ReadAllBytes(Path.Combine(a, f)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(b, f))), f + " differs between two runs");

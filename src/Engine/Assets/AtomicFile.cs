@@ -19,17 +19,28 @@ public static class AtomicFile
     /// <summary>Writes to a temporary file in the same folder, flushes it to disk, renames it over <paramref name="path"/> and flushes the folder.</summary>
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
 
-    public static void WriteAllBytes(string path, byte[] bytes)
+    public static void WriteAllBytes(string path, byte[] bytes) => WriteAllBytes(path, (ReadOnlySpan<byte>)bytes);
+
+    /// <summary>
+    /// As <see cref="WriteAllBytes(string, byte[])"/>. The game saves after every drop and merge: the folder,
+    /// the temporary name and the folder's name for the C library are worked out once per file, and the
+    /// file is written through a bare handle, not a stream with its buffer. Without <paramref name="flush"/>
+    /// the file and the folder are left to the kernel's own time: the old or the new file survives a crash of
+    /// the game as before, but a power cut may lose the save (for files nobody reads again).
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool flush = true)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        var temp = TemporaryPath(dir, Path.GetFileName(path), Environment.ProcessId);
+        var target = Target.Of(path);
+        if (!Directory.Exists(target.Dir))
+            Directory.CreateDirectory(target.Dir);
+        var temp = target.Temp;
         try
         {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes, 0);
+                if (flush)
+                    RandomAccess.FlushToDisk(handle);
             }
             BeforeReplace?.Invoke(temp, path);
             File.Move(temp, path, overwrite: true);
@@ -43,7 +54,26 @@ public static class AtomicFile
         // the old name, or on some file systems an empty file under it. It costs about 0.1 ms: the
         // save benchmark (80 pieces, median of 300 saves, runs of a shared machine's disk) gave
         // 0.40-0.69 ms without it and 0.51-0.85 ms with it. A save follows a drop, never a frame.
-        FolderSync.Flush(dir);
+        if (flush)
+            FolderSync.Flush(target.DirZ);
+    }
+
+    /// <summary>The last file written, with what its saves need; one at a time is all the game writes often.</summary>
+    sealed record Target(string File, string Dir, string Temp, byte[] DirZ)
+    {
+        static Target? s_last;
+
+        public static Target Of(string path)
+        {
+            if (s_last is { } last && last.File == path)
+                return last;
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            var made = new Target(path, dir, TemporaryPath(dir, Path.GetFileName(path), Environment.ProcessId), FolderSync.NameOf(dir));
+            // A relative name means another file once the working folder changes.
+            if (Path.IsPathFullyQualified(path))
+                s_last = made;
+            return made;
+        }
     }
 
     /// <summary>

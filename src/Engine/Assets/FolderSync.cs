@@ -41,12 +41,17 @@ static unsafe class FolderSync
     internal static bool Available => s_open != null;
 
     /// <summary>Best effort: the file itself is complete either way; a failed flush only leaves the rename to the kernel's own time.</summary>
-    public static void Flush(string dir)
+    public static void Flush(string dir) => Flush(NameOf(dir));
+
+    /// <summary>The folder's name as the C library takes it: UTF-8, ending in a zero byte.</summary>
+    public static byte[] NameOf(string dir) => Encoding.UTF8.GetBytes(dir + "\0");
+
+    /// <summary>As <see cref="Flush(string)"/>, for a name made by <see cref="NameOf"/>.</summary>
+    public static void Flush(byte[] name)
     {
         if (s_open == null)
             return;
-        var path = Encoding.UTF8.GetBytes(dir + "\0");
-        fixed (byte* p = path)
+        fixed (byte* p = name)
         {
             var fd = s_open(p, ReadOnly);
             if (fd < 0)

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -49,7 +51,7 @@ public static class Json
             Modifiers = { FieldsOnly },
         };
         if (format == JsonFloatFormat.Widened15)
-            o.Converters.Add(new Widened15Converter());
+            o.Converters.Add(new Widened15.Converter());
         return o;
     }
 
@@ -71,42 +73,21 @@ public static class Json
     public static string To(object? value, JsonFloatFormat floats = JsonFloatFormat.Shortest) =>
         JsonSerializer.Serialize(value, value?.GetType() ?? typeof(object), floats == JsonFloatFormat.Widened15 ? WidenedOptions : ShortestOptions);
 
+    /// <summary>
+    /// A writer that writes as <see cref="To"/> does (the same escaping, no indentation), for a record written by hand
+    /// into <paramref name="buffer"/>; <see cref="Utf8JsonWriter.Reset(IBufferWriter{byte})"/> reuses it.
+    /// </summary>
+    public static Utf8JsonWriter Writer(IBufferWriter<byte> buffer) => new(buffer, WriterOptions);
+
+    static readonly JsonWriterOptions WriterOptions = new() { Encoder = WidenedOptions.Encoder, Indented = false };
+
+    /// <summary>Writes one float as <see cref="JsonFloatFormat.Widened15"/> writes it.</summary>
+    public static void WriteWidened15(Utf8JsonWriter writer, float value) => Widened15.Write(writer, value);
+
     /// <summary>The text of one float in the <see cref="JsonFloatFormat.Widened15"/> format.</summary>
     public static string FormatWidened15(float value)
     {
-        var s = ((double)value).ToString("G15", CultureInfo.InvariantCulture);
-        if (s.IndexOf('.') < 0 && s.IndexOf('E') < 0 && s.IndexOf('e') < 0)
-            s += ".0";
-        return s;
-    }
-
-    sealed class Widened15Converter : JsonConverter<float>
-    {
-        public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            if (reader.TokenType == JsonTokenType.String)
-            {
-                var s = reader.GetString();
-                return s switch
-                {
-                    "NaN" => float.NaN,
-                    "Infinity" => float.PositiveInfinity,
-                    "-Infinity" => float.NegativeInfinity,
-                    _ => throw new JsonException("not a number: " + s),
-                };
-            }
-            return (float)reader.GetDouble();
-        }
-
-        public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options)
-        {
-            // JSON has no literal for these; a string keeps the file readable rather than broken.
-            if (float.IsNaN(value) || float.IsInfinity(value))
-            {
-                writer.WriteStringValue(float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
-                return;
-            }
-            writer.WriteRawValue(FormatWidened15(value), skipInputValidation: true);
-        }
+        Span<byte> text = stackalloc byte[Widened15.MaxBytes];
+        return Encoding.ASCII.GetString(text[..Widened15.Format(value, text)]);
     }
 }

@@ -42,6 +42,14 @@ public sealed class EngineHost : IDisposable
     int _deferDepth;
     bool _compactNeeded;
 
+    /// <summary>
+    /// Whether a behaviour may have become ready to start since the last pass. The queue keeps every behaviour
+    /// not started yet, those of inactive objects too (pooled pieces, the shop's stage, hidden pages): 90-100 in
+    /// the main scene in steady play, walked and filtered every frame though none could start. A behaviour becomes
+    /// ready only through its OnEnable (made on an active object, its object activated, or enabled), which sets this.
+    /// </summary>
+    bool _startsDue;
+
     public Clock Clock { get; } = new();
     public SceneManager Scenes { get; }
     public Tweener Tweens { get; }
@@ -187,8 +195,9 @@ public sealed class EngineHost : IDisposable
     void RunStarts()
     {
         var count = _toStart.Count;
-        if (count == 0)
+        if (count == 0 || !_startsDue)
             return;
+        _startsDue = false;
         for (var i = 0; i < count && i < _toStart.Count; i++)
         {
             var b = _toStart[i];
@@ -262,6 +271,7 @@ public sealed class EngineHost : IDisposable
         if (b.Hooks.LateUpdate) _late.Add(b);
         _toStart.Add(b);
         b.Queued = true;
+        _startsDue = true;
         if (!b.GameObject.ActiveInHierarchy)
             return;
         if (_deferDepth > 0)
@@ -285,6 +295,7 @@ public sealed class EngineHost : IDisposable
         if (b.EnabledCalled)
             return;
         b.EnabledCalled = true;
+        _startsDue = true;
         Call(b, static x => x.RunOnEnable());
         if (!b.Started && !b.Queued)
         {

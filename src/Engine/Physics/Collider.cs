@@ -27,6 +27,7 @@ public abstract class Collider : Behaviour
     internal int Joins; // times it joined a body: a contact from before a rejoin is over
     internal PhysicsBody? Body;
     internal PhysicsBody? StaticBody;
+    internal PhysicsBody? ParkedStatic; // its static body while the object is away (in a pool), shapeless
     internal RigidBodyShape? Shape;
     internal int BuiltSettings = -1;
     internal Vector3 BuiltScale;

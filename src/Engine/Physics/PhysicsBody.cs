@@ -61,6 +61,22 @@ sealed class PhysicsBody
         PreStepVelocity = Vector3.Zero;
     }
 
+    /// <summary>Back in the world as the static body of its collider: every setting is read again at the next sync.</summary>
+    public void UnparkStatic(int transformVersion)
+    {
+        Motion = MotionType.Static;
+        TransformVersion = transformVersion;
+        SolidCount = 0;
+        MassDirty = true;
+        MassVersion = -1;
+        Friction = -1;
+        Restitution = -1;
+        Gravity = true;
+        Constraints = RigidbodyConstraints.None;
+        Damping = (-1, -1);
+        PreStepVelocity = Vector3.Zero;
+    }
+
     /// <summary>The object whose behaviours hear about contacts besides the collider's own.</summary>
     public GameObject GameObject => Transform.GameObject;
 }

@@ -101,6 +101,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     internal void Unregister(Collider c)
     {
+        if (!c.IsAlive && c.ParkedStatic is { } parked)
+        {
+            c.ParkedStatic = null;
+            _world.Remove(parked.Body);
+        }
         c.Registered = false;
         c.LeftSinceSync = true;
         _dirty = true;
@@ -135,13 +140,21 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     // ---- the fixed step ----------------------------------------------------------------------
 
+    /// <remarks>
+    /// A world with no body of ours (Classic, a menu scene; put-away bodies are static and shapeless) is not
+    /// stepped: the library's step scans its whole pair table, 16384 slots at the least, whatever the world
+    /// holds, and cost 9.6-11.0 us a step empty (20 000 steps after 3000 of warm-up), about a third of a
+    /// Classic frame in the demo. Nothing in such a world could move or touch, so its contacts and the
+    /// calls they make stay as they were.
+    /// </remarks>
     public void FixedStep(float dt)
     {
         if (dt <= 0 || _delivering)
             return;
         Sync();
         BeforeStep(dt);
-        _world.Step(dt, false);
+        if (_bodies.Count > 0)
+            _world.Step(dt, false);
         AfterStep();
         FindPairs();
         _events.Sort(EventOrder);
@@ -198,6 +211,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             if (c.Registered && c.IsActiveAndEnabled)
             {
                 var rb = c.AttachedRigidbody;
+                if (rb is not null && c.ParkedStatic is { } stale)
+                {
+                    c.ParkedStatic = null;
+                    _world.Remove(stale.Body);
+                }
                 target = rb is not null ? rb.Body : c.StaticBody ?? CreateStaticBody(c);
             }
             if (c.Body != target)
@@ -282,6 +300,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         {
             body = new PhysicsBody(_world.CreateRigidBody(), rb, t) { TransformVersion = t.Version };
             body.Body.Tag = body;
+            LibraryLists.Prime(body.Body, moves: true);
         }
         var jb = body.Body;
         jb.Position = t.Position.ToJ();
@@ -298,8 +317,19 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     PhysicsBody CreateStaticBody(Collider c)
     {
+        if (c.ParkedStatic is { } parked)
+        {
+            c.ParkedStatic = null;
+            parked.UnparkStatic(c.Transform.Version);
+            parked.Body.Position = c.Transform.Position.ToJ();
+            parked.Body.Orientation = c.Transform.Rotation.ToJ();
+            c.StaticBody = parked;
+            _bodies.Add(parked);
+            return parked;
+        }
         var jb = _world.CreateRigidBody();
         jb.MotionType = MotionType.Static;
+        LibraryLists.Prime(jb, moves: false);
         var t = c.Transform;
         jb.Position = t.Position.ToJ();
         jb.Orientation = t.Rotation.ToJ();
@@ -322,11 +352,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             rb.HasPending = false;
             rb.PendingVelocity = Vector3.Zero;
         }
-        else
+        Collider? staticOf = null;
+        if (body.Owner is null)
         {
             for (var i = 0; i < _colliders.Count; i++)
                 if (_colliders[i].StaticBody == body)
+                {
                     _colliders[i].StaticBody = null;
+                    staticOf = _colliders[i];
+                }
         }
         if (body.Owner is { IsAlive: true } owner)
         {
@@ -334,6 +368,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             // contact and island lists again at its first touches (a few hundred bytes each time).
             body.Park();
             owner.Parked = body;
+        }
+        else if (staticOf is { IsAlive: true })
+        {
+            // The walls and floors of a pooled segment come back with it: 6.6 KB a segment made anew. Static
+            // and shapeless, it is neither moved nor solved meanwhile.
+            staticOf.ParkedStatic = body;
         }
         else
             _world.Remove(body.Body);
@@ -926,27 +966,44 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         public const int Shapes = 512;
 
         /// <summary>
+        /// Islands of bodies solved in one step, each with its own contacts. The library's list of them grew
+        /// from 8 to 16 as the Ball demo's pile fell through an opened plank, minutes into the run.
+        /// </summary>
+        public const int Islands = 64;
+
+        /// <summary>
         /// The library recycles the arbiters of contacts that end but makes new ones whenever a pile
         /// touches in more places than the world has ever seen. A heap of overlapping spheres that
-        /// touch each other once, taken away again, leaves it that many arbiters to recycle.
+        /// touch each other once, taken away again, leaves it that many arbiters to recycle; pairs of
+        /// spheres apart from it and from each other, solved in the same step, leave it room for as many islands.
         /// </summary>
         public static void PrimeLibrary(JWorld world)
         {
             var count = 2;
             while (count * (count - 1) / 2 < Pairs)
                 count++;
-            var heap = new RigidBody[count];
+            var made = new List<RigidBody>(count + 2 * Islands);
             for (var i = 0; i < count; i++)
+                made.Add(Sphere(world, new JVector(i * 0.01f, (i % 7) * 0.01f, (i % 3) * 0.01f)));
+            for (var i = 0; i < Islands; i++)
             {
-                var body = world.CreateRigidBody();
-                body.AddShape(new SphereShape(1f));
-                body.AffectedByGravity = false;
-                body.Position = new JVector(i * 0.01f, (i % 7) * 0.01f, (i % 3) * 0.01f);
-                heap[i] = body;
+                made.Add(Sphere(world, new JVector(100 + 4 * i, 0, 0)));
+                made.Add(Sphere(world, new JVector(101 + 4 * i, 0, 0)));
             }
             world.Step(Time.FixedDeltaTime, false);
-            foreach (var body in heap)
+            foreach (var body in made)
                 world.Remove(body);
+        }
+
+        static RigidBody Sphere(JWorld world, JVector position)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new SphereShape(1f));
+            body.AffectedByGravity = false;
+            body.Position = position;
+            // Their islands go back to the library's pool with them, for the bodies made later.
+            LibraryLists.PrimeIsland(body);
+            return body;
         }
     }
 

@@ -46,7 +46,11 @@ public static class Application
     public static string PersistentDataPath
     {
         get => _dataPath ??= DefaultDataPath();
-        set => _dataPath = value;
+        set
+        {
+            _dataPath = value;
+            _scratch = false;
+        }
     }
 
     /// <summary>Preferences: $XDG_CONFIG_HOME/MergeDrop, else ~/.config/MergeDrop; with a data folder given, that folder.</summary>
@@ -159,13 +163,36 @@ public static class Application
     }
 
     /// <summary>Keeps saves, logs and preferences in <paramref name="dir"/>.</summary>
-    public static void UseDataDirectory(string dir)
+    public static void UseDataDirectory(string dir) => UseDataDirectory(dir, scratch: false);
+
+    /// <summary>
+    /// Keeps saves, logs and preferences in <paramref name="dir"/>; <paramref name="scratch"/> says the folder is
+    /// removed when the run ends (the demo's fresh save), see <see cref="IsScratch"/>.
+    /// </summary>
+    public static void UseDataDirectory(string dir, bool scratch)
     {
         if (string.IsNullOrWhiteSpace(dir))
             throw new ArgumentException("the data folder name is empty", nameof(dir));
         var full = Path.GetFullPath(dir);
         _dataPath = full;
         _configPath = full;
+        _scratch = scratch;
+    }
+
+    static bool _scratch;
+
+    /// <summary>
+    /// Whether <paramref name="path"/> lies in a data folder that is removed when the run ends. Nothing reads
+    /// such a file after a power cut, so it needs no flush to the disk: on this machine's disk the two flushes
+    /// of a save cost 0.4-0.5 ms, some three quarters of a demo run of Classic, which saves 3000 times in
+    /// ten minutes of game time.
+    /// </summary>
+    public static bool IsScratch(string path)
+    {
+        if (!_scratch || _dataPath is not { } data)
+            return false;
+        var full = Path.GetFullPath(path);
+        return full.Length > data.Length && full.StartsWith(data, StringComparison.Ordinal) && full[data.Length] == Path.DirectorySeparatorChar;
     }
 
     /// <summary>
@@ -203,6 +230,7 @@ public static class Application
     {
         _dataPath = null;
         _configPath = null;
+        _scratch = false;
         _platform = null;
         JavaBridge = null;
         IsQuitting = false;

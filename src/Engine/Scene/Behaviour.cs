@@ -83,6 +83,12 @@ public abstract class Behaviour : Component
     public void InvokeRepeating(string methodName, float seconds, float repeatSeconds) =>
         EngineHost.RequireCurrent().Invokes.Add(this, methodName, seconds, Math.Max(repeatSeconds, 0.0001f));
 
+    /// <summary>
+    /// Looks <paramref name="methodName"/> up now for later <see cref="Invoke"/>s: the first lookup of a name reads
+    /// the type's methods (some 20 KB for a large behaviour), which a frame that must not allocate can do without.
+    /// </summary>
+    protected void PrepareInvoke(string methodName) => Messages.Find(GetType(), methodName, false);
+
     /// <summary>Cancels every pending delayed call of this behaviour.</summary>
     public void CancelInvoke() => EngineHost.Current?.Invokes.Cancel(this, null);
 

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Engine;
 
 /// <summary>An object of a scene: a name, a tag, a layer, a transform and its components.</summary>
@@ -13,6 +11,13 @@ public sealed class GameObject
 
     internal bool Destroyed;
     internal bool TornDown;
+
+    /// <summary>
+    /// How many of the components here shape the UI's walks (<see cref="Component.ShapesUIWalk"/>). The pointer's
+    /// hit test, the renderer and every button's tint walk the UI each frame and look at each object's components
+    /// for a group, a mask or a canvas, which most objects lack; with none here they move on at once.
+    /// </summary>
+    internal int UIWalkComponents;
     internal Scene? Scene;
 
     public string Name { get; set; }
@@ -86,6 +91,8 @@ public sealed class GameObject
             throw new InvalidOperationException("an object has exactly one transform");
         component.Attach(this);
         _components.Add(component);
+        if (component.ShapesUIWalk)
+            UIWalkComponents++;
         if (component is Behaviour b)
             EngineHost.RequireCurrent().Register(b);
         return component;
@@ -203,7 +210,11 @@ public sealed class GameObject
 
     internal void SetActiveInHierarchyRaw(bool value) => _activeInHierarchy = value;
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (_components.Remove(c) && c.ShapesUIWalk)
+            UIWalkComponents--;
+    }
 
     internal void SetSceneRecursive(Scene? scene)
     {
@@ -228,60 +239,4 @@ public sealed class GameObject
 
     /// <summary>True when the reference is set and alive.</summary>
     public static bool Exists(GameObject? go) => go is not null && go.IsAlive;
-}
-
-/// <summary>Message dispatch by method name, with the lookups cached per type.</summary>
-static class Messages
-{
-    static readonly Dictionary<(Type, string, bool), MethodInfo?> Cache = new();
-    static readonly object?[] NoArgs = Array.Empty<object?>();
-
-    public static void Send(GameObject go, string methodName, string? argument, bool withArgument)
-    {
-        var comps = go.Components;
-        object?[]? args = null;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Behaviour b || b.Destroyed)
-                continue;
-            var m = Find(b.GetType(), methodName, withArgument);
-            if (m is null)
-                continue;
-            try
-            {
-                m.Invoke(b, withArgument ? args ??= new object?[] { argument } : NoArgs);
-            }
-            catch (TargetInvocationException e) when (e.InnerException is not null)
-            {
-                Log.Exception(e.InnerException);
-            }
-        }
-    }
-
-    public static MethodInfo? Find(Type type, string name, bool withArgument)
-    {
-        var key = (type, name, withArgument);
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(key, out var m))
-                return m;
-            m = null;
-            for (var t = type; t is not null && m is null; t = t.BaseType)
-            {
-                foreach (var candidate in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (candidate.Name != name || candidate.IsGenericMethodDefinition)
-                        continue;
-                    var ps = candidate.GetParameters();
-                    if (withArgument ? ps.Length == 1 && ps[0].ParameterType == typeof(string) : ps.Length == 0)
-                    {
-                        m = candidate;
-                        break;
-                    }
-                }
-            }
-            Cache[key] = m;
-            return m;
-        }
-    }
 }

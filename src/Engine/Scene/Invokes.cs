@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Engine;
 
 /// <summary>Delayed calls of a behaviour's method by name, on game time.</summary>
@@ -9,7 +7,7 @@ sealed class Invokes
     {
         public Behaviour Target;
         public string Name;
-        public MethodInfo? Method;
+        public Action<Behaviour> Call;
         public double Due;
         public float Repeat;
         public bool Cancelled;
@@ -22,13 +20,12 @@ sealed class Invokes
 
     public void Add(Behaviour target, string name, float seconds, float repeat)
     {
-        var method = Messages.Find(target.GetType(), name, false);
-        if (method is null)
+        if (Messages.Find(target.GetType(), name, false) is not Action<Behaviour> call)
         {
             Log.Warning("Invoke: " + target.GetType().Name + " has no method \"" + name + "\" without parameters");
             return;
         }
-        _entries.Add(new Entry { Target = target, Name = name, Method = method, Due = _clock.GameTime + Math.Max(0f, seconds), Repeat = repeat });
+        _entries.Add(new Entry { Target = target, Name = name, Call = call, Due = _clock.GameTime + Math.Max(0f, seconds), Repeat = repeat });
     }
 
     public void Cancel(Behaviour target, string? name)
@@ -72,11 +69,11 @@ sealed class Invokes
                 MarkCancelled(i);
             try
             {
-                e.Method!.Invoke(e.Target, null);
+                e.Call(e.Target);
             }
-            catch (TargetInvocationException ex) when (ex.InnerException is not null)
+            catch (Exception ex)
             {
-                Log.Exception(ex.InnerException);
+                Log.Exception(ex);
             }
         }
         _entries.RemoveAll(static e => e.Cancelled);

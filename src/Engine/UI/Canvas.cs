@@ -12,6 +12,8 @@ public sealed class Canvas : Behaviour
 {
     int _sortOrder;
 
+    internal override bool ShapesUIWalk => true;
+
     public static readonly Vector2 ReferenceResolution = new(Screen.ReferenceWidth, Screen.ReferenceHeight);
 
     public int SortOrder

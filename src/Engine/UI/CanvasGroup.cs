@@ -9,6 +9,8 @@ public sealed class CanvasGroup : Behaviour
 {
     float _alpha = 1f;
 
+    internal override bool ShapesUIWalk => true;
+
     public float Alpha
     {
         get => _alpha;
@@ -28,6 +30,8 @@ public sealed class CanvasGroup : Behaviour
     {
         for (var p = t; p is not null; p = p.Parent)
         {
+            if (p.GameObject.UIWalkComponents == 0)
+                continue;
             var comps = p.GameObject.Components;
             for (var i = 0; i < comps.Count; i++)
             {

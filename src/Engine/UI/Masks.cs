@@ -3,6 +3,7 @@ namespace Engine;
 /// <summary>Clips everything below it (drawing and pointer hits) to its rectangle.</summary>
 public sealed class RectMask : Behaviour
 {
+    internal override bool ShapesUIWalk => true;
 }
 
 /// <summary>
@@ -11,5 +12,7 @@ public sealed class RectMask : Behaviour
 /// </summary>
 public sealed class Mask : Behaviour
 {
+    internal override bool ShapesUIWalk => true;
+
     public bool ShowMaskGraphic { get; set; } = true;
 }

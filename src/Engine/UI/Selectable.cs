@@ -59,6 +59,12 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         : _hovered ? SelectionState.Highlighted
         : SelectionState.Normal;
 
+    /// <summary>
+    /// Whether <see cref="CurrentState"/> is <see cref="SelectionState.Pressed"/>. Looks that follow the press every
+    /// frame ask this: the groups above are looked at only while the control is held.
+    /// </summary>
+    public bool ShowsPressed => _pressed && IsInteractable();
+
     protected bool IsPressed => _pressed;
     protected bool IsHovered => _hovered;
 

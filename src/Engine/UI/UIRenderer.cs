@@ -197,6 +197,8 @@ static class UIWalk
     {
         canvas = null;
         hideOwnGraphic = false;
+        if (go.UIWalkComponents == 0)
+            return s;
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
         {

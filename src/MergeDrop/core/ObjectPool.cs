@@ -23,6 +23,15 @@ public class ObjectPool : MonoSingleton<ObjectPool>
         return m_pools.TryGetValue(name, out var pool) ? pool.Spawn(parent) : null;
     }
 
+    /// <summary>Makes the pool of <paramref name="name"/> hold <paramref name="total"/> objects in all, at the top level; see <see cref="SubPool.Reserve"/>.</summary>
+    public void Reserve(string name, string? dir, int total)
+    {
+        if (!m_pools.ContainsKey(name))
+            RegisterNew(name, dir);
+        if (m_pools.TryGetValue(name, out var pool))
+            pool.Reserve(total);
+    }
+
     public void Unspawn(GameObject go)
     {
         for (var i = 0; i < m_poolOrder.Count; i++)

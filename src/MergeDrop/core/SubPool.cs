@@ -43,6 +43,20 @@ public class SubPool
         return go;
     }
 
+    /// <summary>
+    /// Clones the template ahead, inactive, until the pool holds <paramref name="total"/> objects, so that their
+    /// first spawns clone nothing. They wake and sleep at once, as an object given back; none hears OnSpawn.
+    /// </summary>
+    public void Reserve(int total)
+    {
+        while (m_objects.Count < total)
+        {
+            var go = m_prefab.Instantiate(null);
+            go.SetActive(false);
+            m_objects.Add(go);
+        }
+    }
+
     public void Unspawn(GameObject go)
     {
         if (!Contains(go))

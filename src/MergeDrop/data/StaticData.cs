@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 using Engine;
 using MergeDrop.Core;
 
@@ -92,7 +94,10 @@ public partial class StaticData : Singleton2<StaticData>
         }
         try
         {
-            AtomicFile.WriteAllText(filePath, ToFileText(info));
+            saveBytes.ResetWrittenCount();
+            WriteFileBytes(saveWriter ??= Json.Writer(saveBytes), saveBytes, info);
+            // The demo's own save is removed when its run ends: no flush to the disk protects anything there.
+            AtomicFile.WriteAllBytes(filePath, saveBytes.WrittenSpan, flush: !Application.IsScratch(filePath));
         }
         catch (Exception e)
         {
@@ -167,7 +172,28 @@ public partial class StaticData : Singleton2<StaticData>
     }
 
     /// <summary>The exact text of the file: JSON without indentation, floats widened to 15 digits, one line break.</summary>
-    internal static string ToFileText(PlayerInfo info) => Json.To(info, JsonFloatFormat.Widened15) + "\n";
+    internal static string ToFileText(PlayerInfo info)
+    {
+        var bytes = new ArrayBufferWriter<byte>();
+        using var writer = Json.Writer(bytes);
+        WriteFileBytes(writer, bytes, info);
+        return Encoding.UTF8.GetString(bytes.WrittenSpan);
+    }
+
+    static void WriteFileBytes(Utf8JsonWriter writer, ArrayBufferWriter<byte> bytes, PlayerInfo info)
+    {
+        writer.Reset(bytes);
+        SaveWriter.Write(writer, info);
+        writer.Flush();
+        bytes.Write("\n"u8);
+    }
+
+    /// <summary>
+    /// The file's bytes, made anew at every save in the same array by the same writer. The save benchmark (80 pieces,
+    /// a 13.8 KB file) allocated 97 KB a save when the record went through a text and its bytes.
+    /// </summary>
+    readonly ArrayBufferWriter<byte> saveBytes = new(16 * 1024);
+    Utf8JsonWriter? saveWriter;
 
     internal static PlayerInfo NewPlayer() => new()
     {

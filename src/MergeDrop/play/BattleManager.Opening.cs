@@ -24,6 +24,18 @@ public partial class BattleManager
     /// <summary>From the start of an opening until play resumes below: a second opening and a screen's resume wait.</summary>
     public bool IsOpening { get; private set; }
 
+    /// <summary>
+    /// Readies what an opening uses minutes later, when nothing else in its frames allocates: the segment below
+    /// (the first opening of a run cloned it, 24 KB) and the two calls by name (their first lookup read the
+    /// manager's methods, 20 KB). Measured in the Ball demo.
+    /// </summary>
+    void PrepareOpening()
+    {
+        ObjectPool.Instance.Reserve(SegmentTemplate, "", 2);
+        PrepareInvoke(nameof(MoveScene));
+        PrepareInvoke(nameof(StartLevel));
+    }
+
     /// <summary>Starts opening the plank for <paramref name="cube"/>, which reached the target level.</summary>
     public void Unlock(Cube cube)
     {

@@ -59,6 +59,7 @@ public partial class BattleManager : MonoSingleton<BattleManager>
             cam.Orthographic = false;
         sceneCount = 0;
         NextScene(GameData.Instance.ModelInfo.Level);
+        PrepareOpening();
         CameraHome();
         ReadCubeInfo();
         CreateBall();

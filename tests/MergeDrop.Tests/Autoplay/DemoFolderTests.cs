@@ -1,9 +1,11 @@
 using System.Diagnostics;
+using System.Text.RegularExpressions;
 using MergeDrop.Testing;
 
 namespace MergeDrop.Tests.Autoplay;
 
 /// <summary>A demo started without --data-dir plays on a save of its own and leaves the player's alone.</summary>
+[Collection(OwnProcesses.Name)]
 public sealed class DemoFolderTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "mergedrop-demo-folder", Guid.NewGuid().ToString("N"));
@@ -23,8 +25,10 @@ public sealed class DemoFolderTests : IDisposable
         var xdgData = Path.Combine(_dir, "xdg-data");
         var player = playerFolderFrom == "MERGEDROP_DATA_DIR" ? Path.Combine(_dir, "mine") : Path.Combine(xdgData, "MergeDrop");
         var tmp = Path.Combine(_dir, "tmp");
+        var runtime = Path.Combine(_dir, "runtime");
         Directory.CreateDirectory(player);
         Directory.CreateDirectory(tmp);
+        Directory.CreateDirectory(runtime);
         var save = Path.Combine(player, "persistentInfo.json");
         const string Progress = "{\"FileVersion\":\"2.2\",\"Gold\":4321}\n";
         File.WriteAllText(save, Progress);
@@ -35,6 +39,7 @@ public sealed class DemoFolderTests : IDisposable
         psi.Environment["XDG_DATA_HOME"] = xdgData;
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(_dir, "xdg-config");
         psi.Environment["TMPDIR"] = tmp;
+        psi.Environment["XDG_RUNTIME_DIR"] = runtime;
         psi.Environment["MERGEDROP_DATA_DIR"] = playerFolderFrom == "MERGEDROP_DATA_DIR" ? player : "";
         using var p = Process.Start(psi)!;
         var reading = Task.WhenAll(p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());
@@ -46,6 +51,9 @@ public sealed class DemoFolderTests : IDisposable
         Assert.Matches(@"^drops [1-9]\d*, merges \d+, highest level \d+, score \d+, frames 1080, speed \d+\.\dx real time$", output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
         Assert.Equal(Progress, File.ReadAllText(save));
         Assert.Equal(["persistentInfo.json"], Directory.GetFileSystemEntries(player).Select(Path.GetFileName));
+        var used = Assert.Single(Regex.Matches(output, "^MergeDrop starting; data in (.+)$", RegexOptions.Multiline)).Groups[1].Value;
+        Assert.Equal(runtime, Path.GetDirectoryName(used));
+        Assert.Empty(Directory.GetFileSystemEntries(runtime));
         Assert.Empty(Directory.GetFileSystemEntries(tmp));
     }
 }

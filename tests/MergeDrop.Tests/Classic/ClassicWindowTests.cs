@@ -17,6 +17,7 @@ public sealed class ClassicWindowFactAttribute : FactAttribute
 }
 
 /// <summary>Classic in the real window: a drag by the real pointer slides and merges, and every tile shows its number.</summary>
+[Collection(OwnProcesses.Name)]
 public sealed class ClassicWindowTests : IDisposable
 {
     // Four merges in the bottom three rows when swiped left; the top row cannot move.

@@ -63,6 +63,26 @@ public class ObjectPoolTests : IDisposable
     }
 
     [Fact]
+    public void Objects_reserved_ahead_are_handed_out_without_a_clone_and_hear_only_their_own_spawn()
+    {
+        var inUse = Pool.Spawn("Explode", "", null)!;
+
+        Pool.Reserve("Explode", "", 3);
+        Pool.Reserve("Explode", "", 2);
+        Assert.Equal(3, _clones);
+        var a = Pool.Spawn("Explode", "", null)!;
+        var b = Pool.Spawn("Explode", "", null)!;
+
+        Assert.Equal(3, _clones);
+        Assert.Equal(3, new HashSet<GameObject> { inUse, a, b }.Count);
+        Assert.Equal(3, Pool.GetSubPoolActive("Explode")!.Count);
+        foreach (var go in new[] { a, b })
+            Assert.Equal((1, 0), (go.GetComponent<PoolProbe>()!.Spawned, go.GetComponent<PoolProbe>()!.Unspawned));
+        Pool.Spawn("Explode", "", null);
+        Assert.Equal(4, _clones);
+    }
+
+    [Fact]
     public void A_directory_leads_to_the_template_and_a_reused_object_keeps_its_first_parent()
     {
         var p1 = new GameObject("p1").Transform;

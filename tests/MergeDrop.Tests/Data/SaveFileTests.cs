@@ -153,6 +153,48 @@ public class SaveFileTests : IDisposable
         Assert.Contains("\"level\":0,\"x\":" + text + ",\"y\":0.0,", StaticData.ToFileText(info));
     }
 
+    /// <summary>
+    /// The file is written by hand for speed; the engine's field mapping, which reads it back, is what it must write,
+    /// to the byte. Every field is given a value by its type, so a field added to a record but not to the writer shows here.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_file_is_what_the_field_mapping_writes_for_a_record_filled_or_empty(bool filled)
+    {
+        var next = 0;
+        var info = filled ? (PlayerInfo)Filled(typeof(PlayerInfo), ref next)! : new PlayerInfo();
+
+        Assert.Equal(Json.To(info, JsonFloatFormat.Widened15) + "\n", StaticData.ToFileText(info));
+    }
+
+    static readonly float[] Awkward = { 2.2f, float.NaN, -0f, float.PositiveInfinity, 1e-45f, -12.8f, float.NegativeInfinity, 1e20f, 123456.79f };
+
+    static object? Filled(Type type, ref int next)
+    {
+        next++;
+        if (type == typeof(int))
+            return next * 7 - 40;
+        if (type == typeof(float))
+            return Awkward[next % Awkward.Length];
+        if (type == typeof(bool))
+            return true;
+        if (type == typeof(string))
+            return "2026/1/2 下午 3:04:05 \"<&>\" \\ \u00e9\t";
+        if (type == typeof(List<int>))
+            return new List<int> { next, -next, 0 };
+        if (type == typeof(List<CubeInfo>))
+            return new List<CubeInfo?> { (CubeInfo)Filled(typeof(CubeInfo), ref next)!, null, (CubeInfo)Filled(typeof(CubeInfo), ref next)! };
+        if (type.Namespace == typeof(PlayerInfo).Namespace && type.IsClass)
+        {
+            var record = Activator.CreateInstance(type)!;
+            foreach (var field in type.GetFields())
+                field.SetValue(record, Filled(field.FieldType, ref next));
+            return record;
+        }
+        throw new NotSupportedException("a save field of type " + type + ": give it a value here and write it in the save writer");
+    }
+
     [Fact]
     public void A_save_stopped_between_the_temporary_write_and_the_rename_leaves_the_old_file_whole()
     {

@@ -5,7 +5,6 @@ using MergeDrop.Data;
 using MergeDrop.Play;
 using MergeDrop.Scenes;
 using MergeDrop.Testing;
-using MergeDrop.UI;
 using StbImageSharp;
 
 namespace MergeDrop.Tests.DropModes;
@@ -27,6 +26,7 @@ public sealed class DropWindowFactAttribute : TheoryAttribute
 /// xdotool moves is this game's alone: a drag drops the piece where it went, and a pile shows lit
 /// pieces in their colours with their numbers.
 /// </summary>
+[Collection(OwnProcesses.Name)]
 public sealed class DropWindowTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "mergedrop-drop-window", Guid.NewGuid().ToString("N"));
@@ -101,18 +101,6 @@ public sealed class DropWindowTests : IDisposable
         return list;
     }
 
-    /// <summary>Where the start card's play button is, in window pixels of the 540 × 960 window.</summary>
-    static Vector2 PlayButton()
-    {
-        using var t = new GameTestHost();
-        PieceMeshes.RegisterAll();
-        MainScene.RegisterTemplates();
-        t.Scene(MainScene.Build);
-        var r = UIManager.Instance.StartPanel!.startBtn!.GetComponent<Engine.RectTransform>()!.WorldRect;
-        var centre = r.Min + new Vector2(r.Width, r.Height) / 2;
-        return new Vector2(centre.X / 2, (1920 - centre.Y) / 2);
-    }
-
     [DropWindowFact]
     [InlineData(GameType.Ball)]
     [InlineData(GameType.Cube)]
@@ -130,10 +118,11 @@ public sealed class DropWindowTests : IDisposable
         var record = mode switch { GameType.Ball => save.BallInfo, GameType.Cube => save.CubeInfo, _ => save.CubeSZInfo };
         record.CubeDataList = Pile();
         File.WriteAllText(Path.Combine(Data, "persistentInfo.json"), StaticData.ToFileText(save));
-        // mode Ball opens on its start card: the play button closes it
-        var click = mode == GameType.Ball ? $"xdotool mousemove --window $WIN {PlayButton().X:0} {PlayButton().Y:0} click 1" : "";
+        // mode Ball opens on its start card: Enter presses its play button, which closes it. (The demo's window test
+        // clicks that button; finding it here would build the scene in this process, which the tests beside it use.)
+        var closeCard = mode == GameType.Ball ? "xdotool windowfocus --sync $WIN\nxdotool key --window $WIN Return" : "";
         var shot = Path.Combine(_dir, "pile.png");
-        Play(click, "--mode", mode.ToString(), "--screenshot", shot, "--frames", "420");
+        Play(closeCard, "--mode", mode.ToString(), "--screenshot", shot, "--frames", "420");
         Assert.Equal(0, Saved(Data, mode).Score);
 
         var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);

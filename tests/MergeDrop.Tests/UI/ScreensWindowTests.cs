@@ -15,6 +15,7 @@ public sealed class ScreensWindowFactAttribute : FactAttribute
 }
 
 /// <summary>A player's way through the screens in the real window, with the mouse and the keys alone.</summary>
+[Collection(OwnProcesses.Name)]
 public sealed class ScreensWindowTests : IDisposable
 {
     readonly string _data = Path.Combine(Path.GetTempPath(), "mergedrop-screens-window", Guid.NewGuid().ToString("N"));

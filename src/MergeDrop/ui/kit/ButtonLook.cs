@@ -29,7 +29,7 @@ public class ButtonLook : Behaviour
     {
         if (image is null || button is null || normal is null)
             return;
-        var want = button.CurrentState == SelectionState.Pressed && pressed is not null ? pressed : normal;
+        var want = button.ShowsPressed && pressed is not null ? pressed : normal;
         if (!ReferenceEquals(image.Sprite, want))
             image.Sprite = want;
     }

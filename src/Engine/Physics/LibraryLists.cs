@@ -1,0 +1,50 @@
+using System.Reflection;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Engine;
+
+/// <summary>
+/// Room made ahead in the lists the physics library keeps for each body it makes: the body's contacts, the bodies
+/// it touches, and the bodies of its island (the bodies that touch, solved together). The library makes them
+/// empty and grows them as a pile gains touches: in ten seeded minutes of the Ball demo some 95 steps after the
+/// first minute allocated 88-792 B each, every one a growth of these lists. The most seen there and in Cube:
+/// 15 contacts and 11 touched bodies for one body, 30 bodies in one island; a full board holds some 160 pieces.
+/// The lists are the library's own (internal), so they are found by name once and reached once per body made.
+/// Should a later version of the library name them otherwise, nothing is primed and nothing breaks.
+/// </summary>
+static class LibraryLists
+{
+    public const int ContactsPerBody = 24;
+    public const int TouchedPerBody = 16;
+    public const int BodiesPerIsland = 64;
+
+    const BindingFlags Internal = BindingFlags.Instance | BindingFlags.NonPublic;
+    static readonly FieldInfo? Contacts = Field(typeof(RigidBody), "InternalContacts", typeof(HashSet<Arbiter>));
+    static readonly FieldInfo? Touched = Field(typeof(RigidBody), "InternalConnections", typeof(List<RigidBody>));
+    static readonly FieldInfo? IslandBodies = Field(typeof(Island), "InternalBodies", typeof(HashSet<RigidBody>));
+
+    static FieldInfo? Field(Type type, string name, Type fieldType) =>
+        type.GetField(name, Internal) is { } f && f.FieldType == fieldType ? f : null;
+
+    /// <summary>Whether the library's lists were found (tests).</summary>
+    internal static bool Found => Contacts is not null && Touched is not null && IslandBodies is not null;
+
+    /// <summary>
+    /// Makes room in a new body's lists. A static body (a wall, a floor) touches many pieces but joins no island
+    /// and counts no touched bodies, so only its contacts get room.
+    /// </summary>
+    public static void Prime(RigidBody body, bool moves)
+    {
+        (Contacts?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(ContactsPerBody);
+        if (!moves)
+            return;
+        if (Touched?.GetValue(body) is List<RigidBody> { Capacity: < TouchedPerBody } touched)
+            touched.Capacity = TouchedPerBody;
+        PrimeIsland(body);
+    }
+
+    /// <summary>Makes room in the island the body is in now: islands go back to the library's pool and come out for other bodies.</summary>
+    public static void PrimeIsland(RigidBody body) =>
+        (IslandBodies?.GetValue(body.Island) as HashSet<RigidBody>)?.EnsureCapacity(BodiesPerIsland);
+}
