@@ -46,25 +46,18 @@ sealed class PhysicsBody
     {
         // As the library makes a body: dynamic, until the next sync gives it the rigidbody's motion.
         Body.MotionType = MotionType.Dynamic;
-        Motion = MotionType.Dynamic;
-        TransformVersion = transformVersion;
-        SolidCount = 0;
-        MassDirty = true;
-        MassVersion = -1;
-        Friction = -1;
-        Restitution = -1;
-        Gravity = true;
         Body.AffectedByGravity = true;
-        Constraints = RigidbodyConstraints.None;
         Body.AllowedMotion = MotionAxes.All;
-        Damping = (-1, -1);
-        PreStepVelocity = Vector3.Zero;
+        Forget(MotionType.Dynamic, transformVersion);
     }
 
     /// <summary>Back in the world as the static body of its collider: every setting is read again at the next sync.</summary>
-    public void UnparkStatic(int transformVersion)
+    public void UnparkStatic(int transformVersion) => Forget(MotionType.Static, transformVersion);
+
+    // The settings the next sync compares against, back to those of a body just made, so that each is read again.
+    void Forget(MotionType motion, int transformVersion)
     {
-        Motion = MotionType.Static;
+        Motion = motion;
         TransformVersion = transformVersion;
         SolidCount = 0;
         MassDirty = true;
