@@ -90,7 +90,7 @@ public sealed class SaveRepair
         m.Exp = AtLeast(field + "." + nameof(ModelInfo.Exp), m.Exp, 0, fresh.Exp);
         m.Grade = AtLeast(field + "." + nameof(ModelInfo.Grade), m.Grade, 1, fresh.Grade);
         m.BestLevel = Within(field + "." + nameof(ModelInfo.BestLevel), m.BestLevel, 0, PieceLooks.NumberedLevels, fresh.BestLevel);
-        m.Level = AtLeast(field + "." + nameof(ModelInfo.Level), m.Level, 1, fresh.Level);
+        m.Level = Within(field + "." + nameof(ModelInfo.Level), m.Level, 1, PieceLevels.HighestSceneLevel, fresh.Level);
         m.Score = AtLeast(field + "." + nameof(ModelInfo.Score), m.Score, 0, fresh.Score);
         m.BestScore = AtLeast(field + "." + nameof(ModelInfo.BestScore), m.BestScore, 0, fresh.BestScore);
         var board = field + "." + nameof(ModelInfo.CubeDataList);

@@ -12,6 +12,12 @@ public static class PieceLevels
     public static int TargetLevel(int sceneLevel) => sceneLevel + TargetAboveScene;
 
     /// <summary>
+    /// The last scene level whose target still has a numbered piece (25: target 32, worth 2^32 points to reach).
+    /// Above it the next pieces would be levels without a look and, far above, sizes the physics cannot hold.
+    /// </summary>
+    public const int HighestSceneLevel = PieceLooks.NumberedLevels - TargetAboveScene;
+
+    /// <summary>
     /// The levels the next piece may have in scene level <paramref name="sceneLevel"/>: from
     /// <c>Min</c> up to but not including <c>MaxExclusive</c>. The range slides up with the scene and
     /// widens by one at scene levels 5, 10 and 16, so late scenes still hand out pieces that can merge.

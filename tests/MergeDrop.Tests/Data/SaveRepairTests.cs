@@ -61,6 +61,8 @@ public class SaveRepairTests : IDisposable
         { "HeavyBallCount", "-2147483648", "HeavyBallCount", "HeavyBallCount", "1" },
         { "BallInfo.Grade", "0", "BallInfo.Grade", "BallInfo.Grade", "1" },
         { "CubeInfo.Level", "-3", "CubeInfo.Level", "CubeInfo.Level", "1" },
+        { "CubeSZInfo.Level", "26", "CubeSZInfo.Level", "CubeSZInfo.Level", "1" }, // its target has no piece
+        { "BallInfo.Level", "2000000000", "BallInfo.Level", "BallInfo.Level", "1" }, // pieces too big for the box
         { "ClassicInfo.Exp", "-1", "ClassicInfo.Exp", "ClassicInfo.Exp", "0" },
         { "CubeSZInfo.BestLevel", "40", "CubeSZInfo.BestLevel", "CubeSZInfo.BestLevel", "0" },
         { "BallInfo.Score", "-7", "BallInfo.Score", "BallInfo.Score", "0" },
@@ -175,6 +177,21 @@ public class SaveRepairTests : IDisposable
         Assert.Equal(new[] { 201, 999 }, data.GetPlayerInfo()!.BallIDList);
         Assert.Empty(Repairs());
         Assert.Equal(text, File.ReadAllText(_file));
+    }
+
+    [Theory]
+    [InlineData("BallInfo.Level", "25")]
+    [InlineData("CubeSZInfo.BestLevel", "32")]
+    [InlineData("Gold", "2147483647")]
+    public void The_highest_sound_values_are_kept_without_a_line(string path, string raw)
+    {
+        File.WriteAllText(_file, Set(path, raw));
+
+        new StaticData().InitInfo();
+
+        Assert.Empty(Repairs());
+        Assert.Equal(raw, ValueAt(File.ReadAllText(_file), path));
+        Assert.Empty(Backups());
     }
 
     [Fact]
