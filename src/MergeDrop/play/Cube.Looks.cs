@@ -68,7 +68,17 @@ public partial class Cube
     public void SetMest(string name)
     {
         if (mesh is not null)
-            mesh.Mesh = Resources.Load<Mesh>(BallMeshFolder + name);
+            mesh.Mesh = Resources.Load<Mesh>(StyleMeshPath(name));
+    }
+
+    // Made once per style: a ball gets its style's mesh at every spawn.
+    static readonly Dictionary<string, string> StyleMeshPaths = new();
+
+    static string StyleMeshPath(string name)
+    {
+        if (!StyleMeshPaths.TryGetValue(name, out var path))
+            StyleMeshPaths[name] = path = BallMeshFolder + name;
+        return path;
     }
 
     /// <summary>Cubes at the milestone levels 11, 21 and 31 wear the grand mesh; any other level gets its own back.</summary>
