@@ -154,5 +154,50 @@ public class TweenTests : IDisposable
         Assert.Equal(120f, go.Transform.EulerAngles.Z, 2);
     }
 
+    [Theory]
+    [InlineData(false)] // restarted after its run ended
+    [InlineData(true)]  // restarted half-way: that run is killed, not completed
+    public void A_restarted_tween_runs_again_from_where_the_object_is_toward_its_new_end(bool whileRunning)
+    {
+        var go = new GameObject("r");
+        var events = new List<string>();
+        var move = go.Transform.MoveTo(new Vector3(10, 0, 0), 1f);
+        move.SetEase(Ease.Linear).OnComplete(() => events.Add("done")).OnKill(() => events.Add("killed"));
+        _t.Step(whileRunning ? 5 : 11, 0.1f);
+        var from = go.Transform.Position.X;
+
+        move.End = new Vector3(from - 4, 0, 0);
+        move.Restart();
+        _t.Step(5, 0.1f);
+        Assert.Equal(from - 2, go.Transform.Position.X, 3);
+        _t.Step(6, 0.1f);
+
+        Assert.Equal(from - 4, go.Transform.Position.X, 3);
+        Assert.Equal(whileRunning ? new[] { "killed", "done", "killed" } : new[] { "done", "killed", "done", "killed" }, events);
+        Assert.Equal(0, _t.Host.Tweens.Count);
+    }
+
+    [Fact]
+    public void A_restarted_sequence_replays_every_part_and_one_restarted_by_a_completion_starts_next_frame()
+    {
+        var go = new GameObject("s");
+        go.Transform.LocalScale = Vector3.One;
+        var grow = go.Transform.ScaleTo(2f, 0.5f).SetEase(Ease.Linear);
+        var seq = Tween.Sequence().Append(grow).Append(go.Transform.ScaleTo(1f, 0.5f).SetEase(Ease.Linear));
+        var runs = 0;
+        seq.OnComplete(() => { if (++runs < 2) seq.Restart(); });
+        Assert.Throws<InvalidOperationException>(() => grow.Restart());
+
+        _t.Step(10, 0.1f); // the first run ends and restarts itself within this frame
+        Assert.Equal(1f, go.Transform.LocalScale.X, 3);
+        _t.Step(1, 0.1f); // its first step of the new run takes this frame's time only
+        Assert.Equal(1.2f, go.Transform.LocalScale.X, 3);
+        _t.Step(10, 0.1f);
+
+        Assert.Equal(2, runs);
+        Assert.Equal(1f, go.Transform.LocalScale.X, 3);
+        Assert.Equal(0, _t.Host.Tweens.Count);
+    }
+
     static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
 }

@@ -37,7 +37,10 @@ public sealed class WaitWhile : IYieldInstruction
 /// </summary>
 public sealed class Routine
 {
-    readonly Stack<IEnumerator> _stack = new();
+    // Most routines never nest: the stack of the ones waiting on a nested routine is made at the first nesting,
+    // so starting a routine (at every drop and swipe) makes only the routine itself.
+    IEnumerator _top;
+    Stack<IEnumerator>? _outer;
     internal Behaviour Owner { get; }
     internal double WakeAt;
     internal object? Waiting;
@@ -48,7 +51,7 @@ public sealed class Routine
     internal Routine(Behaviour owner, IEnumerator body)
     {
         Owner = owner;
-        _stack.Push(body);
+        _top = body;
     }
 
     public void Stop() => IsRunning = false;
@@ -59,7 +62,7 @@ public sealed class Routine
         LastFrame = clock.FrameCount;
         while (IsRunning)
         {
-            var top = _stack.Peek();
+            var top = _top;
             bool moved;
             try
             {
@@ -73,18 +76,19 @@ public sealed class Routine
             }
             if (!moved)
             {
-                _stack.Pop();
-                if (_stack.Count == 0)
+                if (_outer is not { Count: > 0 })
                 {
                     IsRunning = false;
                     return;
                 }
+                _top = _outer.Pop();
                 continue;
             }
             switch (top.Current)
             {
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_outer ??= new Stack<IEnumerator>()).Push(top);
+                    _top = nested;
                     continue;
                 case WaitForSeconds w:
                     Waiting = w;

@@ -43,6 +43,13 @@ public sealed class Sequence : Tween
     {
     }
 
+    internal override void Rewind()
+    {
+        base.Rewind();
+        for (var i = 0; i < _items.Count; i++)
+            _items[i].Tween?.Rewind();
+    }
+
     internal override bool Goto(float elapsed)
     {
         if (!IsActive)

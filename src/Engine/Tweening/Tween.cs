@@ -36,6 +36,9 @@ public abstract class Tween
     internal const float TimeEpsilon = 1e-5f;
     internal Sequence? Parent;
 
+    /// <summary>Counts the tween's runs, so the host tells its current run from one it restarted over.</summary>
+    internal int Run;
+
     protected Tween(float duration, GameObject? target, bool register = true)
     {
         Duration = Math.Max(0f, duration);
@@ -85,6 +88,31 @@ public abstract class Tween
 
     /// <summary>Jumps to the end and completes (the same as <c>Kill(complete: true)</c>).</summary>
     public void Complete() => Kill(true);
+
+    /// <summary>
+    /// Plays the tween again from its beginning, as a tween made now would: start values are taken anew and its
+    /// callbacks fire again. A run still going is killed first (without completing). Something that animates each
+    /// time it is spawned keeps its tweens and restarts them, and makes no garbage doing so.
+    /// </summary>
+    public Tween Restart()
+    {
+        if (Parent is not null)
+            throw new InvalidOperationException("a tween in a sequence restarts with its sequence");
+        Kill();
+        Rewind();
+        Run++;
+        EngineHost.RequireCurrent().Tweens.Add(this);
+        return this;
+    }
+
+    /// <summary>Back to the state of a tween not yet run.</summary>
+    internal virtual void Rewind()
+    {
+        IsActive = true;
+        IsComplete = false;
+        _started = false;
+        Elapsed = 0;
+    }
 
     /// <summary>Advances by dt; returns false once the tween has ended.</summary>
     internal bool Advance(float dt)
@@ -196,16 +224,16 @@ public abstract class Tween
 
     // ---- generic tweens ---------------------------------------------------------------------
 
-    public static Tween To(Func<float> get, Action<float> set, float end, float seconds, GameObject? target = null) =>
+    public static Tween<float> To(Func<float> get, Action<float> set, float end, float seconds, GameObject? target = null) =>
         new FloatTween(get, set, end, seconds, target);
 
-    public static Tween To(Func<Vector2> get, Action<Vector2> set, Vector2 end, float seconds, GameObject? target = null) =>
+    public static Tween<Vector2> To(Func<Vector2> get, Action<Vector2> set, Vector2 end, float seconds, GameObject? target = null) =>
         new Vector2Tween(get, set, end, seconds, target);
 
-    public static Tween To(Func<Vector3> get, Action<Vector3> set, Vector3 end, float seconds, GameObject? target = null) =>
+    public static Tween<Vector3> To(Func<Vector3> get, Action<Vector3> set, Vector3 end, float seconds, GameObject? target = null) =>
         new Vector3Tween(get, set, end, seconds, target);
 
-    public static Tween To(Func<Color> get, Action<Color> set, Color end, float seconds, GameObject? target = null) =>
+    public static Tween<Color> To(Func<Color> get, Action<Color> set, Color end, float seconds, GameObject? target = null) =>
         new ColorTween(get, set, end, seconds, target);
 
     /// <summary>A tween that animates nothing: a timed callback that dies with its target.</summary>
@@ -215,30 +243,37 @@ public abstract class Tween
     public static Sequence Sequence() => new();
 }
 
-sealed class FloatTween(Func<float> get, Action<float> set, float end, float seconds, GameObject? target) : Tween(seconds, target)
+/// <summary>A tween toward a value of type <typeparamref name="T"/>.</summary>
+public abstract class Tween<T>(float duration, GameObject? target, T end) : Tween(duration, target)
+{
+    /// <summary>Where the tween ends; a tween kept for <see cref="Tween.Restart"/> is aimed anew here before each run.</summary>
+    public T End { get; set; } = end;
+}
+
+sealed class FloatTween(Func<float> get, Action<float> set, float end, float seconds, GameObject? target) : Tween<float>(seconds, target, end)
 {
     float _start;
     protected override void Capture() => _start = get();
-    protected override void Apply(float e) => set(_start + (end - _start) * e);
+    protected override void Apply(float e) => set(_start + (End - _start) * e);
 }
 
-sealed class Vector2Tween(Func<Vector2> get, Action<Vector2> set, Vector2 end, float seconds, GameObject? target) : Tween(seconds, target)
+sealed class Vector2Tween(Func<Vector2> get, Action<Vector2> set, Vector2 end, float seconds, GameObject? target) : Tween<Vector2>(seconds, target, end)
 {
     Vector2 _start;
     protected override void Capture() => _start = get();
-    protected override void Apply(float e) => set(_start + (end - _start) * e);
+    protected override void Apply(float e) => set(_start + (End - _start) * e);
 }
 
-sealed class Vector3Tween(Func<Vector3> get, Action<Vector3> set, Vector3 end, float seconds, GameObject? target) : Tween(seconds, target)
+sealed class Vector3Tween(Func<Vector3> get, Action<Vector3> set, Vector3 end, float seconds, GameObject? target) : Tween<Vector3>(seconds, target, end)
 {
     Vector3 _start;
     protected override void Capture() => _start = get();
-    protected override void Apply(float e) => set(_start + (end - _start) * e);
+    protected override void Apply(float e) => set(_start + (End - _start) * e);
 }
 
-sealed class ColorTween(Func<Color> get, Action<Color> set, Color end, float seconds, GameObject? target) : Tween(seconds, target)
+sealed class ColorTween(Func<Color> get, Action<Color> set, Color end, float seconds, GameObject? target) : Tween<Color>(seconds, target, end)
 {
     Color _start;
     protected override void Capture() => _start = get();
-    protected override void Apply(float e) => set(Color.Lerp(_start, end, e));
+    protected override void Apply(float e) => set(Color.Lerp(_start, End, e));
 }

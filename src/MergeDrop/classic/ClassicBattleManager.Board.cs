@@ -13,6 +13,7 @@ public partial class ClassicBattleManager
     const float PlaceDelay = ClassicCube.MoveSeconds;
 
     readonly ClassicGrid grid = new();
+    readonly BoardWriter boardWriter = new();
     readonly List<TileMove> moves = new(ClassicGrid.Width * ClassicGrid.Height);
     readonly List<(int X, int Y)> emptyCells = new(ClassicGrid.Width * ClassicGrid.Height);
     readonly WaitForSeconds placeWait = new(PlaceDelay);
@@ -170,11 +171,11 @@ public partial class ClassicBattleManager
     public void SaveCubeInfo()
     {
         var cubes = ClassicCubeManager.Instance.CubeList;
-        var list = new List<CubeInfo>();
+        var list = boardWriter.Begin(GameData.Instance.ModelInfo);
         for (var y = 0; y < ClassicGrid.Height; y++)
             for (var x = 0; x < ClassicGrid.Width; x++)
                 if (cubes[x, y] is { } cube)
-                    list.Add(new CubeInfo { level = cube.levelNum, x = x, y = y });
+                    boardWriter.Add(list, cube.levelNum, x, y);
         GameData.Instance.SaveCubeInfo(list);
     }
 

@@ -14,7 +14,7 @@ public partial class ClassicCube
     {
         tarPos = pos;
         IsSliding = true;
-        move = Transform.MoveTo(pos, MoveSeconds).OnComplete(endSlide);
+        move = Restarted(ref slide, pos, endSlide);
     }
 
     /// <summary>
@@ -26,7 +26,20 @@ public partial class ClassicCube
         IsUpgrade = true;
         targetCube = cube;
         var destination = cube.IsSliding ? cube.tarPos : cube.Transform.Position;
-        move = Transform.MoveTo(destination, MoveSeconds).OnComplete(arrive);
+        move = Restarted(ref approach, destination, arrive);
+    }
+
+    /// <summary>The kept move <paramref name="kept"/> (made on first use with its completion) run anew to <paramref name="destination"/>.</summary>
+    Tween Restarted(ref Tween<Vector3>? kept, Vector3 destination, Action? done)
+    {
+        if (kept is null)
+        {
+            kept = Transform.MoveTo(destination, MoveSeconds);
+            kept.OnComplete(done);
+            return kept;
+        }
+        kept.End = destination;
+        return kept.Restart();
     }
 
     /// <summary>Ends a slide or a merge under way at once, landing included.</summary>
@@ -43,13 +56,18 @@ public partial class ClassicCube
     {
         move = null;
         Transform.Rotation = Quaternion.Identity;
-        var s = Tween.Sequence();
-        s.Append(Transform.RotateBy(new Vector3(0, -240, 0), 0.15f))
-            .Append(Transform.RotateBy(new Vector3(0, 100, 0), 0.15f))
-            .Append(Transform.RotateBy(new Vector3(0, -60, 0), 0.1f))
-            .Append(Transform.RotateBy(new Vector3(0, 20, 0), 0.1f))
-            .OnKill(straighten);
-        sequence = spin = s;
+        if (spinner is null)
+        {
+            spinner = Tween.Sequence();
+            spinner.Append(Transform.RotateBy(new Vector3(0, -240, 0), 0.15f))
+                .Append(Transform.RotateBy(new Vector3(0, 100, 0), 0.15f))
+                .Append(Transform.RotateBy(new Vector3(0, -60, 0), 0.1f))
+                .Append(Transform.RotateBy(new Vector3(0, 20, 0), 0.1f))
+                .OnKill(straighten);
+        }
+        else
+            spinner.Restart();
+        sequence = spin = spinner;
         targetCube?.Recycle();
         targetCube = null;
         IsUpgrade = false;

@@ -50,6 +50,17 @@ public partial class ClassicCube : Behaviour
     Tween? colour;
     Sequence? spin;
 
+    // A tile's tweens, made at its first use and restarted after: tiles are spawned, slid and raised all game long.
+    Tween<Vector3>? slide;
+    Tween<Vector3>? approach;
+    Tween<Color>? tint;
+    Sequence? born;
+    readonly Tween<Vector3>[] bornSteps = new Tween<Vector3>[BornSteps.Length];
+    Sequence? spinner;
+
+    /// <summary>The pop-in: overshoot, dip, settle; scale factors and seconds, in order.</summary>
+    static readonly (float Scale, float Seconds)[] BornSteps = { (1.5f, 0.15f), (0.8f, 0.15f), (1.2f, 0.1f), (1f, 0.1f) };
+
     // Made once so that starting a move adds no delegate of its own.
     Action? endSlide;
     Action? arrive;
@@ -108,18 +119,33 @@ public partial class ClassicCube : Behaviour
         if (material2 is null)
             return;
         colour?.Kill();
-        colour = material2.ColorTo(BattleManager.Instance.GetColor(level), ColourSeconds, GameObject);
+        var target = BattleManager.Instance.GetColor(level);
+        if (tint is null)
+            tint = material2.ColorTo(target, ColourSeconds, GameObject);
+        else
+        {
+            tint.End = target;
+            tint.Restart();
+        }
+        colour = tint;
     }
 
     /// <summary>Overshoots and settles at <paramref name="size"/> in 0.5 s.</summary>
     public void BornAnim(float size)
     {
-        var s = Tween.Sequence();
-        s.Append(Transform.ScaleTo(1.5f * size, 0.15f))
-            .Append(Transform.ScaleTo(0.8f * size, 0.15f))
-            .Append(Transform.ScaleTo(1.2f * size, 0.1f))
-            .Append(Transform.ScaleTo(size, 0.1f));
-        sequence = s;
+        if (born is null)
+        {
+            born = Tween.Sequence();
+            for (var i = 0; i < BornSteps.Length; i++)
+                born.Append(bornSteps[i] = Transform.ScaleTo(BornSteps[i].Scale * size, BornSteps[i].Seconds));
+        }
+        else
+        {
+            for (var i = 0; i < BornSteps.Length; i++)
+                bornSteps[i].End = new Vector3(BornSteps[i].Scale * size);
+            born.Restart();
+        }
+        sequence = born;
     }
 
     /// <summary>The grand mesh at the winning level; the tile's own mesh at every other.</summary>

@@ -6,6 +6,8 @@ namespace MergeDrop.Play;
 /// <summary>The saved board: every open piece, with heights as if the round were in its first segment.</summary>
 public partial class BattleManager
 {
+    readonly BoardWriter boardWriter = new();
+
     /// <summary>Puts the saved pieces back, open, where they lay; a saved piece that cannot play is left out with one log line.</summary>
     public void ReadCubeInfo()
     {
@@ -42,12 +44,12 @@ public partial class BattleManager
         if (IsOpening && map2 is not null)
             return;
         var pieces = CubeManager.Instance.GetCubeList();
-        var list = new List<CubeInfo>(pieces.Count);
+        var list = boardWriter.Begin(GameData.Instance.ModelInfo);
         for (var i = 0; i < pieces.Count; i++)
         {
             var piece = pieces[i];
             if (piece.isOpenRigidbody)
-                list.Add(BoardRecords.Record(piece.levelNum, piece.Transform.Position, piece.RestRotation, sceneCount));
+                BoardRecords.Write(boardWriter, list, piece.levelNum, piece.Transform.Position, piece.RestRotation, sceneCount);
         }
         GameData.Instance.SaveCubeInfo(list);
     }

@@ -28,9 +28,14 @@ public partial class BattleManager
     public IEnumerator CreateBall(float time)
     {
         SaveCubeInfo();
-        yield return new WaitForSeconds(time);
+        // The wait is read when yielded, so one serves every release of the same delay.
+        if (createWait?.Seconds != time)
+            createWait = new WaitForSeconds(time);
+        yield return createWait;
         CreateBall();
     }
+
+    WaitForSeconds? createWait;
 
     public void CreateCube(int level, bool isAnim)
     {

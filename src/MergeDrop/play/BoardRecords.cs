@@ -23,13 +23,22 @@ public static class BoardRecords
         {
             level = level,
             x = position.X,
-            y = position.Y + (sceneCount - 1) * SegmentSpacing,
+            y = SavedHeight(position.Y, sceneCount),
             z = position.Z,
             rotationX = euler.X,
             rotationY = euler.Y,
             rotationZ = euler.Z,
         };
     }
+
+    /// <summary>As <see cref="Record"/>, into a record of <paramref name="writer"/> added to <paramref name="board"/>.</summary>
+    public static void Write(BoardWriter writer, List<CubeInfo> board, int level, Vector3 position, Quaternion rotation, int sceneCount)
+    {
+        var euler = Mathx.ToEuler(rotation);
+        writer.Add(board, level, position.X, SavedHeight(position.Y, sceneCount), position.Z, euler.X, euler.Y, euler.Z);
+    }
+
+    static float SavedHeight(float y, int sceneCount) => y + (sceneCount - 1) * SegmentSpacing;
 
     public static Vector3 Position(CubeInfo record) => new(record.x, record.y, record.z);
 

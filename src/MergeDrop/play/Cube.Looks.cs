@@ -14,6 +14,11 @@ public partial class Cube
     /// <summary>The born animation: overshoot, dip, settle; scale factors and seconds, in order.</summary>
     static readonly (float Scale, float Seconds)[] Born = { (1.5f, 0.15f), (0.8f, 0.15f), (1.2f, 0.1f), (1f, 0.1f) };
 
+    // Made at the piece's first use and restarted after: a piece is spawned and raised again and again.
+    Sequence? born;
+    readonly Tween<Vector3>[] bornSteps = new Tween<Vector3>[Born.Length];
+    Tween<Color>? colour;
+
     public void SetLevel(int level, bool isAnim)
     {
         var battle = BattleManager.Instance;
@@ -47,14 +52,33 @@ public partial class Cube
 
     public void SetColour(int level)
     {
-        material2?.ColorTo(BattleManager.Instance.GetColor(level), ColourSeconds, GameObject);
+        if (material2 is null)
+            return;
+        var target = BattleManager.Instance.GetColor(level);
+        if (colour is null)
+            colour = material2.ColorTo(target, ColourSeconds, GameObject);
+        else
+        {
+            colour.End = target;
+            colour.Restart();
+        }
     }
 
     /// <summary>Shows the ball style <paramref name="name"/> ("Cube/Ball/" + name); nothing is drawn when there is no such mesh.</summary>
     public void SetMest(string name)
     {
         if (mesh is not null)
-            mesh.Mesh = Resources.Load<Mesh>(BallMeshFolder + name);
+            mesh.Mesh = Resources.Load<Mesh>(StyleMeshPath(name));
+    }
+
+    // Made once per style: a ball gets its style's mesh at every spawn.
+    static readonly Dictionary<string, string> StyleMeshPaths = new();
+
+    static string StyleMeshPath(string name)
+    {
+        if (!StyleMeshPaths.TryGetValue(name, out var path))
+            StyleMeshPaths[name] = path = BallMeshFolder + name;
+        return path;
     }
 
     /// <summary>Cubes at the milestone levels 11, 21 and 31 wear the grand mesh; any other level gets its own back.</summary>
@@ -81,10 +105,19 @@ public partial class Cube
     {
         // A level gained while the last animation still runs restarts it rather than fighting it.
         sequence?.Kill();
-        var born = Tween.Sequence();
-        for (var i = 0; i < Born.Length; i++)
-            born.Append(Transform.ScaleTo(Born[i].Scale * size, Born[i].Seconds));
-        born.SetTarget(GameObject);
+        if (born is null)
+        {
+            born = Tween.Sequence();
+            for (var i = 0; i < Born.Length; i++)
+                born.Append(bornSteps[i] = Transform.ScaleTo(Born[i].Scale * size, Born[i].Seconds));
+            born.SetTarget(GameObject);
+        }
+        else
+        {
+            for (var i = 0; i < Born.Length; i++)
+                bornSteps[i].End = new Vector3(Born[i].Scale * size);
+            born.Restart();
+        }
         sequence = born;
     }
 }

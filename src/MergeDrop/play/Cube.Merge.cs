@@ -31,8 +31,13 @@ public partial class Cube
     // A ball's merge spin of a whole turn ends where it began; the board saves that rotation meanwhile,
     // and a second merge within the spin finishes the first at once, or the ball would stop part-way
     // round with its number turned from the camera for good (balls only turn in the screen's plane).
-    Tween? spin;
+    Tween<Vector3>? spin;
     Quaternion spinRest;
+
+    // The merge's tweens, kept and run again at the next merge. One still running when it is wanted again
+    // (a second merge within a wobble) plays on, and a new one is made beside it, as each merge had its own.
+    Tween<Vector3>? slide, swell;
+    Sequence? twist;
 
     /// <summary>The rotation the piece comes to rest at: during a ball's merge spin, the one it started from.</summary>
     public Quaternion RestRotation => spin is { IsActive: true } ? spinRest : Transform.Rotation;
@@ -121,13 +126,31 @@ public partial class Cube
     {
         if (targetCube is null)
             return;
-        Transform.MoveTo(targetCube.Transform.Position, SlideSeconds).OnComplete(arrive);
+        if (slide is { IsActive: false })
+            Replay(slide, targetCube.Transform.Position);
+        else
+        {
+            slide = Transform.MoveTo(targetCube.Transform.Position, SlideSeconds);
+            slide.OnComplete(arrive);
+        }
         if (BattleManager.Instance.gameType != GameType.Ball)
             return;
-        Transform.ScaleTo(Transform.LocalScale * BallSwell, SlideSeconds);
+        if (swell is { IsActive: false })
+            Replay(swell, Transform.LocalScale * BallSwell);
+        else
+            swell = Transform.ScaleTo(Transform.LocalScale * BallSwell, SlideSeconds);
         spin?.Kill(complete: true);
         spinRest = Transform.Rotation;
-        spin = Transform.RotateBy(new Vector3(0, 360f, 0), BallSpinSeconds);
+        if (spin is null)
+            spin = Transform.RotateBy(new Vector3(0, 360f, 0), BallSpinSeconds);
+        else
+            spin.Restart();
+    }
+
+    static void Replay(Tween<Vector3> tween, Vector3 end)
+    {
+        tween.End = end;
+        tween.Restart();
     }
 
     /// <summary>On its partner: falls again (a cube hops and wobbles), the partner goes, and the piece rises a level.</summary>
@@ -138,10 +161,15 @@ public partial class Cube
         {
             var below = Transform.Position - new Vector3(0, Transform.LocalScale.Y, 0);
             rbody?.AddExplosionForce(HopForce, below, HopRadius);
-            var twist = Tween.Sequence();
-            for (var i = 0; i < Twist.Length; i++)
-                twist.Append(Transform.RotateBy(new Vector3(0, Twist[i].Degrees, 0), Twist[i].Seconds));
-            twist.SetTarget(GameObject);
+            if (twist is { IsActive: false })
+                twist.Restart();
+            else
+            {
+                twist = Tween.Sequence();
+                for (var i = 0; i < Twist.Length; i++)
+                    twist.Append(Transform.RotateBy(new Vector3(0, Twist[i].Degrees, 0), Twist[i].Seconds));
+                twist.SetTarget(GameObject);
+            }
         }
         targetCube?.Recycle();
         BattleManager.Instance.Vibrate();

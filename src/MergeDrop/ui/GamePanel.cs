@@ -39,6 +39,9 @@ public partial class GamePanel : BasePanel
 
     static GameType Mode => BattleManager.Instance.gameType;
 
+    readonly NumberText scoreText = new(), bestScoreText = new(), gradeText = new(), nextGradeText = new(), goldText = new();
+    readonly NumberText smokeText = new("X"), heavyText = new("X");
+
     public override void Show()
     {
         base.Show();
@@ -73,15 +76,15 @@ public partial class GamePanel : BasePanel
         var data = GameData.Instance;
         var model = data.ModelInfo;
         var player = data.PlayerInfo;
-        SetText(score, Number(model.Score));
-        SetText(bestScore, Number(model.BestScore));
-        SetText(leftLevel, Number(model.Grade));
-        SetText(rightLevel, Number(model.Grade + 1));
+        SetText(score, scoreText.For(model.Score));
+        SetText(bestScore, bestScoreText.For(model.BestScore));
+        SetText(leftLevel, gradeText.For(model.Grade));
+        SetText(rightLevel, nextGradeText.For(model.Grade + 1));
         if (progressBar is not null)
             progressBar.FillAmount = (float)model.Exp / StaticData.Instance.GetScore(model.Grade);
-        SetText(gold, Number(player.Gold));
-        SetText(leftPropText, "X" + Number(player.SmokeBallCount));
-        SetText(rightPropText, "X" + Number(player.HeavyBallCount));
+        SetText(gold, goldText.For(player.Gold));
+        SetText(leftPropText, smokeText.For(player.SmokeBallCount));
+        SetText(rightPropText, heavyText.For(player.HeavyBallCount));
 
         var ball = Mode == GameType.Ball;
         SetShown(ballLeftProp, ball);
@@ -122,8 +125,6 @@ public partial class GamePanel : BasePanel
         SetShown(text, count > 0);
         SetShown(badge, count <= 0);
     }
-
-    static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     static void SetText(Text? text, string value)
     {
