@@ -98,6 +98,31 @@ public sealed class FeelTests
         Assert.True(Survey(w).Fastest < 0.05f, "still moving 5 s after the blast");
     }
 
+    /// <summary>
+    /// A small cube landing in the middle of the floor as fast as a pile falling from the box above (19 units a
+    /// second), at every depth it can first be found in the floor within one step, just off the middle either way.
+    /// </summary>
+    [Theory]
+    [InlineData(-0.02f)]
+    [InlineData(0f)]
+    [InlineData(0.02f)]
+    public void A_small_cube_landing_fast_on_the_middle_of_the_floor_stays_on_it(float x)
+    {
+        const float fall = 19f;
+        using var w = new PlayWorld(GameType.Cube);
+        var size = w.Battle.GetSize(1);
+        for (var phase = 0f; phase < fall * 0.02f; phase += 0.04f)
+        {
+            var cube = w.Put(1, new Vector3(x, w.Floor + size / 2 + 0.01f + phase, 0));
+            cube.rbody!.Velocity = new Vector3(0, -fall, 0);
+            w.Seconds(0.5f);
+
+            Assert.True(cube.Transform.Position.Y > w.Floor, $"through the floor from {phase:0.00} above it: {cube.Transform.Position}");
+            cube.Recycle();
+            w.Step();
+        }
+    }
+
     [Fact]
     public void A_merged_cube_hops_clear_of_the_floor_and_comes_back_down()
     {

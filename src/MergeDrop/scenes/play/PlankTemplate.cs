@@ -84,13 +84,20 @@ static class PlankTemplate
         return hinge;
     }
 
-    /// <summary>Half the floor the pile rests on, thick enough that a falling piece never passes through.</summary>
+    /// <summary>
+    /// Half the floor the pile rests on. The halves overlap across the middle: where they only met, a small cube
+    /// landing at 18 units a second on the seam was deeper in each half across the seam than from above, so it was
+    /// pushed sideways, not up, and fell through (3 of 16 seeded ten-minute demos of Cube, always at x = 0, where
+    /// the pieces drop).
+    /// </summary>
     static BoxCollider Floor(Transform plank, string name, int side)
     {
+        const float seamOverlap = 1f;
+        const float width = PlayLayout.HalfWidth + PlayLayout.WallThickness + seamOverlap;
         var go = new GameObject(name, plank) { Tag = SegmentTemplate.SceneTag };
-        go.Transform.LocalPosition = new Vector3(side * (PlayLayout.HalfWidth + PlayLayout.WallThickness) / 2, PlayLayout.PlankThickness / 2 - 0.5f, 0);
+        go.Transform.LocalPosition = new Vector3(side * (width / 2 - seamOverlap), (PlayLayout.PlankThickness - PlayLayout.WallThickness) / 2, 0);
         var box = go.AddComponent<BoxCollider>();
-        box.Size = new Vector3(PlayLayout.HalfWidth + PlayLayout.WallThickness, 1f, 2 * PlayLayout.HalfDepth + 2 * PlayLayout.WallThickness);
+        box.Size = new Vector3(width, PlayLayout.WallThickness, 2 * PlayLayout.HalfDepth + 2 * PlayLayout.WallThickness);
         return box;
     }
 

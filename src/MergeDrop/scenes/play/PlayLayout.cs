@@ -50,5 +50,11 @@ static class PlayLayout
     public const float WallBottom = FloorY - 1.5f;
     public const float WallTop = FloorY + 12.8f + 0.5f;
 
-    public const float WallThickness = 1f;
+    /// <summary>
+    /// How far the walls', the lid's and the floor's colliders reach out of the box (nothing shows them). A piece
+    /// found past a collider's middle is pushed out on its far side, and a heavy ball's blast throws pieces at up
+    /// to 45 units a second, 0.9 a step: with colliders 1 thick, runs of the demo saw balls thrown out through a
+    /// side wall and through the lid. Pressed into a wall 3 thick, a piece comes back within a few frames.
+    /// </summary>
+    public const float WallThickness = 3f;
 }
