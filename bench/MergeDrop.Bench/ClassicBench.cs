@@ -61,12 +61,7 @@ static class ClassicBench
                 ClassicBattleManager.Instance.Again();
                 restarts++;
             }
-            var way = ways[i % ways.Length] switch
-            {
-                DirType.Left => -Vector2.UnitX,
-                DirType.Right => Vector2.UnitX,
-                _ => -Vector2.UnitY,
-            };
+            var way = ClassicSwipe.Direction(ways[i % ways.Length]);
             var b0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             input.MousePosition = board;

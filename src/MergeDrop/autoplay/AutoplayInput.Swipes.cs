@@ -39,7 +39,7 @@ public sealed partial class AutoplayInput
         if (swipes.Choose(board) is not { } dir)
             return; // stuck: the loss panel is on its way
         var from = new Vector2(Rest.X, DragRow());
-        var to = from + Way(dir) * (classic.dis * SwipeReach);
+        var to = from + ClassicSwipe.Direction(dir) * (classic.dis * SwipeReach);
         if (!Reaches(from, null) || !Reaches(to, null))
         {
             dragRow = float.NaN;
@@ -70,12 +70,4 @@ public sealed partial class AutoplayInput
             tally.NoteDrop(0);
         swiping = false;
     }
-
-    static Vector2 Way(DirType dir) => dir switch
-    {
-        DirType.Left => -Vector2.UnitX,
-        DirType.Right => Vector2.UnitX,
-        DirType.Up => Vector2.UnitY,
-        _ => -Vector2.UnitY,
-    };
 }

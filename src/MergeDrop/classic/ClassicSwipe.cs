@@ -20,4 +20,13 @@ public static class ClassicSwipe
             dir = delta.Y > 0 ? DirType.Up : DirType.Down;
         return true;
     }
+
+    /// <summary>The screen direction of a swipe <paramref name="dir"/>, one unit long, y up as the pointer reads it.</summary>
+    public static Vector2 Direction(DirType dir) => dir switch
+    {
+        DirType.Left => new Vector2(-1, 0),
+        DirType.Right => new Vector2(1, 0),
+        DirType.Up => new Vector2(0, 1),
+        _ => new Vector2(0, -1),
+    };
 }

@@ -34,4 +34,18 @@ public class ClassicSwipeTests
         if (expected is { } e)
             Assert.Equal(e, dir);
     }
+
+    [Theory]
+    [InlineData(DirType.Left)]
+    [InlineData(DirType.Right)]
+    [InlineData(DirType.Up)]
+    [InlineData(DirType.Down)]
+    public void A_swipe_made_along_its_direction_reads_back_as_that_swipe(DirType way)
+    {
+        var travel = ClassicSwipe.Direction(way);
+
+        Assert.Equal(1f, travel.Length(), 5);
+        Assert.True(ClassicSwipe.TryRead(travel * 21, 20, out var dir));
+        Assert.Equal(way, dir);
+    }
 }

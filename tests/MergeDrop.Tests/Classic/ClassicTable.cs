@@ -132,13 +132,7 @@ sealed class ClassicTable : IDisposable
     /// <summary>A real press, a travel of 200 reference pixels and a release, then a second for the moves and the new tile.</summary>
     public void Swipe(DirType dir)
     {
-        var way = dir switch
-        {
-            DirType.Left => -Vector2.UnitX,
-            DirType.Right => Vector2.UnitX,
-            DirType.Up => Vector2.UnitY,
-            _ => -Vector2.UnitY,
-        };
+        var way = ClassicSwipe.Direction(dir);
         Press(BoardMiddle);
         MoveTo(BoardMiddle + way * 200);
         Release();

@@ -11,6 +11,9 @@ static class SegmentMeshes
 {
     static Mesh? box, ring;
 
+    // The world's axes: x to the right, y up, z away from the camera.
+    static readonly Vector3 Right = new(1, 0, 0), Up = new(0, 1, 0), Forward = new(0, 0, 1);
+
     /// <summary>A box of side 1 about its centre, flat-shaded, each face mapped 0 to 1.</summary>
     public static Mesh Box => box ??= BuildBox();
 
@@ -23,10 +26,10 @@ static class SegmentMeshes
         var n = new List<Vector3>();
         var uv = new List<Vector2>();
         var tris = new List<int>();
-        Vector3[] normals = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        Vector3[] normals = { Right, -Right, Up, -Up, Forward, -Forward };
         foreach (var normal in normals)
         {
-            var u = MathF.Abs(normal.Y) > 0.5f ? Vector3.UnitX : Vector3.Cross(Vector3.UnitY, normal);
+            var u = MathF.Abs(normal.Y) > 0.5f ? Right : Vector3.Cross(Up, normal);
             var v = Vector3.Cross(normal, u);
             var start = p.Count;
             Vector2[] corners = { new(-1, -1), new(1, -1), new(1, 1), new(-1, 1) };
@@ -58,7 +61,7 @@ static class SegmentMeshes
             for (var j = 0; j < sides; j++)
             {
                 var b = j * 2 * MathF.PI / sides;
-                var normal = outward * MathF.Cos(b) + Vector3.UnitZ * MathF.Sin(b);
+                var normal = outward * MathF.Cos(b) + Forward * MathF.Sin(b);
                 p.Add(centre + normal * minor);
                 n.Add(normal);
                 uv.Add(new Vector2((float)i / segments, (float)j / sides));

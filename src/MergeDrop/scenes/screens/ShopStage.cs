@@ -16,6 +16,9 @@ static class ShopStage
     /// <summary>Far above every segment of every mode (they go down from y = 0) and the Classic board.</summary>
     public static readonly Vector3 Origin = new(0, 200, 0);
 
+    // The world's axes: x to the right, y up, z away from the camera.
+    static readonly Vector3 Right = new(1, 0, 0), Up = new(0, 1, 0), Forward = new(0, 0, 1);
+
     public const string BallTemplate = "Prefabs/Ball";
 
     /// <summary>The picture on the shop card, in pixels: its reference size, so a 540 × 960 window samples it at half size.</summary>
@@ -131,7 +134,7 @@ static class ShopStage
     static Mesh Quad(string name, Vector2 size, Vector2 uvMin, Vector2 uvMax)
     {
         var builder = new FaceBuilder();
-        builder.Face(Vector3.Zero, Vector3.UnitX * size.X / 2, Vector3.UnitY * size.Y / 2, uvMin, uvMax);
+        builder.Face(Vector3.Zero, Right * size.X / 2, Up * size.Y / 2, uvMin, uvMax);
         return builder.Build(name);
     }
 
@@ -139,12 +142,12 @@ static class ShopStage
     {
         var h = size / 2;
         var b = new FaceBuilder();
-        b.Face(new Vector3(0, 0, -h.Z), Vector3.UnitX * h.X, Vector3.UnitY * h.Y, Vector2.Zero, Vector2.One);
-        b.Face(new Vector3(0, 0, h.Z), -Vector3.UnitX * h.X, Vector3.UnitY * h.Y, Vector2.Zero, Vector2.One);
-        b.Face(new Vector3(h.X, 0, 0), Vector3.UnitZ * h.Z, Vector3.UnitY * h.Y, Vector2.Zero, Vector2.One);
-        b.Face(new Vector3(-h.X, 0, 0), -Vector3.UnitZ * h.Z, Vector3.UnitY * h.Y, Vector2.Zero, Vector2.One);
-        b.Face(new Vector3(0, h.Y, 0), Vector3.UnitX * h.X, Vector3.UnitZ * h.Z, Vector2.Zero, Vector2.One);
-        b.Face(new Vector3(0, -h.Y, 0), Vector3.UnitX * h.X, -Vector3.UnitZ * h.Z, Vector2.Zero, Vector2.One);
+        b.Face(new Vector3(0, 0, -h.Z), Right * h.X, Up * h.Y, Vector2.Zero, Vector2.One);
+        b.Face(new Vector3(0, 0, h.Z), -Right * h.X, Up * h.Y, Vector2.Zero, Vector2.One);
+        b.Face(new Vector3(h.X, 0, 0), Forward * h.Z, Up * h.Y, Vector2.Zero, Vector2.One);
+        b.Face(new Vector3(-h.X, 0, 0), -Forward * h.Z, Up * h.Y, Vector2.Zero, Vector2.One);
+        b.Face(new Vector3(0, h.Y, 0), Right * h.X, Forward * h.Z, Vector2.Zero, Vector2.One);
+        b.Face(new Vector3(0, -h.Y, 0), Right * h.X, -Forward * h.Z, Vector2.Zero, Vector2.One);
         return b.Build(name);
     }
 
