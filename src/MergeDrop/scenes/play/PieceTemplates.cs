@@ -86,7 +86,7 @@ static class PieceTemplates
     }
 
     /// <summary>The mesh with the number (or icon) face first, blended, and the tinted body second.</summary>
-    static MeshFilter Look(GameObject go, string meshPath, Texture? face, Color body)
+    public static MeshFilter Look(GameObject go, string meshPath, Texture? face, Color body)
     {
         var filter = go.AddComponent<MeshFilter>();
         filter.Mesh = Resources.Load<Mesh>(meshPath);
