@@ -123,7 +123,7 @@ public class Planks : Behaviour
     {
         var display = BattleManager.Instance.gameType == GameType.Ball ? ball : cube;
         var battle = BattleManager.Instance;
-        if (isOpen || display is null || battle.isPause || !collision.GameObject.CompareTag("Cube"))
+        if (isOpen || display is null || battle.isPause || !collision.GameObject.CompareTag(Cube.PieceTag))
             return;
         if (collision.GameObject.GetComponent<Cube>() is not { } piece || piece.levelNum < display.levelNum)
             return;

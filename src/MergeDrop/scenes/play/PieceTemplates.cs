@@ -10,7 +10,6 @@ namespace MergeDrop.Scenes;
 /// </summary>
 static class PieceTemplates
 {
-    public const string PieceTag = "Cube";
     public const string BallLayer = "Ball";
     public const string CubeLayer = "Cube";
 
@@ -33,7 +32,7 @@ static class PieceTemplates
 
     static void Ordinary(GameObject go, bool ball)
     {
-        go.Tag = PieceTag;
+        go.Tag = Cube.PieceTag;
         go.Layer = Layers.NameToLayer(ball ? BallLayer : CubeLayer);
         var body = Body(go, ball ? PieceFeel.BallMass : PieceFeel.CubeMass);
         if (ball)
@@ -55,7 +54,7 @@ static class PieceTemplates
     /// <summary>A special ball: a ball in either play style, on the mode's layer, level 0 so that it merges with nothing.</summary>
     static void Special(GameObject go, string layer, string meshPath, string icon, Color body)
     {
-        go.Tag = PieceTag;
+        go.Tag = Cube.PieceTag;
         go.Layer = Layers.NameToLayer(layer);
         Body(go, layer == BallLayer ? PieceFeel.BallMass : PieceFeel.CubeMass).Constraints = PieceFeel.BallConstraints;
         Sphere(go, PieceFeel.BallFriction);

@@ -94,7 +94,7 @@ static class PlankTemplate
     {
         const float seamOverlap = 1f;
         const float width = PlayLayout.HalfWidth + PlayLayout.WallThickness + seamOverlap;
-        var go = new GameObject(name, plank) { Tag = SegmentTemplate.SceneTag };
+        var go = new GameObject(name, plank) { Tag = Cube.SceneTag };
         go.Transform.LocalPosition = new Vector3(side * (width / 2 - seamOverlap), (PlayLayout.PlankThickness - PlayLayout.WallThickness) / 2, 0);
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(width, PlayLayout.WallThickness, 2 * PlayLayout.HalfDepth + 2 * PlayLayout.WallThickness);
