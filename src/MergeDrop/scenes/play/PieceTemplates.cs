@@ -1,5 +1,6 @@
 using Engine;
 using MergeDrop.Play;
+using MergeDrop.UI;
 
 namespace MergeDrop.Scenes;
 
@@ -13,7 +14,7 @@ static class PieceTemplates
     public const string BallLayer = "Ball";
     public const string CubeLayer = "Cube";
 
-    /// <summary>The smoke ball's colour (its icon's pale blue) and the heavy ball's iron.</summary>
+    /// <summary>The smoke ball's colour (its icon's pale blue) and the heavy ball's iron; their faces are the props' icons.</summary>
     static readonly Color SmokeBody = Color.ParseHtml("#9fb4d8");
     static readonly Color HeavyBody = Color.ParseHtml("#4a4f63");
 
@@ -21,10 +22,10 @@ static class PieceTemplates
     {
         Register("Ball", go => Ordinary(go, ball: true));
         Register("Cube", go => Ordinary(go, ball: false));
-        Register("Ball_Joker", go => Special(go, BallLayer, PieceMeshes.SmokeBallPath, "Textures/ShuffleBallIcon", SmokeBody));
-        Register("Cube_Joker", go => Special(go, CubeLayer, PieceMeshes.SmokeBallPath, "Textures/ShuffleBallIcon", SmokeBody));
-        Register("Ball_Shuffle", go => Special(go, BallLayer, PieceMeshes.HeavyBallPath, "Textures/JokerBallIcon", HeavyBody));
-        Register("Cube_Shuffle", go => Special(go, CubeLayer, PieceMeshes.HeavyBallPath, "Textures/JokerBallIcon", HeavyBody));
+        Register("Ball_Joker", go => Special(go, BallLayer, PieceMeshes.SmokeBallPath, AwardIcons.SmokeBall, SmokeBody));
+        Register("Cube_Joker", go => Special(go, CubeLayer, PieceMeshes.SmokeBallPath, AwardIcons.SmokeBall, SmokeBody));
+        Register("Ball_Shuffle", go => Special(go, BallLayer, PieceMeshes.HeavyBallPath, AwardIcons.HeavyBall, HeavyBody));
+        Register("Cube_Shuffle", go => Special(go, CubeLayer, PieceMeshes.HeavyBallPath, AwardIcons.HeavyBall, HeavyBody));
     }
 
     static void Register(string name, Action<GameObject> build) =>
