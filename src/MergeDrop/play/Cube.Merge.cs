@@ -194,7 +194,6 @@ public partial class Cube
         }
         GameData.Instance.AddScore(level);
         isCollision = false;
-        levelNum = level + 1;
         SetLevel(level + 1, true);
         battle.IsMaxLevel(level + 1);
         // The score was saved by the merge; the board must agree with it, or a restart would score the merge again.
