@@ -102,5 +102,5 @@ public class Main : Behaviour
     }
 
     static string Shorten(string? text) =>
-        text is null ? "(none)" : text.Length > LoggedIdLength ? text[..LoggedIdLength] + "…" : text;
+        text is null ? "(none)" : LogText.Shorten(text, LoggedIdLength);
 }

@@ -26,6 +26,9 @@ public class GameData : Singleton2<GameData>
     // A stored time that no longer parses is reported once, not once a second by the start panel.
     string? unreadableTime;
 
+    /// <summary>How much of an unreadable stored time goes into the log.</summary>
+    const int LoggedTimeLength = 64;
+
     public PlayerInfo PlayerInfo =>
         playerInfo ??= StaticData.Instance.GetPlayerInfo() ?? throw new InvalidOperationException("the save is not loaded yet");
 
@@ -226,7 +229,7 @@ public class GameData : Singleton2<GameData>
         if (!ReferenceEquals(unreadableTime, text))
         {
             unreadableTime = text;
-            Log.Warning("转盘冷却时间无法读取，按已冷却处理：" + (text.Length > 64 ? text[..64] + "…" : text));
+            Log.Warning("转盘冷却时间无法读取，按已冷却处理：" + LogText.Shorten(text, LoggedTimeLength));
         }
         return DateTime.MinValue;
     }

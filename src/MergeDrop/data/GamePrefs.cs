@@ -1,4 +1,5 @@
 using Engine;
+using MergeDrop.Core;
 
 namespace MergeDrop.Data;
 
@@ -38,8 +39,7 @@ public static class GamePrefs
             return true;
         if (value == "0")
             return false;
-        var shown = value.Length > LoggedValueLength ? value[..LoggedValueLength] + "…" : value;
-        Log.Warning("偏好设置 " + key + " 的值无效（" + shown + "），使用默认值");
+        Log.Warning("偏好设置 " + key + " 的值无效（" + LogText.Shorten(value, LoggedValueLength) + "），使用默认值");
         return fallback;
     }
 

@@ -57,16 +57,16 @@ public sealed class SaveRepair
     void RepairPlayer(PlayerInfo p)
     {
         if (Duplicated(nameof(PlayerInfo.FileVersion)))
-            p.FileVersion = Fix(nameof(PlayerInfo.FileVersion), p.FileVersion, _fresh.FileVersion);
+            p.FileVersion = Fix(nameof(PlayerInfo.FileVersion), _fresh.FileVersion);
         if (Duplicated(nameof(PlayerInfo.ResurgenceTime)))
-            p.ResurgenceTime = Fix(nameof(PlayerInfo.ResurgenceTime), p.ResurgenceTime, _fresh.ResurgenceTime);
+            p.ResurgenceTime = Fix(nameof(PlayerInfo.ResurgenceTime), _fresh.ResurgenceTime);
         else if (p.ResurgenceTime is { Length: > MaxTimeText } tooLong)
         {
             Note(nameof(PlayerInfo.ResurgenceTime), "的值过长（" + Text(tooLong.Length) + "个字符）", "已改为" + Shown(_fresh.ResurgenceTime));
             p.ResurgenceTime = _fresh.ResurgenceTime;
         }
         if (Duplicated(nameof(PlayerInfo.IsShake)))
-            p.IsShake = Fix(nameof(PlayerInfo.IsShake), p.IsShake, _fresh.IsShake);
+            p.IsShake = Fix(nameof(PlayerInfo.IsShake), _fresh.IsShake);
         p.Gold = AtLeast(nameof(PlayerInfo.Gold), p.Gold, 0, _fresh.Gold);
         p.BallInfo = Model(nameof(PlayerInfo.BallInfo), p.BallInfo, _fresh.BallInfo!, GameType.Ball);
         p.CubeInfo = Model(nameof(PlayerInfo.CubeInfo), p.CubeInfo, _fresh.CubeInfo!, GameType.Cube);
@@ -191,14 +191,15 @@ public sealed class SaveRepair
     int Within(string field, int value, int min, int max, int fresh)
     {
         if (Duplicated(field))
-            return Fix(field, value, fresh);
+            return Fix(field, fresh);
         if (value >= min && value <= max)
             return value;
         Note(field, "的值" + Text(value) + "不可用", "已改为" + Text(fresh));
         return fresh;
     }
 
-    T Fix<T>(string field, T value, T fresh)
+    /// <summary>A key the file gave twice: the field takes the new player's value, whichever of the two was read.</summary>
+    T Fix<T>(string field, T fresh)
     {
         Note(field, "出现了两次", "已改为" + Shown(fresh));
         return fresh;

@@ -86,7 +86,7 @@ public partial class BattleManager
         NextScene(GameData.Instance.ModelInfo.Level);
         Invoke(nameof(MoveScene), MoveDelay);
         var model = GameData.Instance.ModelInfo;
-        if (model.BestLevel < 12)
+        if (model.BestLevel < PieceLooks.ShrinkFromBest)
             return;
         var shrink = PieceLooks.ShrinkOffset(model.BestLevel, model.Level);
         var small = CubeManager.Instance.GetCubeInLevelList(shrink);

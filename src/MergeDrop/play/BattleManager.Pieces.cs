@@ -12,10 +12,8 @@ public partial class BattleManager
     /// <summary>The most recently started creation routine.</summary>
     Routine? coroutine;
 
-    // The ball style's mesh name, looked up again only when the selection changes, so a style the
-    // table lacks is reported once and not at every piece.
-    int styleId = int.MinValue;
-    string styleName = "";
+    readonly SelectedName<BallInfo> ballStyle = new(static id => StaticData.Instance.GetBallInfo(id),
+        static () => StaticData.Instance.GetBallInfoList(), static b => b.PrefabName);
 
     public void CreateBall()
     {
@@ -44,7 +42,7 @@ public partial class BattleManager
         if (piece is null)
             return;
         pressSeen = false;
-        piece.Init(level, gameType == GameType.Ball ? BallStyleName() : "", isAnim);
+        piece.Init(level, gameType == GameType.Ball ? ballStyle.Of(GameData.Instance.PlayerInfo.SelectBallID) : "", isAnim);
         piece.Transform.Position = SpawnPoint();
         isControl = true;
     }
@@ -109,21 +107,4 @@ public partial class BattleManager
     }
 
     Vector3 SpawnPoint() => new(0, map1?.origin?.Position.Y ?? 0, 0);
-
-    /// <summary>The mesh name of the selected ball style; the table's first style when the selection is unknown.</summary>
-    string BallStyleName()
-    {
-        var id = GameData.Instance.PlayerInfo.SelectBallID;
-        if (id == styleId)
-            return styleName;
-        styleId = id;
-        var info = StaticData.Instance.GetBallInfo(id);
-        if (info is null)
-        {
-            var list = StaticData.Instance.GetBallInfoList();
-            info = list.Count > 0 ? list[0] : null;
-        }
-        styleName = info?.PrefabName ?? "";
-        return styleName;
-    }
 }

@@ -10,9 +10,8 @@ public partial class BattleManager
 {
     public const string SegmentTemplate = "Changjing";
 
-    // As the ball style: the skin's picture name, looked up again only when the selection changes.
-    int skinId = int.MinValue;
-    string skinName = "";
+    readonly SelectedName<SkinInfo> skin = new(static id => StaticData.Instance.GetSkinInfo(id),
+        static () => StaticData.Instance.GetSkinInfoList(), static s => s.TexturesName);
 
     /// <summary>Creates the next segment 12.8 below the current one; its target comes from the progress record.</summary>
     public void NextScene(int level)
@@ -37,7 +36,7 @@ public partial class BattleManager
 
     public GameObject? CreationScene() => ObjectPool.Instance.Spawn(SegmentTemplate, "", null);
 
-    public void UpdateMap() => map1?.Init(PieceLevels.TargetLevel(GameData.Instance.ModelInfo.Level), SkinName());
+    public void UpdateMap() => map1?.Init(PieceLevels.TargetLevel(GameData.Instance.ModelInfo.Level), skin.Of(GameData.Instance.PlayerInfo.SelectSkinID));
 
     /// <summary>Returns both segments to the pool, where present, and forgets them.</summary>
     public void ClearMap()
@@ -53,21 +52,4 @@ public partial class BattleManager
 
     /// <summary>Shows the skin <paramref name="name"/> in the current segment (the shop's selection).</summary>
     public void CutBg(string name) => map1?.CutBg(name);
-
-    /// <summary>The picture name of the selected skin; the table's first skin when the selection is unknown.</summary>
-    string SkinName()
-    {
-        var id = GameData.Instance.PlayerInfo.SelectSkinID;
-        if (id == skinId)
-            return skinName;
-        skinId = id;
-        var info = StaticData.Instance.GetSkinInfo(id);
-        if (info is null)
-        {
-            var list = StaticData.Instance.GetSkinInfoList();
-            info = list.Count > 0 ? list[0] : null;
-        }
-        skinName = info?.TexturesName ?? "";
-        return skinName;
-    }
 }

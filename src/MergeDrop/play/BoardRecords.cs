@@ -16,22 +16,7 @@ public static class BoardRecords
     /// <summary>The world height of segment <paramref name="sceneCount"/> (the first lies at 0).</summary>
     public static float SegmentY(int sceneCount) => -SegmentSpacing * (sceneCount - 1);
 
-    public static CubeInfo Record(int level, Vector3 position, Quaternion rotation, int sceneCount)
-    {
-        var euler = Mathx.ToEuler(rotation);
-        return new CubeInfo
-        {
-            level = level,
-            x = position.X,
-            y = SavedHeight(position.Y, sceneCount),
-            z = position.Z,
-            rotationX = euler.X,
-            rotationY = euler.Y,
-            rotationZ = euler.Z,
-        };
-    }
-
-    /// <summary>As <see cref="Record"/>, into a record of <paramref name="writer"/> added to <paramref name="board"/>.</summary>
+    /// <summary>Adds to <paramref name="board"/> a record of <paramref name="writer"/> for a piece lying at <paramref name="position"/> in segment <paramref name="sceneCount"/>.</summary>
     public static void Write(BoardWriter writer, List<CubeInfo> board, int level, Vector3 position, Quaternion rotation, int sceneCount)
     {
         var euler = Mathx.ToEuler(rotation);

@@ -8,8 +8,11 @@ namespace MergeDrop.Play;
 /// <summary>The merge rule, the three stages of a merge, the flight onto a target, and the crash sound.</summary>
 public partial class Cube
 {
-    const string PieceTag = "Cube";
-    const string SceneTag = "Changjing";
+    /// <summary>The tag of every piece in play; the special balls wear it too.</summary>
+    public const string PieceTag = "Cube";
+
+    /// <summary>The tag of a segment's walls, lid and floor: a piece that hits them clacks.</summary>
+    public const string SceneTag = "Changjing";
 
     const float SlideSeconds = 0.2f;
     const float BallSwell = 1.2f;
@@ -191,7 +194,6 @@ public partial class Cube
         }
         GameData.Instance.AddScore(level);
         isCollision = false;
-        levelNum = level + 1;
         SetLevel(level + 1, true);
         battle.IsMaxLevel(level + 1);
         // The score was saved by the merge; the board must agree with it, or a restart would score the merge again.

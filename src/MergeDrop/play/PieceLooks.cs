@@ -46,13 +46,16 @@ public static class PieceLooks
         return "Textures/ballNum/ball_" + number + suffix;
     }
 
+    /// <summary>The best level from which the pieces shrink, so that a long round's large pieces still fit the box.</summary>
+    public const int ShrinkFromBest = 12;
+
     /// <summary>
-    /// How many levels every size shrinks by: none until the best piece reaches level 12, then one per
-    /// level beyond a threshold that rises with the scene level.
+    /// How many levels every size shrinks by: none until the best piece reaches <see cref="ShrinkFromBest"/>,
+    /// then one per level beyond a threshold that rises with the scene level.
     /// </summary>
     public static int ShrinkOffset(int bestLevel, int sceneLevel)
     {
-        if (bestLevel < 12)
+        if (bestLevel < ShrinkFromBest)
             return 0;
         return sceneLevel >= 16 ? bestLevel - 13 : sceneLevel >= 10 ? bestLevel - 12 : bestLevel - 11;
     }

@@ -73,6 +73,9 @@ public class Planks : Behaviour
 
     public void Next() => (anim ?? GetComponent<Animator>())?.SetTrigger(StepTrigger);
 
+    /// <summary>The display piece of the round's mode: <see cref="ball"/> in mode Ball, <see cref="cube"/> in the cube modes.</summary>
+    Cube? Display => BattleManager.Instance.gameType == GameType.Ball ? ball : cube;
+
     public void SetLevel(int level)
     {
         if (BattleManager.Instance.gameType == GameType.Ball)
@@ -92,7 +95,7 @@ public class Planks : Behaviour
     /// <summary>Takes <paramref name="piece"/> onto the display piece and opens a moment later; the scene change starts at once.</summary>
     public void Unlock(Cube piece)
     {
-        var display = BattleManager.Instance.gameType == GameType.Ball ? ball : cube;
+        var display = Display;
         // The piece may have merged away while the plank waited; the opening goes on without its flight.
         if (piece.GameObject.ActiveSelf)
         {
@@ -121,9 +124,9 @@ public class Planks : Behaviour
     /// <summary>The plank's own test of a piece landing on it; the round does not wire it.</summary>
     public void TestLevel(Collision collision)
     {
-        var display = BattleManager.Instance.gameType == GameType.Ball ? ball : cube;
+        var display = Display;
         var battle = BattleManager.Instance;
-        if (isOpen || display is null || battle.isPause || !collision.GameObject.CompareTag("Cube"))
+        if (isOpen || display is null || battle.isPause || !collision.GameObject.CompareTag(Cube.PieceTag))
             return;
         if (collision.GameObject.GetComponent<Cube>() is not { } piece || piece.levelNum < display.levelNum)
             return;

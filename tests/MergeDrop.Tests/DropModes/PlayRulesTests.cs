@@ -85,7 +85,9 @@ public sealed class PlayRulesTests
     public void A_saved_piece_keeps_its_height_as_if_it_lay_in_the_first_segment(int sceneCount, float lift)
     {
         var rotation = Mathx.Euler(10, 20, 30);
-        var record = BoardRecords.Record(4, new Vector3(1, -22f, 0.5f), rotation, sceneCount);
+        var board = new List<CubeInfo>();
+        BoardRecords.Write(new BoardWriter(), board, 4, new Vector3(1, -22f, 0.5f), rotation, sceneCount);
+        var record = Assert.Single(board);
 
         Assert.Equal((4, 1f, 0.5f), (record.level, record.x, record.z));
         Assert.Equal(-22f + lift, record.y, 4);

@@ -1,5 +1,6 @@
 using Engine;
 using MergeDrop.Play;
+using MergeDrop.UI;
 
 namespace MergeDrop.Scenes;
 
@@ -10,11 +11,10 @@ namespace MergeDrop.Scenes;
 /// </summary>
 static class PieceTemplates
 {
-    public const string PieceTag = "Cube";
     public const string BallLayer = "Ball";
     public const string CubeLayer = "Cube";
 
-    /// <summary>The smoke ball's colour (its icon's pale blue) and the heavy ball's iron.</summary>
+    /// <summary>The smoke ball's colour (its icon's pale blue) and the heavy ball's iron; their faces are the props' icons.</summary>
     static readonly Color SmokeBody = Color.ParseHtml("#9fb4d8");
     static readonly Color HeavyBody = Color.ParseHtml("#4a4f63");
 
@@ -22,10 +22,10 @@ static class PieceTemplates
     {
         Register("Ball", go => Ordinary(go, ball: true));
         Register("Cube", go => Ordinary(go, ball: false));
-        Register("Ball_Joker", go => Special(go, BallLayer, PieceMeshes.SmokeBallPath, "Textures/ShuffleBallIcon", SmokeBody));
-        Register("Cube_Joker", go => Special(go, CubeLayer, PieceMeshes.SmokeBallPath, "Textures/ShuffleBallIcon", SmokeBody));
-        Register("Ball_Shuffle", go => Special(go, BallLayer, PieceMeshes.HeavyBallPath, "Textures/JokerBallIcon", HeavyBody));
-        Register("Cube_Shuffle", go => Special(go, CubeLayer, PieceMeshes.HeavyBallPath, "Textures/JokerBallIcon", HeavyBody));
+        Register("Ball_Joker", go => Special(go, BallLayer, PieceMeshes.SmokeBallPath, AwardIcons.SmokeBall, SmokeBody));
+        Register("Cube_Joker", go => Special(go, CubeLayer, PieceMeshes.SmokeBallPath, AwardIcons.SmokeBall, SmokeBody));
+        Register("Ball_Shuffle", go => Special(go, BallLayer, PieceMeshes.HeavyBallPath, AwardIcons.HeavyBall, HeavyBody));
+        Register("Cube_Shuffle", go => Special(go, CubeLayer, PieceMeshes.HeavyBallPath, AwardIcons.HeavyBall, HeavyBody));
     }
 
     static void Register(string name, Action<GameObject> build) =>
@@ -33,7 +33,7 @@ static class PieceTemplates
 
     static void Ordinary(GameObject go, bool ball)
     {
-        go.Tag = PieceTag;
+        go.Tag = Cube.PieceTag;
         go.Layer = Layers.NameToLayer(ball ? BallLayer : CubeLayer);
         var body = Body(go, ball ? PieceFeel.BallMass : PieceFeel.CubeMass);
         if (ball)
@@ -55,7 +55,7 @@ static class PieceTemplates
     /// <summary>A special ball: a ball in either play style, on the mode's layer, level 0 so that it merges with nothing.</summary>
     static void Special(GameObject go, string layer, string meshPath, string icon, Color body)
     {
-        go.Tag = PieceTag;
+        go.Tag = Cube.PieceTag;
         go.Layer = Layers.NameToLayer(layer);
         Body(go, layer == BallLayer ? PieceFeel.BallMass : PieceFeel.CubeMass).Constraints = PieceFeel.BallConstraints;
         Sphere(go, PieceFeel.BallFriction);
@@ -86,7 +86,7 @@ static class PieceTemplates
     }
 
     /// <summary>The mesh with the number (or icon) face first, blended, and the tinted body second.</summary>
-    static MeshFilter Look(GameObject go, string meshPath, Texture? face, Color body)
+    public static MeshFilter Look(GameObject go, string meshPath, Texture? face, Color body)
     {
         var filter = go.AddComponent<MeshFilter>();
         filter.Mesh = Resources.Load<Mesh>(meshPath);

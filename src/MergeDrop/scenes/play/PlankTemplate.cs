@@ -94,7 +94,7 @@ static class PlankTemplate
     {
         const float seamOverlap = 1f;
         const float width = PlayLayout.HalfWidth + PlayLayout.WallThickness + seamOverlap;
-        var go = new GameObject(name, plank) { Tag = SegmentTemplate.SceneTag };
+        var go = new GameObject(name, plank) { Tag = Cube.SceneTag };
         go.Transform.LocalPosition = new Vector3(side * (width / 2 - seamOverlap), (PlayLayout.PlankThickness - PlayLayout.WallThickness) / 2, 0);
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(width, PlayLayout.WallThickness, 2 * PlayLayout.HalfDepth + 2 * PlayLayout.WallThickness);
@@ -106,13 +106,8 @@ static class PlankTemplate
     {
         var go = new GameObject(name, plank);
         go.Transform.LocalPosition = at;
-        var filter = go.AddComponent<MeshFilter>();
-        filter.Mesh = Resources.Load<Mesh>(meshPath);
-        go.AddComponent<MeshRenderer>().Materials = new[]
-        {
-            new Material(Color.White, null, "Number") { Transparent = true, Smoothness = 0.6f },
-            new Material(Color.White, null, "Body") { Smoothness = 0.6f },
-        };
+        // Dressed as a piece in play, so that the round's colours and number pictures fit it.
+        var filter = PieceTemplates.Look(go, meshPath, null, Color.White);
         var cube = go.AddComponent<Cube>();
         cube.mesh = filter;
         return cube;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeDrop.Play;
 
 namespace MergeDrop.Scenes;
 
@@ -48,7 +49,7 @@ static class PlayLayout
 
     /// <summary>Walls reach from below the plank up to the plank of the segment above, so a falling pile never meets a gap.</summary>
     public const float WallBottom = FloorY - 1.5f;
-    public const float WallTop = FloorY + 12.8f + 0.5f;
+    public const float WallTop = FloorY + BoardRecords.SegmentSpacing + 0.5f;
 
     /// <summary>
     /// How far the walls', the lid's and the floor's colliders reach out of the box (nothing shows them). A piece

@@ -11,8 +11,6 @@ namespace MergeDrop.Scenes;
 /// </summary>
 static class SegmentTemplate
 {
-    public const string SceneTag = "Changjing";
-
     /// <summary>The skin pictures: 540 × 960 pixels at this scale fill the 7.2 × 12.8 units the camera sees at the picture's depth.</summary>
     public const float SkinPixelsPerUnit = 75f;
 
@@ -80,7 +78,7 @@ static class SegmentTemplate
 
     static GameObject Wall(Transform parent, string name, Vector3 at, Vector3 size)
     {
-        var go = new GameObject(name, parent) { Tag = SceneTag };
+        var go = new GameObject(name, parent) { Tag = Cube.SceneTag };
         go.Transform.LocalPosition = at;
         go.AddComponent<BoxCollider>().Size = size;
         return go;
