@@ -32,10 +32,7 @@ public sealed partial class AutoplayInput
             Wait(LookSeconds);
             return;
         }
-        var cubes = ClassicCubeManager.Instance.CubeList;
-        for (var x = 0; x < ClassicGrid.Width; x++)
-            for (var y = 0; y < ClassicGrid.Height; y++)
-                board.Set(x, y, cubes[x, y]?.levelNum ?? 0, cubes[x, y]?.IsUpgrade ?? false);
+        ClassicCubeManager.Instance.ReadInto(board);
         if (swipes.Choose(board) is not { } dir)
             return; // stuck: the loss panel is on its way
         var from = new Vector2(Rest.X, DragRow());

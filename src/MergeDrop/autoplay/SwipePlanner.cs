@@ -37,9 +37,7 @@ public sealed class SwipePlanner
     /// <summary>The merges a swipe of <paramref name="dir"/> makes on <paramref name="board"/>; −1 when it moves nothing.</summary>
     public int Try(ClassicGrid board, DirType dir)
     {
-        for (var x = 0; x < ClassicGrid.Width; x++)
-            for (var y = 0; y < ClassicGrid.Height; y++)
-                trial.Set(x, y, board[x, y], board.IsUpgrading(x, y));
+        trial.CopyFrom(board);
         moves.Clear();
         trial.Slide(dir, moves);
         if (moves.Count == 0)

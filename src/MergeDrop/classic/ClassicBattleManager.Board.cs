@@ -22,7 +22,7 @@ public partial class ClassicBattleManager
     /// <summary>One swipe: the board's rules decide the moves, the tiles play them.</summary>
     public void Merge(DirType dirType)
     {
-        ReadGrid();
+        ClassicCubeManager.Instance.ReadInto(grid);
         moves.Clear();
         grid.Slide(dirType, moves);
         for (var i = 0; i < moves.Count; i++)
@@ -37,18 +37,9 @@ public partial class ClassicBattleManager
     /// <summary>Moves the one tile of cell [x, y] as a swipe would.</summary>
     public void Merge(int x, int y, int offset, int lenght, bool isX)
     {
-        ReadGrid();
+        ClassicCubeManager.Instance.ReadInto(grid);
         if (IsScope(x, y) && grid.TryMove(x, y, offset, lenght, isX, out var move))
             Play(move);
-    }
-
-    /// <summary>The tiles' levels and merges under way, as the rules see them.</summary>
-    void ReadGrid()
-    {
-        var cubes = ClassicCubeManager.Instance.CubeList;
-        for (var x = 0; x < ClassicGrid.Width; x++)
-            for (var y = 0; y < ClassicGrid.Height; y++)
-                grid.Set(x, y, cubes[x, y]?.levelNum ?? 0, cubes[x, y]?.IsUpgrade ?? false);
     }
 
     void Play(TileMove m)
@@ -129,7 +120,7 @@ public partial class ClassicBattleManager
     /// <summary>A full board with no equal neighbours is lost: the loss panel shows.</summary>
     public bool JudgeFailure()
     {
-        ReadGrid();
+        ClassicCubeManager.Instance.ReadInto(grid);
         if (!grid.IsStuck())
             return false;
         // The win panel of the same swipe stays: its tap starts a new round anyway.

@@ -67,7 +67,7 @@ public partial class ClassicCube
         }
         else
             spinner.Restart();
-        sequence = spin = spinner;
+        sequence = spinner;
         targetCube?.Recycle();
         targetCube = null;
         IsUpgrade = false;
@@ -111,14 +111,13 @@ public partial class ClassicCube
     /// </summary>
     void StopMoving()
     {
-        sequence?.Kill();
-        spin?.Kill();
+        // Killing a tween that has ended does nothing, so the kept ones are simply all killed.
+        born?.Kill();
+        spinner?.Kill();
+        tint?.Kill();
         move?.Kill();
-        colour?.Kill();
         sequence = null;
-        spin = null;
         move = null;
-        colour = null;
         targetCube = null;
         IsUpgrade = false;
         IsSliding = false;

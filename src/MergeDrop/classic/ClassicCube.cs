@@ -47,8 +47,6 @@ public partial class ClassicCube : Behaviour
     public bool IsSliding;
 
     Tween? move;
-    Tween? colour;
-    Sequence? spin;
 
     // A tile's tweens, made at its first use and restarted after: tiles are spawned, slid and raised all game long.
     Tween<Vector3>? slide;
@@ -118,7 +116,6 @@ public partial class ClassicCube : Behaviour
     {
         if (material2 is null)
             return;
-        colour?.Kill();
         var target = BattleManager.Instance.GetColor(level);
         if (tint is null)
             tint = material2.ColorTo(target, ColourSeconds, GameObject);
@@ -127,7 +124,6 @@ public partial class ClassicCube : Behaviour
             tint.End = target;
             tint.Restart();
         }
-        colour = tint;
     }
 
     /// <summary>Overshoots and settles at <paramref name="size"/> in 0.5 s.</summary>

@@ -43,6 +43,14 @@ public class ClassicCubeManager : Singleton2<ClassicCubeManager>
         cubeList[x, y] = null;
     }
 
+    /// <summary>Each cell's level and merge under way, written into <paramref name="grid"/> for the board's rules to read.</summary>
+    public void ReadInto(ClassicGrid grid)
+    {
+        for (var x = 0; x < ClassicGrid.Width; x++)
+            for (var y = 0; y < ClassicGrid.Height; y++)
+                grid.Set(x, y, cubeList[x, y]?.levelNum ?? 0, cubeList[x, y]?.IsUpgrade ?? false);
+    }
+
     public bool IsScope(int x, int y) => x >= 0 && x < cubeList.GetLength(0) && y >= 0 && y < cubeList.GetLength(1);
 
     /// <summary>The tiles below <paramref name="level"/>, rows from the bottom, each row from the left.</summary>

@@ -29,10 +29,11 @@ public sealed class ClassicGrid
         upgrading[x, y] = level != 0 && isUpgrading;
     }
 
-    public void Clear()
+    /// <summary>Makes this grid the same as <paramref name="other"/>, so a swipe can be tried on a copy.</summary>
+    public void CopyFrom(ClassicGrid other)
     {
-        Array.Clear(levels);
-        Array.Clear(upgrading);
+        Array.Copy(other.levels, levels, levels.Length);
+        Array.Copy(other.upgrading, upgrading, upgrading.Length);
     }
 
     /// <summary>

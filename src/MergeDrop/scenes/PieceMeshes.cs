@@ -469,8 +469,8 @@ internal static class PieceMeshes
                 b.Quad(NumberSubMesh, idx[i, j], idx[i + 1, j], idx[i + 1, j + 1], idx[i, j + 1], -Vector3.UnitZ);
     }
 
-    /// <summary>Collects vertices and two triangle lists, and keeps every triangle facing out.</summary>
-    sealed class Builder
+    /// <summary>Collects vertices and two triangle lists, and keeps every triangle facing out. The Classic meshes use it too.</summary>
+    internal sealed class Builder
     {
         readonly List<Vector3> _p = new();
         readonly List<Vector3> _n = new();
@@ -592,7 +592,9 @@ internal static class PieceMeshes
             var mesh = new Mesh(name);
             mesh.SetVertices(_p.ToArray(), _n.ToArray(), _uv.ToArray());
             mesh.SetTriangles(NumberSubMesh, _tris[NumberSubMesh].ToArray());
-            mesh.SetTriangles(BodySubMesh, _tris[BodySubMesh].ToArray());
+            // A mesh of one colour (the Classic board's cells) stays one sub-mesh, for its one material.
+            if (_tris[BodySubMesh].Count > 0)
+                mesh.SetTriangles(BodySubMesh, _tris[BodySubMesh].ToArray());
             return mesh;
         }
     }

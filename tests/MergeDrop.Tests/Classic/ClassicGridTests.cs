@@ -103,6 +103,25 @@ public class ClassicGridTests
         Assert.Equal(new[] { new TileMove(2, 0, 1, 0, false) }, moves);
     }
 
+    [Fact]
+    public void A_copy_takes_the_levels_and_the_merges_under_way_and_swipes_without_touching_the_original()
+    {
+        var grid = new ClassicGrid();
+        grid.Set(0, 0, 3, isUpgrading: true);
+        grid.Set(2, 0, 3);
+        var copy = new ClassicGrid();
+        copy.Set(1, 1, 5, isUpgrading: true); // an earlier trial's tile, which the copy must replace
+
+        copy.CopyFrom(grid);
+        var moves = new List<TileMove>();
+        copy.Slide(DirType.Left, moves);
+
+        Assert.Equal(new[] { new TileMove(2, 0, 1, 0, false) }, moves);
+        Assert.Equal((0, false), (copy[1, 1], copy.IsUpgrading(1, 1)));
+        Assert.Equal((3, 0, 3), (grid[0, 0], grid[1, 0], grid[2, 0]));
+        Assert.True(grid.IsUpgrading(0, 0));
+    }
+
     public static readonly TheoryData<string[], bool> Boards = new()
     {
         { new[] { "1234", "2345", "3456", "4567" }, true },

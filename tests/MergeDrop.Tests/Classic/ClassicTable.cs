@@ -79,9 +79,12 @@ sealed class ClassicTable : IDisposable
     }
 
     /// <summary>The board as the save file on disk holds it.</summary>
-    public string[] Saved()
+    public string[] Saved() => RowsIn(SaveFile);
+
+    /// <summary>The Classic board of the save file <paramref name="saveFile"/>, as rows.</summary>
+    public static string[] RowsIn(string saveFile)
     {
-        var info = Json.From<PlayerInfo>(File.ReadAllText(SaveFile))!;
+        var info = Json.From<PlayerInfo>(File.ReadAllText(saveFile))!;
         var cells = new char[ClassicGrid.Height, ClassicGrid.Width];
         for (var r = 0; r < ClassicGrid.Height; r++)
             for (var x = 0; x < ClassicGrid.Width; x++)

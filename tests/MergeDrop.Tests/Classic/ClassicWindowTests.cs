@@ -1,20 +1,8 @@
 using System.Diagnostics;
-using MergeDrop.Classic;
-using MergeDrop.Data;
 using MergeDrop.Scenes;
-using MergeDrop.Testing;
 using StbImageSharp;
 
 namespace MergeDrop.Tests.Classic;
-
-public sealed class ClassicWindowFactAttribute : FactAttribute
-{
-    public ClassicWindowFactAttribute()
-    {
-        if (PrivateDisplay.Missing() is { } why)
-            Skip = why;
-    }
-}
 
 /// <summary>Classic in the real window: a drag by the real pointer slides and merges, and every tile shows its number.</summary>
 [Collection(OwnProcesses.Name)]
@@ -31,29 +19,28 @@ public sealed class ClassicWindowTests : IDisposable
         try { Directory.Delete(_data, true); } catch (IOException) { }
     }
 
-    [ClassicWindowFact]
+    [PrivateDisplayFact]
     public void A_real_swipe_slides_and_merges_the_tiles_and_every_tile_then_shows_a_readable_number()
     {
         Directory.CreateDirectory(_data);
         var save = Path.Combine(_data, "persistentInfo.json");
-        File.WriteAllText(save, SaveWith(Board));
+        File.WriteAllText(save, WindowSave.Text(info => info.ClassicInfo!.CubeDataList = ClassicTable.Records(Board)));
         using var display = new PrivateDisplay();
 
-        using (var game = display.Start("dotnet", new[] { GameBuild.Dll, "--data-dir", _data, "--mode", "Classic", "--seed", "4" }))
+        using (var game = display.StartGame(new[] { "--data-dir", _data, "--mode", "Classic", "--seed", "4" }))
         {
             var output = game.StandardOutput.ReadToEndAsync();
             var errors = game.StandardError.ReadToEndAsync();
             try
             {
-                var id = display.XDoTool("search", "--sync", "--pid", game.Id.ToString(), "--name", "^MergeDrop$").Split('\n')[0].Trim();
-                Assert.NotEmpty(id);
+                var id = display.WindowOf(game);
                 // A swipe made before the round has started is lost; try again only while the board is untouched.
-                for (var attempt = 0; attempt < 3 && RowsOf(save).SequenceEqual(Board); attempt++)
+                for (var attempt = 0; attempt < 3 && ClassicTable.RowsIn(save).SequenceEqual(Board); attempt++)
                 {
                     Thread.Sleep(1000);
                     SwipeLeft(display, id);
                     var deadline = Stopwatch.StartNew();
-                    while (RowsOf(save).SequenceEqual(Board) && deadline.Elapsed < TimeSpan.FromSeconds(5))
+                    while (ClassicTable.RowsIn(save).SequenceEqual(Board) && deadline.Elapsed < TimeSpan.FromSeconds(5))
                         Thread.Sleep(100);
                 }
             }
@@ -63,7 +50,7 @@ public sealed class ClassicWindowTests : IDisposable
                     game.Kill(true);
                 game.WaitForExit(10_000);
             }
-            var rows = RowsOf(save);
+            var rows = ClassicTable.RowsIn(save);
             var placed = 0;
             for (var r = 0; r < 4; r++)
                 for (var x = 0; x < 4; x++)
@@ -79,7 +66,7 @@ public sealed class ClassicWindowTests : IDisposable
 
         // The saved board comes back as it is, so a screenshot shows the merged tiles at rest.
         var shot = Path.Combine(_data, "board.png");
-        using (var game = display.Start("dotnet", new[] { GameBuild.Dll, "--data-dir", _data, "--mode", "Classic", "--screenshot", shot, "--frames", "400" }))
+        using (var game = display.StartGame(new[] { "--data-dir", _data, "--mode", "Classic", "--screenshot", shot, "--frames", "400" }))
         {
             var output = game.StandardOutput.ReadToEndAsync();
             game.StandardError.ReadToEndAsync();
@@ -91,7 +78,7 @@ public sealed class ClassicWindowTests : IDisposable
             Assert.True(game.ExitCode == 0, output.Result);
         }
         var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
-        var final = RowsOf(save);
+        var final = ClassicTable.RowsIn(save);
 
         for (var r = 0; r < 4; r++)
             for (var x = 0; x < 4; x++)
@@ -144,28 +131,5 @@ public sealed class ClassicWindowTests : IDisposable
                     outline++;
             }
         return (white, outline);
-    }
-
-    static string SaveWith(string[] rows)
-    {
-        ModelInfo Fresh() => new() { Grade = 1, Level = 1 };
-        var info = new PlayerInfo
-        {
-            FileVersion = 2.2f, Gold = 100, BallInfo = Fresh(), CubeInfo = Fresh(), CubeSZInfo = Fresh(), ClassicInfo = Fresh(),
-            SelectBallID = 201, SelectSkinID = 301, BallIDList = new() { 201 }, SkinIDList = new() { 301 },
-        };
-        info.ClassicInfo.CubeDataList = ClassicTable.Records(rows);
-        return StaticData.ToFileText(info);
-    }
-
-    static string[] RowsOf(string save)
-    {
-        var info = Engine.Json.From<PlayerInfo>(File.ReadAllText(save))!;
-        var cells = new char[4][];
-        for (var r = 0; r < 4; r++)
-            cells[r] = "....".ToCharArray();
-        foreach (var c in info.ClassicInfo!.CubeDataList!)
-            cells[3 - (int)c.y][(int)c.x] = c.level <= 9 ? (char)('0' + c.level) : (char)('a' + c.level - 10);
-        return cells.Select(c => new string(c)).ToArray();
     }
 }

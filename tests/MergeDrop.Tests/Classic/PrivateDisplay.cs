@@ -1,6 +1,17 @@
 using System.Diagnostics;
+using MergeDrop.Testing;
 
 namespace MergeDrop.Tests.Classic;
+
+/// <summary>A window test driven on a <see cref="PrivateDisplay"/>: skipped, with the reason, where its tools are missing.</summary>
+public sealed class PrivateDisplayFactAttribute : FactAttribute
+{
+    public PrivateDisplayFactAttribute()
+    {
+        if (PrivateDisplay.Missing() is { } why)
+            Skip = why;
+    }
+}
 
 /// <summary>
 /// A virtual display of the test's own. The pointer that xdotool drives belongs to the whole display,
@@ -55,6 +66,17 @@ sealed class PrivateDisplay : IDisposable
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Name;
         return Process.Start(psi)!;
+    }
+
+    /// <summary>Starts the game built beside the tests on this display, with <paramref name="args"/>.</summary>
+    public Process StartGame(params string[] args) => Start("dotnet", args.Prepend(GameBuild.Dll));
+
+    /// <summary>The window id of <paramref name="game"/>, waiting until its window is open.</summary>
+    public string WindowOf(Process game)
+    {
+        var id = XDoTool("search", "--sync", "--pid", game.Id.ToString(), "--name", "^MergeDrop$").Split('\n')[0].Trim();
+        Assert.NotEmpty(id);
+        return id;
     }
 
     /// <summary>Runs xdotool on this display and returns what it printed.</summary>

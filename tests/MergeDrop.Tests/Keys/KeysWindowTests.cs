@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using MergeDrop.Data;
 using MergeDrop.Tests.Classic;
-using MergeDrop.Testing;
 
 namespace MergeDrop.Tests.Keys;
 
@@ -30,13 +29,12 @@ public sealed class KeysWindowTests : IDisposable
     void PlayWithKeys(string mode, string[] keys, Func<PlayerInfo?, bool> done, string seed = "4")
     {
         using var display = new PrivateDisplay();
-        using var game = display.Start("dotnet", new[] { GameBuild.Dll, "--data-dir", _data, "--mode", mode, "--seed", seed, "--window-size", "540x960" });
+        using var game = display.StartGame(new[] { "--data-dir", _data, "--mode", mode, "--seed", seed, "--window-size", "540x960" });
         var output = game.StandardOutput.ReadToEndAsync();
         var errors = game.StandardError.ReadToEndAsync();
         try
         {
-            var id = display.XDoTool("search", "--sync", "--pid", game.Id.ToString(), "--name", "^MergeDrop$").Split('\n')[0].Trim();
-            Assert.NotEmpty(id);
+            var id = display.WindowOf(game);
             for (var attempt = 0; attempt < 3 && !done(Saved()); attempt++)
             {
                 Thread.Sleep(1000);
@@ -60,12 +58,12 @@ public sealed class KeysWindowTests : IDisposable
         Assert.True(done(Saved()), "the keys did not play: " + File.ReadAllText(SaveFile) + "\n" + output.Result + errors.Result);
     }
 
-    [ClassicWindowFact]
+    [PrivateDisplayFact]
     public void Arrow_keys_slide_the_classic_tiles()
     {
         // Left merges both rows; Up then lifts what is left.
         var board = new[] { "....", "....", "33..", "1.1." };
-        File.WriteAllText(SaveFile, SaveWith(info => info.ClassicInfo!.CubeDataList = ClassicTable.Records(board)));
+        File.WriteAllText(SaveFile, WindowSave.Text(info => info.ClassicInfo!.CubeDataList = ClassicTable.Records(board)));
 
         PlayWithKeys("Classic", new[] { "Left" }, save =>
         {
@@ -75,24 +73,12 @@ public sealed class KeysWindowTests : IDisposable
         });
     }
 
-    [ClassicWindowFact]
+    [PrivateDisplayFact]
     public void Right_right_space_drops_a_cube_half_a_unit_right_of_the_middle()
     {
-        File.WriteAllText(SaveFile, SaveWith(_ => { }));
+        File.WriteAllText(SaveFile, WindowSave.Text(_ => { }));
 
         PlayWithKeys("Cube", new[] { "Right", "Right", "space" }, save =>
             save?.CubeInfo?.CubeDataList is { Count: 1 } list && MathF.Abs(list[0].x - 0.5f) < 0.01f);
-    }
-
-    static string SaveWith(Action<PlayerInfo> change)
-    {
-        ModelInfo Fresh() => new() { Grade = 1, Level = 1 };
-        var info = new PlayerInfo
-        {
-            FileVersion = 2.2f, Gold = 100, BallInfo = Fresh(), CubeInfo = Fresh(), CubeSZInfo = Fresh(), ClassicInfo = Fresh(),
-            SelectBallID = 201, SelectSkinID = 301, BallIDList = new() { 201 }, SkinIDList = new() { 301 },
-        };
-        change(info);
-        return StaticData.ToFileText(info);
     }
 }

@@ -1,18 +1,8 @@
 using System.Diagnostics;
 using MergeDrop.Data;
-using MergeDrop.Testing;
 using MergeDrop.Tests.Classic;
 
 namespace MergeDrop.Tests.UI;
-
-public sealed class ScreensWindowFactAttribute : FactAttribute
-{
-    public ScreensWindowFactAttribute()
-    {
-        if (PrivateDisplay.Missing() is { } why)
-            Skip = why;
-    }
-}
 
 /// <summary>A player's way through the screens in the real window, with the mouse and the keys alone.</summary>
 [Collection(OwnProcesses.Name)]
@@ -25,19 +15,18 @@ public sealed class ScreensWindowTests : IDisposable
         try { Directory.Delete(_data, true); } catch (IOException) { }
     }
 
-    [ScreensWindowFact]
+    [PrivateDisplayFact]
     public void From_the_splash_through_home_to_a_drop_and_out_by_the_back_key_and_quit()
     {
         Directory.CreateDirectory(_data);
         var save = Path.Combine(_data, "persistentInfo.json");
         using var display = new PrivateDisplay();
-        using var game = display.Start("dotnet", new[] { GameBuild.Dll, "--data-dir", _data, "--window-size", "540x960" });
+        using var game = display.StartGame(new[] { "--data-dir", _data, "--window-size", "540x960" });
         var output = game.StandardOutput.ReadToEndAsync();
         var errors = game.StandardError.ReadToEndAsync();
         try
         {
-            var id = display.XDoTool("search", "--sync", "--pid", game.Id.ToString(), "--name", "^MergeDrop$").Split('\n')[0].Trim();
-            Assert.NotEmpty(id);
+            var id = display.WindowOf(game);
             // The splash takes the first 3.5 s and ignores the pointer; then the Cubes tile starts a
             // round, and a drag and release over the playfield drops the held cube, which the save shows.
             var deadline = Stopwatch.StartNew();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Builder = MergeDrop.Scenes.PieceMeshes.Builder;
 
 namespace MergeDrop.Scenes;
 
@@ -110,43 +111,5 @@ internal static class ClassicMeshes
         var v3 = b.Vertex(new Vector3(-half, half, z), Front, new Vector2(0, 1));
         b.Tri(NumberSubMesh, v0, v1, v2, Front);
         b.Tri(NumberSubMesh, v0, v2, v3, Front);
-    }
-
-    /// <summary>Vertices and two triangle lists; every triangle is wound to face the side it is told.</summary>
-    sealed class Builder
-    {
-        readonly List<Vector3> _p = new();
-        readonly List<Vector3> _n = new();
-        readonly List<Vector2> _uv = new();
-        readonly List<int>[] _tris = { new(), new() };
-
-        public int Count => _p.Count;
-
-        public int Vertex(Vector3 p, Vector3 n, Vector2 uv)
-        {
-            _p.Add(p);
-            _n.Add(n);
-            _uv.Add(uv);
-            return _p.Count - 1;
-        }
-
-        public void Tri(int sub, int a, int b, int c, Vector3 outward)
-        {
-            if (Vector3.Dot(Vector3.Cross(_p[b] - _p[a], _p[c] - _p[a]), outward) < 0)
-                (b, c) = (c, b);
-            _tris[sub].Add(a);
-            _tris[sub].Add(b);
-            _tris[sub].Add(c);
-        }
-
-        public Mesh Build(string name)
-        {
-            var mesh = new Mesh(name);
-            mesh.SetVertices(_p.ToArray(), _n.ToArray(), _uv.ToArray());
-            for (var s = 0; s < _tris.Length; s++)
-                if (_tris[s].Count > 0 || s == 0)
-                    mesh.SetTriangles(s, _tris[s].ToArray());
-            return mesh;
-        }
     }
 }
