@@ -186,13 +186,7 @@ public class DialPanel : BasePanel
 
     public void Exit() => Close();
 
-    public void IsAdReady(string adName, Action? trueAction, Action? falseAction)
-    {
-        if (ShopPanel.AdReady(adName))
-            trueAction?.Invoke();
-        else
-            falseAction?.Invoke();
-    }
+    public void IsAdReady(string adName, Action? trueAction, Action? falseAction) => AdReadiness.Choose(adName, trueAction, falseAction);
 
     static void SetShown(Button? button, bool shown) => button?.GameObject.SetActive(shown);
 }
