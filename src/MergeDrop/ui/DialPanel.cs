@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using MergeDrop.Core;
 using MergeDrop.Data;
+using static MergeDrop.UI.UiParts;
 
 namespace MergeDrop.UI;
 
@@ -187,6 +188,4 @@ public class DialPanel : BasePanel
     public void Exit() => Close();
 
     public void IsAdReady(string adName, Action? trueAction, Action? falseAction) => AdReadiness.Choose(adName, trueAction, falseAction);
-
-    static void SetShown(Button? button, bool shown) => button?.GameObject.SetActive(shown);
 }

@@ -4,6 +4,7 @@ using MergeDrop.Classic;
 using MergeDrop.Core;
 using MergeDrop.Data;
 using MergeDrop.Play;
+using static MergeDrop.UI.UiParts;
 
 namespace MergeDrop.UI;
 
@@ -205,6 +206,4 @@ public class OverPanel : BasePanel
         return ui.SetPanel is { IsShown: true }
             || ui.GamePanel is { IsShown: true, ReopenPanel.GameObject.ActiveSelf: true };
     }
-
-    static void SetShown(Component? c, bool shown) => c?.GameObject.SetActive(shown);
 }

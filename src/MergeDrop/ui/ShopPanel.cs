@@ -4,6 +4,7 @@ using Engine;
 using MergeDrop.Core;
 using MergeDrop.Data;
 using MergeDrop.Play;
+using static MergeDrop.UI.UiParts;
 
 namespace MergeDrop.UI;
 
@@ -181,12 +182,6 @@ public partial class ShopPanel : BasePanel
             return;
         var t = buy.Transform;
         t.LocalPosition = new Vector3(shown ? BuyBesideGoldX : 0f, t.LocalPosition.Y, 0f);
-    }
-
-    static void SetText(Text? text, string value)
-    {
-        if (text is not null)
-            text.Value = value;
     }
 
     static void SetInteractable(Button? button, bool interactable)
