@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -9,40 +8,19 @@ namespace Desktop.Bench;
 /// per picture, the engine's three-light rig in one lit effect, a draw call per sub-mesh; opaque parts
 /// first, then the see-through ones and the pictures back to front, as the engine's renderer orders them.
 /// </summary>
-sealed class BareBoard : Game
+sealed class BareBoard : BareGame
 {
-    readonly GraphicsDeviceManager _graphics;
     readonly BoardSnapshot _shot;
-    readonly Stopwatch _clock = new();
     readonly Dictionary<Engine.Mesh, (VertexBuffer Vb, IndexBuffer Ib, int[] Start, int[] Count)> _meshes = new();
     readonly Dictionary<Engine.Texture, Texture2D> _textures = new();
     BasicEffect _lit = null!, _unlit = null!;
     Texture2D _white = null!;
     readonly List<(BoardSnapshot.Item Item, float Depth)> _transparent = new();
     readonly List<(BoardSnapshot.Picture Picture, float Depth)> _pictures = new();
-    int _frames;
-    double _last;
 
-    public List<double> FrameTimes { get; } = new(4096);
-    public List<double> WorkTimes { get; } = new(4096);
+    public BareBoard(BoardSnapshot shot) => _shot = shot;
 
-    public BareBoard(BoardSnapshot shot)
-    {
-        _shot = shot;
-        _graphics = new GraphicsDeviceManager(this)
-        {
-            PreferredBackBufferWidth = 540,
-            PreferredBackBufferHeight = 960,
-            SynchronizeWithVerticalRetrace = false,
-            PreferMultiSampling = true,
-            GraphicsProfile = GraphicsProfile.HiDef,
-            PreferredDepthStencilFormat = DepthFormat.Depth24,
-        };
-        _graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.MultiSampleCount = 4;
-        IsFixedTimeStep = false;
-    }
-
-    protected override void LoadContent()
+    protected override void Load()
     {
         _white = new Texture2D(GraphicsDevice, 1, 1);
         _white.SetData(new[] { Color.White });
@@ -61,7 +39,6 @@ sealed class BareBoard : Game
         Light(_lit.DirectionalLight1, new System.Numerics.Vector3(-0.75f, 0.2f, 0.6f), key * 0.35f, 0f);
         Light(_lit.DirectionalLight2, new System.Numerics.Vector3(0.15f, -0.45f, -0.88f), key * 0.5f, 0.3f);
         _unlit = new BasicEffect(GraphicsDevice) { TextureEnabled = true, LightingEnabled = false, VertexColorEnabled = true, View = _lit.View, Projection = _lit.Projection };
-        _clock.Start();
     }
 
     static void Light(DirectionalLight light, System.Numerics.Vector3 direction, System.Numerics.Vector3 colour, float specular)
@@ -118,13 +95,10 @@ sealed class BareBoard : Game
         _textures[texture] = t;
     }
 
-    static Matrix Xna(in System.Numerics.Matrix4x4 m) => new(m.M11, m.M12, m.M13, m.M14, m.M21, m.M22, m.M23, m.M24, m.M31, m.M32, m.M33, m.M34, m.M41, m.M42, m.M43, m.M44);
-
     float Depth(System.Numerics.Matrix4x4 world) => System.Numerics.Vector3.Dot(world.Translation - _shot.CameraPosition, _shot.CameraForward);
 
-    protected override void Draw(GameTime gameTime)
+    protected override void DrawFrame()
     {
-        var begin = _clock.Elapsed.TotalMilliseconds;
         var bg = _shot.Background;
         GraphicsDevice.Clear(new Color(bg.R, bg.G, bg.B));
         GraphicsDevice.BlendState = BlendState.Opaque;
@@ -151,15 +125,6 @@ sealed class BareBoard : Game
             DrawPicture(p);
         foreach (var (item, _) in _transparent)
             DrawItem(item);
-        base.Draw(gameTime);
-        _frames++;
-        var now = _clock.Elapsed.TotalMilliseconds;
-        WorkTimes.Add(now - begin);
-        if (_frames > 1)
-            FrameTimes.Add(now - _last);
-        _last = now;
-        if (_frames > Program.Warmup + Program.Frames)
-            Exit();
     }
 
     void DrawItem(BoardSnapshot.Item item)

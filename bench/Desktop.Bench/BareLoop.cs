@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using MergeDrop;
@@ -10,38 +9,16 @@ namespace Desktop.Bench;
 /// The 80 spheres with nothing but MonoGame: one vertex and index buffer, one lit textured effect with the
 /// same three lights and per-pixel lighting as the engine's renderer, a draw call per sphere.
 /// </summary>
-sealed class BareLoop : Game
+sealed class BareLoop : BareGame
 {
-    readonly GraphicsDeviceManager _graphics;
-    readonly Stopwatch _clock = new();
     BasicEffect _effect = null!;
     VertexBuffer _vb = null!;
     IndexBuffer _ib = null!;
     Texture2D _texture = null!;
     int _triangles;
-    int _frames;
-    double _last;
     readonly Matrix[] _worlds = new Matrix[Program.Spheres];
 
-    public List<double> FrameTimes { get; } = new(4096);
-    public List<double> WorkTimes { get; } = new(4096);
-
-    public BareLoop()
-    {
-        _graphics = new GraphicsDeviceManager(this)
-        {
-            PreferredBackBufferWidth = 540,
-            PreferredBackBufferHeight = 960,
-            SynchronizeWithVerticalRetrace = false,
-            PreferMultiSampling = true,
-            GraphicsProfile = GraphicsProfile.HiDef,
-            PreferredDepthStencilFormat = DepthFormat.Depth24,
-        };
-        _graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.MultiSampleCount = 4;
-        IsFixedTimeStep = false;
-    }
-
-    protected override void LoadContent()
+    protected override void Load()
     {
         var mesh = GalleryMeshes.Sphere(Program.Segments, Program.Rings);
         var verts = new VertexPositionNormalTexture[mesh.Vertices.Length];
@@ -68,8 +45,8 @@ sealed class BareLoop : Game
             Texture = _texture,
             LightingEnabled = true,
             PreferPerPixelLighting = true,
-            View = ToXna(view),
-            Projection = ToXna(projection),
+            View = Xna(view),
+            Projection = Xna(projection),
             DiffuseColor = Vector3.One,
             SpecularColor = new Vector3(0.4f),
             SpecularPower = 36,
@@ -84,14 +61,10 @@ sealed class BareLoop : Game
             var p = Program.SpherePosition(i);
             _worlds[i] = Matrix.CreateScale(Program.SphereScale) * Matrix.CreateTranslation(p.X, p.Y, p.Z);
         }
-        _clock.Start();
     }
 
-    static Matrix ToXna(System.Numerics.Matrix4x4 m) => new(m.M11, m.M12, m.M13, m.M14, m.M21, m.M22, m.M23, m.M24, m.M31, m.M32, m.M33, m.M34, m.M41, m.M42, m.M43, m.M44);
-
-    protected override void Draw(GameTime gameTime)
+    protected override void DrawFrame()
     {
-        var start = _clock.Elapsed.TotalMilliseconds;
         GraphicsDevice.Clear(new Color(0x23, 0x30, 0x4a));
         GraphicsDevice.BlendState = BlendState.Opaque;
         GraphicsDevice.DepthStencilState = DepthStencilState.Default;
@@ -104,14 +77,5 @@ sealed class BareLoop : Game
             _effect.CurrentTechnique.Passes[0].Apply();
             GraphicsDevice.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, _triangles);
         }
-        base.Draw(gameTime);
-        _frames++;
-        var now = _clock.Elapsed.TotalMilliseconds;
-        WorkTimes.Add(now - start);
-        if (_frames > 1)
-            FrameTimes.Add(now - _last);
-        _last = now;
-        if (_frames > Program.Warmup + Program.Frames)
-            Exit();
     }
 }

@@ -27,8 +27,7 @@ sealed class BoardSnapshot
 
     public static BoardSnapshot Take()
     {
-        var data = Path.Combine(Path.GetTempPath(), "mergedrop-bench", Guid.NewGuid().ToString("N"));
-        Application.UseDataDirectory(data);
+        var data = ScratchData.Use();
         Engine.Rng.Seed(Program.BoardSeed);
         var host = new EngineHost();
         GameScenes.RegisterAll(host);
@@ -66,7 +65,7 @@ sealed class BoardSnapshot
                 break;
             }
         host.Dispose();
-        try { Directory.Delete(data, true); } catch (IOException) { }
+        ScratchData.Drop(data);
         return shot;
     }
 }

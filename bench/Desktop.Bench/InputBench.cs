@@ -16,8 +16,7 @@ static class InputBench
     public static int Run()
     {
         Log.ConsoleEnabled = false;
-        var data = Path.Combine(Path.GetTempPath(), "mergedrop-bench", Guid.NewGuid().ToString("N"));
-        Application.UseDataDirectory(data);
+        var data = ScratchData.Use();
         var host = new EngineHost();
         host.Scenes.Register("empty", () => { });
         host.LoadScene("empty");
@@ -41,7 +40,7 @@ static class InputBench
                 $"input poll ({Microsoft.Xna.Framework.Input.GamePad.MaximumGamePadCount} pad slots): {clock.Elapsed.TotalMilliseconds * 1000 / Polls:0.00} µs per poll, {bytes / (double)Polls:0.##} bytes allocated per poll ({Polls} polls)"));
         };
         DesktopHost.Run(host, options, started: w => window = w);
-        try { Directory.Delete(data, true); } catch (IOException) { }
+        ScratchData.Drop(data);
         return 0;
     }
 }

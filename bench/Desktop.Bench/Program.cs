@@ -81,8 +81,7 @@ public static class Program
     static int RunEngine(bool withGallery)
     {
         Log.ConsoleEnabled = false;
-        var data = Path.Combine(Path.GetTempPath(), "mergedrop-bench", Guid.NewGuid().ToString("N"));
-        Application.UseDataDirectory(data);
+        var data = ScratchData.Use();
         var host = new EngineHost();
         host.Scenes.Register("bench", () =>
         {
@@ -120,7 +119,7 @@ public static class Program
         DesktopHost? window = null;
         DesktopHost.Run(host, options, started: w => window = w);
         Report(withGallery ? "engine, gallery + spheres" : "engine, spheres only", window!.FrameTimes, window.WorkTimes, allocated / (double)Frames);
-        try { Directory.Delete(data, true); } catch (IOException) { }
+        ScratchData.Drop(data);
         return 0;
     }
 
@@ -128,8 +127,7 @@ public static class Program
     static int RunBoardEngine()
     {
         Log.ConsoleEnabled = false;
-        var data = Path.Combine(Path.GetTempPath(), "mergedrop-bench", Guid.NewGuid().ToString("N"));
-        Application.UseDataDirectory(data);
+        var data = ScratchData.Use();
         Engine.Rng.Seed(BoardSeed);
         var host = new EngineHost();
         GameScenes.RegisterAll(host);
@@ -156,7 +154,7 @@ public static class Program
         };
         DesktopHost.Run(host, options, started: w => window = w);
         Report("board in the game (step + draw)", window!.FrameTimes, window.WorkTimes, allocated / (double)Frames, settled - 1);
-        try { Directory.Delete(data, true); } catch (IOException) { }
+        ScratchData.Drop(data);
         return 0;
     }
 

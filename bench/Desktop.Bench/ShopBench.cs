@@ -21,8 +21,7 @@ static class ShopBench
     public static int Run(bool open)
     {
         Log.ConsoleEnabled = false;
-        var data = Path.Combine(Path.GetTempPath(), "mergedrop-bench", Guid.NewGuid().ToString("N"));
-        Application.UseDataDirectory(data);
+        var data = ScratchData.Use();
         GameLaunch.Mode = GameType.Ball;
         var host = new EngineHost();
         GameScenes.RegisterAll(host);
@@ -47,7 +46,7 @@ static class ShopBench
         var name = open ? "main scene, Ball round, shop open" : "main scene, Ball round, shop closed";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{name}: {times.Length} frames at 540x960, median {times[times.Length / 2]:0.00} ms, p99 {times[times.Length * 99 / 100]:0.00} ms; update + draw calls median {work[work.Length / 2]:0.00} ms; {allocated / (double)Program.Frames:0} bytes allocated per frame; {window.Scene!.TrianglesDrawn} triangles in the last frame"));
-        try { Directory.Delete(data, true); } catch (IOException) { }
+        ScratchData.Drop(data);
         return 0;
     }
 }

@@ -11,8 +11,6 @@ public sealed partial class DesktopHost
     bool _startFullscreen;
     bool _fullscreen;
 
-    public bool IsFullscreen => _fullscreen;
-
     /// <summary>The windowed rectangle: the window's own while windowed, the one to go back to while fullscreen.</summary>
     public PixelRect WindowedRect => _fullscreen ? _windowed : CurrentRect();
 

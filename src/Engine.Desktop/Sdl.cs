@@ -4,7 +4,7 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// The SDL library the framework ships with, for the few entries it does not expose (the pointer during a
-/// drag, the window icon, display bounds, the video driver). Found once; without it every caller falls back.
+/// drag, the window icon, display bounds, whether a video driver opens). Found once; without it every caller falls back.
 /// </summary>
 static class Sdl
 {

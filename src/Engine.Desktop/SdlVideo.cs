@@ -70,10 +70,6 @@ static unsafe class SdlVideo
         return true;
     }
 
-    /// <summary>The name of the video driver SDL runs on ("x11", "wayland", "offscreen" …), or null before it started.</summary>
-    public static string? CurrentDriver() =>
-        Sdl.TryGet("SDL_GetCurrentVideoDriver", out var fn) ? Marshal.PtrToStringUTF8(((delegate* unmanaged[Cdecl]<IntPtr>)fn)()) : null;
-
     /// <summary>
     /// Whether SDL's <paramref name="driver"/> reaches a display, tried on its own and closed again (the window
     /// starts it for good later). Null when SDL cannot be asked; <paramref name="error"/> is SDL's reason.

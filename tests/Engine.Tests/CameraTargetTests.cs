@@ -60,10 +60,12 @@ public sealed class CameraTargetTests : IDisposable
 
         var tagged = MakeCamera("tagged", tag: "MainCamera");
         Assert.Same(tagged, Camera.Main);
+        // The screen's aspect differs from the square texture's, so each side shows which one was taken.
+        Assert.Equal(rt.Aspect, picture.AspectFor(0.5f));
+        Assert.Equal(0.5f, tagged.AspectFor(0.5f));
 
         picture.TargetTexture = null;
         Assert.Same(picture, Camera.Main);
-        Assert.Equal(rt.Aspect, tagged.AspectFor(rt.Aspect));
         Assert.Equal(0.5f, new RenderTexture("wide", 32, 64).Aspect);
     }
 

@@ -54,6 +54,19 @@ public class Heard : Behaviour
     void Secret() => Calls.Add("secret");
     public virtual void Turn() => Calls.Add("base turn");
     public void Said(string text) => Calls.Add("said " + text);
+
+    // What a method returns is no concern of a message: it is called all the same.
+    int Counted()
+    {
+        Calls.Add("counted");
+        return Calls.Count;
+    }
+
+    bool Asked(string text)
+    {
+        Calls.Add("asked " + text);
+        return true;
+    }
 }
 
 public sealed class HeardLater : Heard
@@ -330,16 +343,18 @@ public class LifecycleTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Secret", "secret")]
-    [InlineData("Turn", "own turn")]
-    [InlineData("Said", "said hello")]
-    public void Messages_and_delayed_calls_reach_private_inherited_and_overridden_methods(string method, string heard)
+    [InlineData("Secret", "secret", false)]
+    [InlineData("Turn", "own turn", false)]
+    [InlineData("Counted", "counted", false)]
+    [InlineData("Said", "said hello", true)]
+    [InlineData("Asked", "asked hello", true)]
+    public void Messages_and_delayed_calls_reach_private_inherited_overridden_and_value_returning_methods(string method, string heard, bool withText)
     {
         _t.Scene(() => { });
         var go = new GameObject("heard");
         var h = go.AddComponent<HeardLater>();
 
-        if (method == "Said")
+        if (withText)
             go.SendMessage(method, "hello");
         else
         {
@@ -348,7 +363,8 @@ public class LifecycleTests : IDisposable
             _t.Step(2, 0.01f);
         }
 
-        Assert.Equal(method == "Said" ? new[] { heard } : new[] { heard, heard }, h.Calls);
+        Assert.Equal(withText ? new[] { heard } : new[] { heard, heard }, h.Calls);
+        Assert.DoesNotContain(_t.Logs, l => l.Kind != LogKind.Log);
     }
 
     [Fact]

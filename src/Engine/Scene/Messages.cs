@@ -59,7 +59,7 @@ static class Messages
         {
             foreach (var candidate in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (candidate.Name != name || candidate.IsGenericMethodDefinition)
+                if (candidate.Name != name || candidate.IsGenericMethodDefinition || !Returnable(candidate.ReturnType))
                     continue;
                 var ps = candidate.GetParameters();
                 if (withArgument ? ps.Length == 1 && ps[0].ParameterType == typeof(string) : ps.Length == 0)
@@ -69,10 +69,19 @@ static class Messages
         return null;
     }
 
+    // A message drops what its method returns; only returns that cannot be a type argument cannot be dropped so.
+    static bool Returnable(Type returns) => !returns.IsByRef && !returns.IsPointer && !returns.IsByRefLike;
+
     static Delegate Bind(MethodInfo m, bool withArgument)
     {
-        var make = typeof(Messages).GetMethod(withArgument ? nameof(BindWithText) : nameof(BindPlain), BindingFlags.Static | BindingFlags.NonPublic)!;
-        return (Delegate)make.MakeGenericMethod(m.DeclaringType!).Invoke(null, [m])!;
+        var returns = m.ReturnType;
+        var plain = returns == typeof(void);
+        var name = withArgument
+            ? plain ? nameof(BindWithText) : nameof(BindWithTextReturning)
+            : plain ? nameof(BindPlain) : nameof(BindPlainReturning);
+        var make = typeof(Messages).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!;
+        Type[] types = plain ? [m.DeclaringType!] : [m.DeclaringType!, returns];
+        return (Delegate)make.MakeGenericMethod(types).Invoke(null, [m])!;
     }
 
     // The method's own type: an open delegate over it calls the method (virtual ones by the behaviour's type) without reflection.
@@ -85,6 +94,18 @@ static class Messages
     static Action<Behaviour, string?> BindWithText<T>(MethodInfo m) where T : class
     {
         var call = m.CreateDelegate<Action<T, string?>>();
+        return (b, text) => call((T)(object)b, text);
+    }
+
+    static Action<Behaviour> BindPlainReturning<T, TResult>(MethodInfo m) where T : class
+    {
+        var call = m.CreateDelegate<Func<T, TResult>>();
+        return b => call((T)(object)b);
+    }
+
+    static Action<Behaviour, string?> BindWithTextReturning<T, TResult>(MethodInfo m) where T : class
+    {
+        var call = m.CreateDelegate<Func<T, string?, TResult>>();
         return (b, text) => call((T)(object)b, text);
     }
 }

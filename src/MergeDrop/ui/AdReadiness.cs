@@ -20,4 +20,13 @@ static class AdReadiness
             return false;
         }
     }
+
+    /// <summary>Runs <paramref name="ready"/> when an ad is ready at <paramref name="position"/>, else <paramref name="notReady"/>; a missing one is skipped.</summary>
+    public static void Choose(string position, Action? ready, Action? notReady)
+    {
+        if (IsReady(position))
+            ready?.Invoke();
+        else
+            notReady?.Invoke();
+    }
 }

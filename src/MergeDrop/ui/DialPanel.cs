@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using MergeDrop.Core;
 using MergeDrop.Data;
+using static MergeDrop.UI.UiParts;
 
 namespace MergeDrop.UI;
 
@@ -186,13 +187,5 @@ public class DialPanel : BasePanel
 
     public void Exit() => Close();
 
-    public void IsAdReady(string adName, Action? trueAction, Action? falseAction)
-    {
-        if (ShopPanel.AdReady(adName))
-            trueAction?.Invoke();
-        else
-            falseAction?.Invoke();
-    }
-
-    static void SetShown(Button? button, bool shown) => button?.GameObject.SetActive(shown);
+    public void IsAdReady(string adName, Action? trueAction, Action? falseAction) => AdReadiness.Choose(adName, trueAction, falseAction);
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using MergeDrop.Data;
 using MergeDrop.Play;
+using static MergeDrop.UI.UiParts;
 
 namespace MergeDrop.UI;
 
@@ -125,12 +126,4 @@ public partial class GamePanel : BasePanel
         SetShown(text, count > 0);
         SetShown(badge, count <= 0);
     }
-
-    static void SetText(Text? text, string value)
-    {
-        if (text is not null)
-            text.Value = value;
-    }
-
-    static void SetShown(Component? c, bool shown) => c?.GameObject.SetActive(shown);
 }

@@ -4,6 +4,7 @@ using MergeDrop.Classic;
 using MergeDrop.Core;
 using MergeDrop.Data;
 using MergeDrop.Play;
+using static MergeDrop.UI.UiParts;
 
 namespace MergeDrop.UI;
 
@@ -188,13 +189,7 @@ public class OverPanel : BasePanel
     /// <summary>Shows the revive button only when the library has an ad ready for it.</summary>
     public void UpdateADBtn() => IsAdReady("jxyy_yxxf", () => SetShown(adBtn, true), () => SetShown(adBtn, false));
 
-    public void IsAdReady(string adName, Action? trueAction, Action? falseAction)
-    {
-        if (AdReadiness.IsReady(adName))
-            trueAction?.Invoke();
-        else
-            falseAction?.Invoke();
-    }
+    public void IsAdReady(string adName, Action? trueAction, Action? falseAction) => AdReadiness.Choose(adName, trueAction, falseAction);
 
     // One frame after the panel is gone, so that a piece that reached its target meanwhile opens the plank.
     // A card that paused the round before this result came (the settings, the restart question) is
@@ -211,6 +206,4 @@ public class OverPanel : BasePanel
         return ui.SetPanel is { IsShown: true }
             || ui.GamePanel is { IsShown: true, ReopenPanel.GameObject.ActiveSelf: true };
     }
-
-    static void SetShown(Component? c, bool shown) => c?.GameObject.SetActive(shown);
 }

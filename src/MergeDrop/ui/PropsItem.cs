@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using MergeDrop.Data;
+using static MergeDrop.UI.UiParts;
 
 namespace MergeDrop.UI;
 
@@ -20,17 +21,17 @@ public class PropsItem : Behaviour
     {
         if (info.SmokeBallCount != 0 && info.HeavyBallCount != 0)
         {
-            Show(single, false);
-            Show(smokeBallImage, true);
-            Show(heavyBallImage, true);
+            SetShown(single, false);
+            SetShown(smokeBallImage, true);
+            SetShown(heavyBallImage, true);
             SetText(smokeBallCountText, Count(info.SmokeBallCount));
             SetText(heavyBallCountText, Count(info.HeavyBallCount));
         }
         else
         {
-            Show(single, true);
-            Show(smokeBallImage, false);
-            Show(heavyBallImage, false);
+            SetShown(single, true);
+            SetShown(smokeBallImage, false);
+            SetShown(heavyBallImage, false);
             if (info.HeavyBallCount != 0)
             {
                 SetText(singleText, Count(info.HeavyBallCount));
@@ -49,12 +50,4 @@ public class PropsItem : Behaviour
     }
 
     static string Count(int n) => "X" + n.ToString(CultureInfo.InvariantCulture);
-
-    static void Show(Image? image, bool shown) => image?.GameObject.SetActive(shown);
-
-    static void SetText(Text? text, string value)
-    {
-        if (text is not null)
-            text.Value = value;
-    }
 }

@@ -37,9 +37,6 @@ public sealed class RewardedVideo
         failed = () => underWay = false;
     }
 
-    /// <summary>A request is waiting for its video's outcome.</summary>
-    public bool UnderWay => underWay;
-
     /// <summary>Asks for the video; off the phone it completes before this returns.</summary>
     public void Show()
     {

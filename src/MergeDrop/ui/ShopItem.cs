@@ -1,5 +1,6 @@
 using Engine;
 using MergeDrop.Data;
+using static MergeDrop.UI.UiParts;
 
 namespace MergeDrop.UI;
 
@@ -37,7 +38,7 @@ public class ShopItem : Behaviour
 
     public void Select()
     {
-        Show(pitchOn, true);
+        SetShown(pitchOn, true);
         var shop = UIManager.Instance.ShopPanel;
         if (shop is null)
             return;
@@ -52,13 +53,13 @@ public class ShopItem : Behaviour
         }
     }
 
-    public void UnSelect() => Show(pitchOn, false);
+    public void UnSelect() => SetShown(pitchOn, false);
 
     public void Lock()
     {
-        Show(icon, false);
-        Show(pitchOn, false);
-        Show(lockImage, true);
+        SetShown(icon, false);
+        SetShown(pitchOn, false);
+        SetShown(lockImage, true);
         if (btn is not null)
             btn.Enabled = false;
     }
@@ -66,8 +67,8 @@ public class ShopItem : Behaviour
     public void UnLock()
     {
         UpdateUI();
-        Show(icon, true);
-        Show(lockImage, false);
+        SetShown(icon, true);
+        SetShown(lockImage, false);
         if (btn is not null)
             btn.Enabled = true;
     }
@@ -78,6 +79,4 @@ public class ShopItem : Behaviour
         SkinInfo s => s.IconName ?? "",
         _ => "",
     };
-
-    static void Show(Image? image, bool shown) => image?.GameObject.SetActive(shown);
 }

@@ -4,7 +4,7 @@ using Engine;
 using MergeDrop.Core;
 using MergeDrop.Data;
 using MergeDrop.Play;
-using MergeDrop.Sdk;
+using static MergeDrop.UI.UiParts;
 
 namespace MergeDrop.UI;
 
@@ -172,26 +172,7 @@ public partial class ShopPanel : BasePanel
     public void UpdateADBtn() => IsAdReady("jxyy_hdjb", () => ShowGoldButton(true), () => ShowGoldButton(false));
 
     /// <summary>Runs <paramref name="trueAction"/> when the publisher's library has an ad ready at <paramref name="adName"/>, else <paramref name="falseAction"/>.</summary>
-    public void IsAdReady(string adName, Action? trueAction, Action? falseAction)
-    {
-        if (AdReady(adName))
-            trueAction?.Invoke();
-        else
-            falseAction?.Invoke();
-    }
-
-    /// <summary>Without the publisher's library no ad can be ready.</summary>
-    internal static bool AdReady(string adName)
-    {
-        try
-        {
-            return OvAds.isAdReady(adName);
-        }
-        catch (NotSupportedException)
-        {
-            return false;
-        }
-    }
+    public void IsAdReady(string adName, Action? trueAction, Action? falseAction) => AdReadiness.Choose(adName, trueAction, falseAction);
 
     /// <summary>The gold button beside the buy button, or the buy button alone in the middle.</summary>
     void ShowGoldButton(bool shown)
@@ -201,12 +182,6 @@ public partial class ShopPanel : BasePanel
             return;
         var t = buy.Transform;
         t.LocalPosition = new Vector3(shown ? BuyBesideGoldX : 0f, t.LocalPosition.Y, 0f);
-    }
-
-    static void SetText(Text? text, string value)
-    {
-        if (text is not null)
-            text.Value = value;
     }
 
     static void SetInteractable(Button? button, bool interactable)

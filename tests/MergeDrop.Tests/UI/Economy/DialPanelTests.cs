@@ -161,14 +161,16 @@ public sealed class DialPanelTests : IDisposable
     static List<int> AwardsOf(int slot, PlayerInfo player)
     {
         var record = StaticData.Instance.GetDialInfoList()[slot];
-        var gained = record.AwardType switch
-        {
-            AwardType.Gold => player.Gold - 100,
-            AwardType.SmokeBall => player.SmokeBallCount - 1,
-            _ => player.HeavyBallCount - 1,
-        };
-        return Enumerable.Repeat(slot, gained / record.Num).ToList();
+        return Enumerable.Repeat(slot, Gained(record, player) / record.Num).ToList();
     }
+
+    /// <summary>What the new player (100 gold, one smoke ball, one heavy ball) has gained of the award's kind.</summary>
+    internal static int Gained(DialInfo record, PlayerInfo player) => record.AwardType switch
+    {
+        AwardType.Gold => player.Gold - 100,
+        AwardType.SmokeBall => player.SmokeBallCount - 1,
+        _ => player.HeavyBallCount - 1,
+    };
 
     [Fact]
     public void Closing_during_the_turn_still_grants_the_award_when_it_ends()
@@ -305,14 +307,7 @@ public sealed class DialEdgeTests
 
         Assert.Equal(2, f.Phone.Calls.Count(c => c.Method == "showRwAd"));
         var record = StaticData.Instance.GetDialInfoList()[Dial.index];
-        var player = EconomyFixture.Player;
-        var gained = record.AwardType switch
-        {
-            AwardType.Gold => player.Gold - 100,
-            AwardType.SmokeBall => player.SmokeBallCount - 1,
-            _ => player.HeavyBallCount - 1,
-        };
-        Assert.Equal(record.Num, gained);
+        Assert.Equal(record.Num, DialPanelTests.Gained(record, EconomyFixture.Player));
     }
 
     [Fact]
