@@ -40,12 +40,16 @@ public sealed class DropWindowTests : IDisposable
 
     string Data => Path.Combine(_dir, "data");
 
-    /// <summary>Runs the game with <paramref name="args"/> on a display of its own, and <paramref name="pointer"/> (xdotool lines, $WIN the game's window) against it.</summary>
+    /// <summary>
+    /// Runs the game with <paramref name="args"/> on a display of its own, and <paramref name="pointer"/> (xdotool lines, $WIN the game's
+    /// window) against it. The window is looked for by its title and only once it shows: the toolkit makes other windows of the
+    /// process first, and focusing one of those fails the run.
+    /// </summary>
     string Play(string pointer, params string[] args)
     {
         var script = Path.Combine(_dir, "play.sh");
         var game = string.Join(" ", new[] { "dotnet", GameBuild.Dll, "--data-dir", Data }.Concat(args).Select(a => "'" + a + "'"));
-        File.WriteAllText(script, "set -e\n" + game + " &\nGAME=$!\nWIN=$(xdotool search --sync --pid $GAME | head -1)\nsleep 2\n" + pointer + "\nwait $GAME || true\n");
+        File.WriteAllText(script, "set -e\n" + game + " &\nGAME=$!\nWIN=$(xdotool search --sync --onlyvisible --pid $GAME --name '^MergeDrop$' | head -1)\nsleep 2\n" + pointer + "\nwait $GAME || true\n");
         var psi = new ProcessStartInfo(AssetsWindowFactAttribute.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", script })
             psi.ArgumentList.Add(a);
