@@ -33,6 +33,9 @@ public partial class GamePanel : BasePanel
     public Image? cubeRightProp;
     public Transform? ReopenPanel;
     public Button? backBtn;
+
+    /// <summary>The restart card's safe choice: closes it like <see cref="backBtn"/>.</summary>
+    public Button? keepBtn;
     public Button? propsBtn;
     public Button? homeBtn;
     public Button? classicHomeBtn;

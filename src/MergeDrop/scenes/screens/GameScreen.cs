@@ -103,7 +103,10 @@ static class GameScreen
         return button;
     }
 
-    /// <summary>The restart confirmation: a card over the dimmed round, the green restart and a close.</summary>
+    /// <summary>
+    /// The restart confirmation: a card over the dimmed round. Restarting throws the board away, so the green
+    /// button, the one Enter presses, keeps playing; the restart itself is red, as the quit card's Quit is.
+    /// </summary>
     static Transform RestartConfirmation(Transform root, GamePanel panel)
     {
         var sheet = RectTransform.Create("ReopenPanel", root).Stretch();
@@ -111,7 +114,8 @@ static class GameScreen
         var card = UiKit.Card(sheet.Transform, "Restart?", new Vector2(860, 620));
         UiKit.Label(card.Transform, "Question", "Start this round again\nfrom an empty board?\nYour score goes back to 0.",
             UiStyle.Body, UiStyle.Ink, TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0, 40), new Vector2(760, 240));
-        panel.confirm = UiKit.TextButton(card.Transform, "Confirm", "Restart", ButtonColour.Green, UiKit.Bottom, new Vector2(0, 60), new Vector2(480, 140));
+        panel.keepBtn = UiKit.TextButton(card.Transform, "Keep playing", "Keep playing", ButtonColour.Green, UiKit.Bottom, new Vector2(-190, 70), new Vector2(360, 140), UiStyle.Body);
+        panel.confirm = UiKit.TextButton(card.Transform, "Confirm", "Restart", ButtonColour.Red, UiKit.Bottom, new Vector2(190, 70), new Vector2(300, 140));
         panel.backBtn = UiKit.CloseButton(card);
         return sheet.Transform;
     }
