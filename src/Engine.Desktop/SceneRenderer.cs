@@ -130,7 +130,7 @@ public sealed class SceneRenderer
 
     void DrawCamera(Camera cam, RenderLists lists, float aspect)
     {
-        var view = GpuResources.ToXna(cam.ViewMatrix);
+        var view = GpuResources.ToXna(cam.DrawViewMatrix);
         var projection = GpuResources.ToXna(cam.ProjectionMatrix(aspect));
         SetLights(lists);
         _lit.View = view;

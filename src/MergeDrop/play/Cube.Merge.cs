@@ -113,14 +113,16 @@ public partial class Cube
         Merge();
     }
 
-    void Blast()
+    internal void Blast()
     {
         isCollision = true;
-        var (force, radius) = MergeRules.ShuffleBlast(BattleManager.Instance.gameType);
+        var battle = BattleManager.Instance;
+        var (force, radius) = MergeRules.ShuffleBlast(battle.gameType);
         var centre = Transform.Position;
         var pieces = CubeManager.Instance.GetCubeList();
         for (var i = 0; i < pieces.Count; i++)
             pieces[i].rbody?.AddExplosionForce(force, centre, radius);
+        battle.ShowBlast(centre, radius);
         Recycle();
     }
 
