@@ -201,7 +201,7 @@ public sealed class SceneRenderer
     {
         var effect = _lit;
         effect.LightingEnabled = !m.Unlit;
-        effect.World = GpuResources.ToXna(r.Transform.LocalToWorld);
+        effect.World = GpuResources.ToXna(r.DrawMatrix(sub));
         effect.DiffuseColor = new XVector3(m.Color.R, m.Color.G, m.Color.B);
         effect.Alpha = Math.Clamp(m.Color.A, 0f, 1f);
         var smooth = Math.Clamp(m.Smoothness, 0f, 1f);
