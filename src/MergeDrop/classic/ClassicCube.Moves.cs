@@ -3,6 +3,7 @@ using Engine;
 using MergeDrop.Core;
 using MergeDrop.Data;
 using MergeDrop.Play;
+using MergeDrop.UI;
 
 namespace MergeDrop.Classic;
 
@@ -92,6 +93,7 @@ public partial class ClassicCube
         }
         // Two tiles of level n are worth n, not the number they show.
         GameData.Instance.AddScore(levelNum);
+        UIManager.Instance.GamePanel?.popups?.Show(Transform.Position, levelNum);
         levelNum++;
         SetLevel(levelNum, true);
         if (levelNum >= WinLevel)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using MergeDrop.Core;
 using MergeDrop.Data;
+using MergeDrop.UI;
 
 namespace MergeDrop.Play;
 
@@ -195,6 +196,7 @@ public partial class Cube
                 tint.Color = battle.GetColor(level + 1);
         }
         GameData.Instance.AddScore(level);
+        UIManager.Instance.GamePanel?.popups?.Show(Transform.Position, level);
         isCollision = false;
         SetLevel(level + 1, true);
         battle.IsMaxLevel(level + 1);

@@ -23,11 +23,27 @@ static class GameScreen
     {
         var panel = UiKit.Panel<GamePanel>(canvas, "GamePanel");
         var root = panel.Transform;
+        panel.popups = Popups(root);
         TopBandOf(root, panel);
         BottomBandOf(root, panel);
         panel.ReopenPanel = RestartConfirmation(root, panel);
         panel.ReopenPanel.GameObject.SetActive(false);
         return panel;
+    }
+
+    /// <summary>First in the screen, so the bands and cards draw over the rising points.</summary>
+    static ScorePopups Popups(Transform root)
+    {
+        var layer = RectTransform.Create("Points", root).Stretch();
+        var popups = layer.GameObject.AddComponent<ScorePopups>();
+        popups.labels = new Text[6];
+        for (var i = 0; i < popups.labels.Length; i++)
+        {
+            // Placed by the bottom-left corner, in the reference pixels the camera gives.
+            var label = UiKit.Label(layer.Transform, "Points " + i, "", UiStyle.HudNumber, UiStyle.Gold, TextAnchor.MiddleCenter, Vector2.Zero, Vector2.Zero, new Vector2(240, 100));
+            popups.labels[i] = label;
+        }
+        return popups;
     }
 
     static void TopBandOf(Transform root, GamePanel panel)
