@@ -240,6 +240,44 @@ public class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_save_is_reported_on_the_main_thread_within_frames_and_the_next_good_save_clears_it()
+    {
+        var data = Fresh();
+        data.InitInfo();
+        StaticData.WaitForSaves();
+        var blocked = Path.Combine(_t.DataDir, "blocked");
+        Directory.CreateDirectory(blocked);
+        var seen = new List<(WriteStatus Status, int Thread)>();
+        void Seen(WriteStatus s) => seen.Add((s, Environment.CurrentManagedThreadId));
+        StaticData.SaveStatusChanged += Seen;
+        try
+        {
+            data.SavePlayerInfo(blocked, data.GetPlayerInfo());
+            // No wait here: the frames alone bring the news. The clock only bounds a writer that never answers.
+            var clock = Stopwatch.StartNew();
+            while (seen.Count == 0 && clock.Elapsed < TimeSpan.FromSeconds(20))
+                _t.Step();
+
+            var failed = Assert.Single(seen);
+            Assert.True(failed.Status.Failing);
+            Assert.InRange(failed.Status.Reason.Length, 1, 80);
+            Assert.Equal(Environment.CurrentManagedThreadId, failed.Thread);
+            Assert.Equal(failed.Status, StaticData.SaveStatus);
+
+            data.SavePlayerInfo();
+            Assert.True(StaticData.WaitForSaves());
+
+            Assert.Equal(new[] { WriteStatus.Ok }, seen.Skip(1).Select(s => s.Status));
+            Assert.False(StaticData.SaveStatus.Failing);
+            Assert.Equal(1, _t.LogCount("存档失败"));
+        }
+        finally
+        {
+            StaticData.SaveStatusChanged -= Seen;
+        }
+    }
+
+    [Fact]
     public void Reading_before_InitInfo_skips_the_version_check_and_InitInfo_then_does_nothing()
     {
         var old = SavedText(gold: 999, version: 2.1f);
