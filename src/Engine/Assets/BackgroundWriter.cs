@@ -4,8 +4,8 @@ namespace Engine;
 /// Writes files atomically on one thread of its own, so that a save asked in a frame costs the frame a copy of
 /// its bytes and not the disk's flushes and rename. The bytes are taken at the moment of asking; a newer write
 /// of a file replaces one still waiting for the thread, so a burst of saves writes the last and a slow disk
-/// never queues up stale ones. After a crash the file holds the last or the one before: the write under way
-/// finishes by rename or not at all.
+/// never queues up stale ones. After a crash the file holds, whole, the write that was under way or the one
+/// before it: each finishes by its rename or not at all. Files are told apart by the path as given.
 /// </summary>
 public sealed class BackgroundWriter : IDisposable
 {
