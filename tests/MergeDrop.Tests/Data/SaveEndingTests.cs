@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
 using System.Text;
 using System.Text.Json;
 using MergeDrop.Testing;
@@ -30,7 +32,7 @@ public sealed class SaveEndingTests : IDisposable
     Process Start(string mode, double minutes)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { GameBuild.Dll, "--headless", "--autoplay", "--mode", mode, "--minutes", minutes.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "5", "--data-dir", _dir })
+        foreach (var a in new[] { GameBuild.Dll, "--headless", "--autoplay", "--mode", mode, "--minutes", minutes.ToString(CultureInfo.InvariantCulture), "--seed", "5", "--data-dir", _dir })
             psi.ArgumentList.Add(a);
         var game = Process.Start(psi)!;
         // Drained, or a full pipe would stall the game's log and with it its play.
@@ -72,6 +74,24 @@ public sealed class SaveEndingTests : IDisposable
             Assert.True(clock.Elapsed < StartBound, "no save within " + StartBound.TotalSeconds + " s of the start");
             Thread.Sleep(5);
         }
+    }
+
+    /// <summary>Until a save holds points of Classic: play is under way, and merges ask for saves many times a second.</summary>
+    void AwaitScore(Process game)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!(File.Exists(SavePath) && ClassicScore(File.ReadAllBytes(SavePath)) > 0))
+        {
+            Assert.False(game.HasExited, "the game ended before it scored");
+            Assert.True(clock.Elapsed < StartBound, "no points saved within " + StartBound.TotalSeconds + " s of the start");
+            Thread.Sleep(5);
+        }
+    }
+
+    static int ClassicScore(byte[] save)
+    {
+        using var doc = JsonDocument.Parse(save);
+        return doc.RootElement.GetProperty("ClassicInfo").GetProperty("Score").GetInt32();
     }
 
     /// <summary>The whole file is one record of this game's version with its closing line break: nothing torn, nothing mixed.</summary>
@@ -130,7 +150,7 @@ public sealed class SaveEndingTests : IDisposable
         using var game = Start("Classic", minutes: 60);
         try
         {
-            AwaitSaveAfter(game, DateTime.MinValue);
+            AwaitScore(game);
             using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString()]))
                 kill.WaitForExit();
             Assert.True(game.WaitForExit(30_000), "the game did not end within 30 s of SIGTERM");
@@ -152,6 +172,11 @@ public sealed class SaveEndingTests : IDisposable
         Assert.Contains("application quit requested", log);
         Assert.DoesNotContain("[error]", log);
         Assert.Empty(Temporaries());
-        AssertWhole(File.ReadAllBytes(SavePath), "after SIGTERM");
+        var save = File.ReadAllBytes(SavePath);
+        AssertWhole(save, "after SIGTERM");
+        // Every merge books its points and asks for a save; the signal lands well inside the first round, so
+        // the save on disk is the last one asked only if its points are all the run scored.
+        var scored = int.Parse(Regex.Match(closing, @"score (\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
+        Assert.Equal(scored, ClassicScore(save));
     }
 }
