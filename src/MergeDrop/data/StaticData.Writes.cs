@@ -6,8 +6,9 @@ namespace MergeDrop.Data;
 public partial class StaticData
 {
     /// <summary>
-    /// Longest a quit waits for the last save. A save takes well under a millisecond on a working disk; a
-    /// disk that has not answered in this long will not, and a game that never ends is worse than a lost save.
+    /// Longest a quit waits for the last save. The save benchmark's writes took 0.5-1.2 ms here (median; p99
+    /// 10 ms on a busy machine); a disk that has not answered in this long will not, and a game that never
+    /// ends is worse than a lost save.
     /// </summary>
     static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(10);
 
