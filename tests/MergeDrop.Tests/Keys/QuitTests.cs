@@ -63,7 +63,7 @@ public sealed class QuitTests
             k.Tap(Key.Enter);
             Assert.True(Application.IsQuitting);
 
-            save = File.ReadAllText(StaticData.Instance.ArchiveFilePath);
+            save = OnDisk.Text(StaticData.Instance.ArchiveFilePath);
             prefs = File.ReadAllText(Prefs.FilePath);
             Assert.Equal(StaticData.ToFileText(GameData.Instance.PlayerInfo), save);
             pieces = GameData.Instance.RecordOf(mode).CubeDataList?.Count ?? 0;
