@@ -17,6 +17,8 @@ public class ExitPanel : BasePanel
     // (settings, a victory): a no must then leave the round paused for that screen.
     bool pausedByOpen;
 
+    public override bool HoldsRound => true;
+
     protected override void Start()
     {
         yes?.OnClick.AddListener(Yes);

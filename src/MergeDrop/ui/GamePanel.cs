@@ -32,6 +32,9 @@ public partial class GamePanel : BasePanel
     public Image? cubeLeftProp;
     public Image? cubeRightProp;
     public Transform? ReopenPanel;
+
+    /// <summary>The in-round screen is the round itself; only its restart question stands the round still.</summary>
+    public override bool HoldsRound => ReopenPanel is { GameObject.ActiveSelf: true };
     public Button? backBtn;
     public Button? propsBtn;
     public Button? homeBtn;
