@@ -48,12 +48,26 @@ public partial class KeyRouter : Behaviour
             keysInUse = false;
         else if (KeyMap.AnyWentDown())
             keysInUse = true;
-        if (layer.IsRound)
+        if (Input.KeyDown(Key.Escape) && Application.Platform != RuntimePlatform.Android)
+            Back(layer);
+        else if (layer.IsRound)
             OnRound(layer);
         else
             OnPanel(layer);
         if (ring is not null)
             ring.Target = keysInUse ? focus.Focused : null;
+    }
+
+    /// <summary>
+    /// The desktop's back key closes the card on top as its close button does; only where nothing is open
+    /// does it ask to quit. The phone's back key is not the router's: it quits through the phone's side.
+    /// </summary>
+    void Back(KeyLayer layer)
+    {
+        if (BackButtons.AsksToQuit(layer))
+            UIManager.Instance.ExitPanel?.Open();
+        else if (BackButtons.Of(layer) is { } close && PanelFocus.Usable(close, layer.Scope!))
+            focus.Press(close);
     }
 
     void OnPanel(KeyLayer layer)

@@ -58,10 +58,15 @@ public sealed class PanelFocus
     /// <summary>Presses the focused control as a tap on it would: its click, its value, its sound.</summary>
     public void Press()
     {
-        if (Focused is null)
-            return;
+        if (Focused is not null)
+            Press(Focused);
+    }
+
+    /// <summary>Presses <paramref name="control"/> as a tap on it would, wherever the focus stands.</summary>
+    public void Press(Selectable control)
+    {
         handlers.Clear();
-        Focused.GameObject.GetComponents(handlers);
+        control.GameObject.GetComponents(handlers);
         for (var i = 0; i < handlers.Count; i++)
             handlers[i].OnPointerClick(tap);
         handlers.Clear();
