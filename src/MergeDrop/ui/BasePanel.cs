@@ -19,6 +19,9 @@ public class BasePanel : Behaviour
     /// </summary>
     public virtual bool HoldsRound => false;
 
+    /// <summary>Whether the arrows move the focus the way they point; otherwise on or back in the order the controls are built.</summary>
+    public virtual bool ArrowsFollowLayout => false;
+
     protected override void Awake()
     {
         group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();

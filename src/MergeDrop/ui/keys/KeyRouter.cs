@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using MergeDrop.Core;
 
@@ -74,9 +75,13 @@ public partial class KeyRouter : Behaviour
     {
         var scope = layer.Scope!;
         focus.Keep(scope, MainButtons.Of(layer), autoFocus: true);
-        var step = KeyMap.FocusStep(arrowsToo: true);
+        var spatial = layer.Panel!.ArrowsFollowLayout;
+        var step = KeyMap.FocusStep(arrowsToo: !spatial);
+        var direction = spatial ? KeyMap.FocusDirection() : Vector2.Zero;
         if (step != 0)
             focus.Step(scope, step);
+        else if (direction != Vector2.Zero)
+            focus.Move(scope, direction);
         else if (KeyMap.Press.WentDown())
             focus.Press();
         else if (KeyMap.Settings.WentDown() && layer.Panel is SetPanel settings)

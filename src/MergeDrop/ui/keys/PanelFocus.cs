@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace MergeDrop.UI;
@@ -55,6 +56,44 @@ public sealed class PanelFocus
         Focused = controls[((at + step) % controls.Count + controls.Count) % controls.Count];
     }
 
+    /// <summary>
+    /// Moves the focus to the nearest control in <paramref name="direction"/> (a unit step of the screen's axes)
+    /// as the controls lie on screen; it stays where it is when none lies that way.
+    /// </summary>
+    public void Move(Transform scope, Vector2 direction)
+    {
+        if (Focused?.GameObject.GetComponent<RectTransform>() is not { } from)
+            return;
+        Collect(scope);
+        var origin = from.WorldRect.Center;
+        var across = new Vector2(direction.Y, -direction.X);
+        Selectable? best = null;
+        var bestScore = float.MaxValue;
+        for (var i = 0; i < controls.Count; i++)
+        {
+            var offset = controls[i].GameObject.GetComponent<RectTransform>()!.WorldRect.Center - origin;
+            var ahead = Vector2.Dot(offset, direction);
+            if (ahead < MinStep)
+                continue;
+            // Straight on counts more than near: Down from a tile goes to the one below it, not to the
+            // nearer one below and beside it.
+            var score = ahead + SideWeight * MathF.Abs(Vector2.Dot(offset, across));
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = controls[i];
+            }
+        }
+        if (best is not null)
+            Focused = best;
+    }
+
+    /// <summary>Reference pixels a control must lie ahead to count as lying that way: rows a pixel off are one row.</summary>
+    const float MinStep = 8f;
+
+    /// <summary>How much a pixel to the side weighs against a pixel ahead when choosing where an arrow goes.</summary>
+    const float SideWeight = 2f;
+
     /// <summary>Presses the focused control as a tap on it would: its click, its value, its sound.</summary>
     public void Press()
     {
@@ -77,7 +116,7 @@ public sealed class PanelFocus
         controls.Clear();
         scope.GameObject.GetComponentsInChildren(controls);
         for (var i = controls.Count - 1; i >= 0; i--)
-            if (!Usable(controls[i], scope))
+            if (!Usable(controls[i], scope) || controls[i].GameObject.GetComponent<NoTabStop>() is not null)
                 controls.RemoveAt(i);
     }
 
