@@ -41,6 +41,9 @@ public static class KeyMap
     public static readonly KeyBinding FocusLeft = new(new[] { Key.Left }, PadLeft);
     public static readonly KeyBinding FocusRight = new(new[] { Key.Right }, PadRight);
 
+    // Back: closes the card on top, or asks to quit. The pad has no back button of its own: B walks the ring.
+    public static readonly KeyBinding Back = new(new[] { Key.Escape }, Array.Empty<PadButton>());
+
     public static bool ShiftHeld => Input.KeyHeld(Key.LeftShift) || Input.KeyHeld(Key.RightShift);
 
     /// <summary>The focus ring's step for this frame's presses: +1 on, −1 back, 0 none.</summary>

@@ -48,7 +48,7 @@ public class Main : Behaviour
     {
         // On the phone the back key quits through its own side. On the desktop, where that call does
         // nothing, the key router gives the key to the card on top.
-        if (Application.Platform == RuntimePlatform.Android && Input.KeyDown(Key.Escape))
+        if (Application.Platform == RuntimePlatform.Android && KeyMap.Back.WentDown())
             AndroidControl.Instance.CallQuitFunc();
     }
 

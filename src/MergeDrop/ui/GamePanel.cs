@@ -32,9 +32,6 @@ public partial class GamePanel : BasePanel
     public Image? cubeLeftProp;
     public Image? cubeRightProp;
     public Transform? ReopenPanel;
-
-    /// <summary>The in-round screen is the round itself; only its restart question stands the round still.</summary>
-    public override bool HoldsRound => ReopenPanel is { GameObject.ActiveSelf: true };
     public Button? backBtn;
     public Button? propsBtn;
     public Button? homeBtn;
@@ -42,6 +39,9 @@ public partial class GamePanel : BasePanel
     public Button? shopBtn;
 
     static GameType Mode => BattleManager.Instance.gameType;
+
+    /// <summary>The in-round screen is the round itself; only its restart question stands the round still.</summary>
+    public override bool HoldsRound => ReopenPanel is { GameObject.ActiveSelf: true };
 
     readonly NumberText scoreText = new(), bestScoreText = new(), gradeText = new(), nextGradeText = new(), goldText = new();
     readonly NumberText smokeText = new("X"), heavyText = new("X");

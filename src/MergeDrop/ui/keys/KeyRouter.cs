@@ -49,7 +49,7 @@ public partial class KeyRouter : Behaviour
             keysInUse = false;
         else if (KeyMap.AnyWentDown())
             keysInUse = true;
-        if (Input.KeyDown(Key.Escape) && Application.Platform != RuntimePlatform.Android)
+        if (KeyMap.Back.WentDown() && Application.Platform != RuntimePlatform.Android)
             Back(layer);
         else if (layer.IsRound)
             OnRound(layer);
