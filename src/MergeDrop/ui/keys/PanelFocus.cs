@@ -5,7 +5,7 @@ namespace MergeDrop.UI;
 
 /// <summary>
 /// The control the keys work on one panel: which one has the focus, moving it along the panel's controls
-/// in the order they are built, and pressing it exactly as a tap would.
+/// in the order they are built (or the way an arrow points), and pressing it exactly as a tap would.
 /// </summary>
 public sealed class PanelFocus
 {
@@ -62,37 +62,12 @@ public sealed class PanelFocus
     /// </summary>
     public void Move(Transform scope, Vector2 direction)
     {
-        if (Focused?.GameObject.GetComponent<RectTransform>() is not { } from)
+        if (Focused is null)
             return;
         Collect(scope);
-        var origin = from.WorldRect.Center;
-        var across = new Vector2(direction.Y, -direction.X);
-        Selectable? best = null;
-        var bestScore = float.MaxValue;
-        for (var i = 0; i < controls.Count; i++)
-        {
-            var offset = controls[i].GameObject.GetComponent<RectTransform>()!.WorldRect.Center - origin;
-            var ahead = Vector2.Dot(offset, direction);
-            if (ahead < MinStep)
-                continue;
-            // Straight on counts more than near: Down from a tile goes to the one below it, not to the
-            // nearer one below and beside it.
-            var score = ahead + SideWeight * MathF.Abs(Vector2.Dot(offset, across));
-            if (score < bestScore)
-            {
-                bestScore = score;
-                best = controls[i];
-            }
-        }
-        if (best is not null)
-            Focused = best;
+        if (ArrowTarget.Nearest(controls, Focused, direction) is { } next)
+            Focused = next;
     }
-
-    /// <summary>Reference pixels a control must lie ahead to count as lying that way: rows a pixel off are one row.</summary>
-    const float MinStep = 8f;
-
-    /// <summary>How much a pixel to the side weighs against a pixel ahead when choosing where an arrow goes.</summary>
-    const float SideWeight = 2f;
 
     /// <summary>Presses the focused control as a tap on it would: its click, its value, its sound.</summary>
     public void Press()
