@@ -16,6 +16,8 @@ static class ScratchData
     /// <summary>Removes the folder; one that cannot go now (a file still in use) stays in the temporary folder.</summary>
     public static void Drop(string data)
     {
+        // A save still on its way would make the folder again.
+        MergeDrop.Data.StaticData.WaitForSaves();
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
 }

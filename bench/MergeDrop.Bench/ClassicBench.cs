@@ -82,6 +82,7 @@ static class ClassicBench
         }
         CoreBench.Report($"classic: {swipes} swipes of 18 frames each (moves, merges, new tile, save), {restarts} restarts", swipeSamples, swipeBytes, swipes, "swipe");
         Console.WriteLine($"  then {SettleFrames} frames each while the tiles settle: {settleBytes / (double)(swipes * SettleFrames):0.##} bytes/frame ({settleBytes} bytes in all)");
+        StaticData.WaitForSaves();
         Directory.Delete(dir, true);
     }
 

@@ -51,6 +51,7 @@ static class KeysBench
         void Walk(int frame) => host.Input.SetKey(Key.Tab, frame % 30 == 0);
         Warm(host, Walk);
         Measure("keys: settings card, Tab walking the focus ring", host, Walk);
+        StaticData.WaitForSaves();
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 

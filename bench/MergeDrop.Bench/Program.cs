@@ -118,7 +118,10 @@ static class CoreBench
         Report($"pool: 80 spawns + 80 returns per cycle, {cycles} cycles", samples, bytes, cycles, "cycle");
     }
 
-    /// <summary>A whole save with a board of 80 pieces, as written after every drop.</summary>
+    /// <summary>
+    /// A save with a board of 80 pieces, as asked after every drop: what the frame pays (the record serialised and
+    /// handed to the writer thread, the last write finished before each), then the whole save until it is on disk.
+    /// </summary>
     public static void Save()
     {
         var dir = Path.Combine(Path.GetTempPath(), "mergedrop-bench-" + Environment.ProcessId);
@@ -132,19 +135,28 @@ static class CoreBench
             board.Add(new CubeInfo { level = rng.Next(1, 11), x = (float)rng.NextDouble() * 4 - 2, y = (float)rng.NextDouble() * -38, z = 0.1f, rotationX = (float)rng.NextDouble() * 360, rotationY = (float)rng.NextDouble() * 360, rotationZ = (float)rng.NextDouble() * 360 });
         data.GetPlayerInfo()!.CubeInfo!.CubeDataList = board;
         for (var i = 0; i < 10; i++)
+        {
             data.SavePlayerInfo();
+            StaticData.WaitForSaves();
+        }
 
         const int saves = 300;
-        var samples = new double[saves];
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var asked = new double[saves];
+        var whole = new double[saves];
+        long askedBytes = 0;
         for (var i = 0; i < saves; i++)
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             data.SavePlayerInfo();
-            samples[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            asked[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            askedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            StaticData.WaitForSaves();
+            whole[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
         }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Report($"save: 80 pieces on the board, {new FileInfo(data.ArchiveFilePath).Length} bytes a file, {saves} saves", samples, bytes, saves, "save");
+        var size = new FileInfo(data.ArchiveFilePath).Length;
+        Report($"save asked (the frame's share): 80 pieces on the board, {size} bytes a file, {saves} saves", asked, askedBytes, saves, "save");
+        Report("save on disk (asked, written, flushed and renamed by the writer thread)", whole, askedBytes, saves, "save");
         Directory.Delete(dir, true);
     }
 }

@@ -78,6 +78,7 @@ static class RoundBench
         Console.WriteLine($"round: mode Ball, {BoardScene.DefaultPieces} pieces to start, {pieces} at the end, {merges} frames with a merge landing");
         steady.Report("steady play (held piece swaying over the settled pile)");
         merging.Report("dropping every 0.5 s with merges going on");
+        StaticData.WaitForSaves();
         try { Directory.Delete(Dir, true); } catch (IOException) { }
     }
 

@@ -51,6 +51,7 @@ static class ScreensBench
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         CoreBench.Report($"screens: in-round refresh (once per merge), {refreshes} calls", samples, bytes, refreshes, "call");
+        StaticData.WaitForSaves();
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 

@@ -33,6 +33,7 @@ public static class Program
             return 1;
         }
 
+        using var signals = QuitSignals.Listen();
         Log.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", "mergedrop.log"));
         Log.Info("MergeDrop starting; data in " + Application.PersistentDataPath);
         CommandLine.LogUnbuiltOptions();
@@ -71,6 +72,7 @@ public static class Program
             launch.Desktop.Icon = "Textures/app_icon";
             DesktopHost.Run(host, launch.Desktop);
         }
+        StaticData.WaitForSaves();
         Prefs.Save();
         Log.CloseFile();
         if (demoDir is not null)

@@ -29,6 +29,8 @@ public sealed class GameTestHost : IDisposable
     /// <summary>Process-wide state of the game that one test must not hand to the next.</summary>
     static void ResetGameSingletons()
     {
+        // A save the last test asked may still be on its way into that test's folder.
+        MergeDrop.Data.StaticData.WaitForSaves();
         MergeDrop.Sdk.SdkLoader.ResetForTests();
         MergeDrop.Data.StaticData.ResetForTests();
         MergeDrop.Data.GameData.ResetForTests();
@@ -69,6 +71,7 @@ public sealed class GameTestHost : IDisposable
 
     public void Dispose()
     {
+        MergeDrop.Data.StaticData.WaitForSaves();
         Log.MessageReceived -= OnLog;
         Host.Dispose();
         Resources.Reset();

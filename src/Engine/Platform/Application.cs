@@ -106,6 +106,14 @@ public static class Application
         QuitRequested?.Invoke();
     }
 
+    static volatile bool _quitAsked;
+
+    /// <summary>
+    /// Asks for <see cref="Quit"/> from any thread (a signal's handler): the main thread quits before its next
+    /// frame, so whoever flushes on <see cref="QuitRequested"/> runs where it always does.
+    /// </summary>
+    public static void QuitSoon() => _quitAsked = true;
+
     /// <summary>
     /// Reads the options every entry point shares: <c>--data-dir DIR</c> and <c>--platform android-sim</c>.
     /// Returns the arguments it did not take; a value it cannot use is logged and skipped.
@@ -234,6 +242,7 @@ public static class Application
         _platform = null;
         JavaBridge = null;
         IsQuitting = false;
+        _quitAsked = false;
         QuitRequested = null;
         IsFocused = true;
         FocusChanged = null;
@@ -249,6 +258,11 @@ public static class Application
 
     internal static void DeliverMessages()
     {
+        if (_quitAsked)
+        {
+            _quitAsked = false;
+            Quit();
+        }
         if (Messages.IsEmpty)
             return;
         var host = EngineHost.Current;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace MergeDrop.Core;
@@ -34,6 +35,15 @@ public static class KeyMap
     public static readonly KeyBinding FocusNext = new(new[] { Key.Down, Key.Right }, new[] { PadButton.DPadDown, PadButton.DPadRight, PadButton.StickDown, PadButton.StickRight });
     public static readonly KeyBinding FocusPrevious = new(new[] { Key.Up, Key.Left }, new[] { PadButton.DPadUp, PadButton.DPadLeft, PadButton.StickUp, PadButton.StickLeft });
 
+    // Screens laid out as a grid: the arrows go the way they point.
+    public static readonly KeyBinding FocusUp = new(new[] { Key.Up }, PadUp);
+    public static readonly KeyBinding FocusDown = new(new[] { Key.Down }, PadDown);
+    public static readonly KeyBinding FocusLeft = new(new[] { Key.Left }, PadLeft);
+    public static readonly KeyBinding FocusRight = new(new[] { Key.Right }, PadRight);
+
+    // Back: closes the card on top, or asks to quit. The pad has no back button of its own: B walks the ring.
+    public static readonly KeyBinding Back = new(new[] { Key.Escape }, Array.Empty<PadButton>());
+
     public static bool ShiftHeld => Input.KeyHeld(Key.LeftShift) || Input.KeyHeld(Key.RightShift);
 
     /// <summary>The focus ring's step for this frame's presses: +1 on, −1 back, 0 none.</summary>
@@ -49,6 +59,14 @@ public static class KeyMap
             return 1;
         return FocusPrevious.WentDown() ? -1 : 0;
     }
+
+    /// <summary>The way this frame's arrow points on screen (y up), or zero for none.</summary>
+    public static Vector2 FocusDirection() =>
+        FocusDown.WentDown() ? -Vector2.UnitY
+        : FocusUp.WentDown() ? Vector2.UnitY
+        : FocusLeft.WentDown() ? -Vector2.UnitX
+        : FocusRight.WentDown() ? Vector2.UnitX
+        : Vector2.Zero;
 
     /// <summary>Whether any key or pad button the game answers to went down this frame.</summary>
     public static bool AnyWentDown() =>

@@ -46,14 +46,10 @@ public class Main : Behaviour
 
     protected override void Update()
     {
-        if (!Input.KeyDown(Key.Escape))
-            return;
-        // On the phone the back key quits through its own side; on the desktop, where that call does
-        // nothing, it asks first, and a second press answers no.
-        if (Application.Platform == RuntimePlatform.Android)
+        // On the phone the back key quits through its own side. On the desktop, where that call does
+        // nothing, the key router gives the key to the card on top.
+        if (Application.Platform == RuntimePlatform.Android && KeyMap.Back.WentDown())
             AndroidControl.Instance.CallQuitFunc();
-        else
-            UIManager.Instance.ExitPanel?.BackKey();
     }
 
     /// <summary>A pack the phone side reports as paid for but not delivered, by its id as decimal text.</summary>

@@ -81,8 +81,9 @@ public partial class StaticData : Singleton2<StaticData>
     public void SavePlayerInfo() => SavePlayerInfo(ArchiveFilePath, playerInfo);
 
     /// <summary>
-    /// Writes <paramref name="info"/> as the file's text. The text goes to a temporary file that is
-    /// renamed over the old one, so a crash mid-save leaves the last good save in place.
+    /// Writes <paramref name="info"/> as the file's text: the text is made now, the file is written by the save
+    /// writer's thread. The text goes to a temporary file that is renamed over the old one, so a crash mid-save
+    /// leaves the last good save in place.
     /// </summary>
     public void SavePlayerInfo(string filePath, PlayerInfo? info)
     {
@@ -97,7 +98,7 @@ public partial class StaticData : Singleton2<StaticData>
             saveBytes.ResetWrittenCount();
             WriteFileBytes(saveWriter ??= Json.Writer(saveBytes), saveBytes, info);
             // The demo's own save is removed when its run ends: no flush to the disk protects anything there.
-            AtomicFile.WriteAllBytes(filePath, saveBytes.WrittenSpan, flush: !Application.IsScratch(filePath));
+            Queue(filePath, saveBytes.WrittenSpan, flush: !Application.IsScratch(filePath));
         }
         catch (Exception e)
         {
@@ -116,6 +117,7 @@ public partial class StaticData : Singleton2<StaticData>
     {
         unreadable = false;
         duplicated = new HashSet<string>();
+        AwaitWrites(filePath);
         try
         {
             // A pipe or a device under the save's name reports no length: it counts as empty and is
@@ -166,6 +168,8 @@ public partial class StaticData : Singleton2<StaticData>
     /// <summary>Temporary files of saves that were killed half-way would pile up in the folder for good.</summary>
     void RemoveStaleTemporaries()
     {
+        // This process's own temporary file counts as stale: one the writer holds must be done first.
+        AwaitWrites(ArchiveFilePath);
         var removed = AtomicFile.RemoveStaleTemporaries(ArchiveFilePath);
         if (removed > 0)
             Log.Info("已删除" + removed + "个中断的存档留下的临时文件");
@@ -227,6 +231,7 @@ public partial class StaticData : Singleton2<StaticData>
     /// <summary>Copies the file to "&lt;file&gt;.bak-&lt;UTC time&gt;" before a new player or a repaired record replaces it.</summary>
     static void KeepCopy(string path)
     {
+        AwaitWrites(path);
         try
         {
             if (FileProbe.Length(path) is not > 0)

@@ -24,6 +24,7 @@ static class Screens
         ui.ControlsPanel = ControlsScreen.Build(root);
         ui.OverPanel = OverScreen.Build(root);
         ui.ExitPanel = ExitScreen.Build(root);
+        root.GameObject.AddComponent<RoundHold>();
         KeysLayer.Build(root);
     }
 }

@@ -51,7 +51,7 @@ public class AwardPanel : BasePanel
     {
         base.Close();
         if (infoList.Count > 0)
-            TimerSystem.Instance.AddTimeTask(ShowNext, NextAwardDelay, 1, false, PETimeUnit.Second);
+            TimerSystem.Instance.AddTimeTask(ShowNext, NextAwardDelay, 1, true, PETimeUnit.Second);
     }
 
     void ShowNext()

@@ -8,6 +8,8 @@ public class ControlsPanel : BasePanel
     public Button? ok;
     public Button? closeBtn;
 
+    public override bool HoldsRound => true;
+
     protected override void Start()
     {
         ok?.OnClick.AddListener(Close);

@@ -23,6 +23,6 @@ public class DialItem : Behaviour
             icon.Sprite = sprite;
         // One delegate per icon for all its flights: a spin sends dozens at once.
         unspawn ??= () => ObjectPool.Instance.Unspawn(GameObject);
-        Transform.MoveTo(target, FlySeconds).SetDelay(WaitSeconds).OnComplete(unspawn);
+        Transform.MoveTo(target, FlySeconds).SetDelay(WaitSeconds).SetUnscaled().OnComplete(unspawn);
     }
 }

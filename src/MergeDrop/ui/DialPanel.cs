@@ -122,7 +122,8 @@ public class DialPanel : BasePanel
             TurnEnd();
             return;
         }
-        pointer.RotateBy(new Vector3(0, 0, -(1440 + 60 * index)), TurnSeconds(index)).SetEase(TurnEase).OnComplete(TurnEnd);
+        // On the unscaled clock, as every card: a card that stands the round still must not stop the wheel.
+        pointer.RotateBy(new Vector3(0, 0, -(1440 + 60 * index)), TurnSeconds(index)).SetEase(TurnEase).SetUnscaled().OnComplete(TurnEnd);
     }
 
     public void TurnEnd()

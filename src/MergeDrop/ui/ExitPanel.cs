@@ -13,9 +13,11 @@ public class ExitPanel : BasePanel
     /// <summary>The card's close button, a no.</summary>
     public Button? closeBtn;
 
-    // The back key opens this panel over any screen, also over one that paused the round itself
-    // (settings, a victory): a no must then leave the round paused for that screen.
+    // Opened over a round that was paused already (the plank opening, a card opened by code over
+    // another) a no must leave the round paused for whatever paused it.
     bool pausedByOpen;
+
+    public override bool HoldsRound => true;
 
     protected override void Start()
     {
@@ -45,14 +47,5 @@ public class ExitPanel : BasePanel
             BattleManager.Instance.ContinueGame();
         pausedByOpen = false;
         Close();
-    }
-
-    /// <summary>The desktop's back key: opens the panel, or answers no when it is already open.</summary>
-    public void BackKey()
-    {
-        if (IsShown)
-            No();
-        else
-            Open();
     }
 }

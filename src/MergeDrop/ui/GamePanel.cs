@@ -46,6 +46,9 @@ public partial class GamePanel : BasePanel
 
     static GameType Mode => BattleManager.Instance.gameType;
 
+    /// <summary>The in-round screen is the round itself; only its restart question stands the round still.</summary>
+    public override bool HoldsRound => ReopenPanel is { GameObject.ActiveSelf: true };
+
     readonly NumberText scoreText = new(), bestScoreText = new(), gradeText = new(), nextGradeText = new(), goldText = new();
     readonly NumberText smokeText = new("X"), heavyText = new("X");
 

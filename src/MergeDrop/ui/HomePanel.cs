@@ -22,6 +22,9 @@ public class HomePanel : BasePanel
     /// <summary>Opens the exit confirmation; the only way to it with the mouse alone.</summary>
     public Button? exitBtn;
 
+    /// <summary>The modes lie in a grid of tiles: Down from a tile goes to the one under it.</summary>
+    public override bool ArrowsFollowLayout => true;
+
     protected override void Start()
     {
         qiuBtn?.OnClick.AddListener(() => SetMode(GameType.Ball));

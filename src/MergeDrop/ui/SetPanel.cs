@@ -19,6 +19,8 @@ public class SetPanel : BasePanel
     /// <summary>Opens the card of keys and gamepad buttons over this one.</summary>
     public Button? controlsBtn;
 
+    public override bool HoldsRound => true;
+
     protected override void Start()
     {
         back?.OnClick.AddListener(Back);

@@ -33,7 +33,7 @@ public partial class ShopPanel
         {
             revealIcon.Sprite = picture;
             revealIcon.Transform.LocalScale = new Vector3(RevealFrom);
-            revealIcon.Transform.ScaleTo(Vector3.One, GrowSeconds).SetEase(Ease.OutBack);
+            revealIcon.Transform.ScaleTo(Vector3.One, GrowSeconds).SetEase(Ease.OutBack).SetUnscaled();
         }
         SetText(revealLine, ball ? NewBallLine : NewSkinLine);
         SetShown(reveal, true);

@@ -29,7 +29,7 @@ public class ShopScrollRect : Behaviour, IBeginDragHandler, IEndDragHandler
     {
         if (isDraging || scrollRect is null)
             return;
-        var t = Math.Clamp(Time.DeltaTime * smoothing, 0f, 1f);
+        var t = Math.Clamp(Time.UnscaledDeltaTime * smoothing, 0f, 1f);
         var now = scrollRect.HorizontalNormalizedPosition;
         scrollRect.HorizontalNormalizedPosition = now + (targetHorizontalPosition - now) * t;
     }

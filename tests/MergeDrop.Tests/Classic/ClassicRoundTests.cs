@@ -40,14 +40,14 @@ public sealed class ClassicRoundTests : IDisposable
         string[] board = { "b...", ".3..", "..12", "4..a" };
         Record().CubeDataList = ClassicTable.Records(board);
         GameData.Instance.Save();
-        var before = File.ReadAllText(_t.SaveFile);
+        var before = OnDisk.Text(_t.SaveFile);
 
         Play.BattleManager.Instance.StartGame();
         _t.T.Step(8);
 
         Assert.Equal(board, ClassicTable.Shown());
         Assert.Equal(6, ClassicTable.ActiveTiles());
-        Assert.Equal(before, File.ReadAllText(_t.SaveFile));
+        Assert.Equal(before, OnDisk.Text(_t.SaveFile));
         foreach (var cube in ClassicTable.Cubes)
             if (cube is not null)
                 Assert.Equal(ClassicLayout.Cell(cube.x, cube.y, ClassicLayout.BoardCentre), cube.Transform.Position);
@@ -79,14 +79,14 @@ public sealed class ClassicRoundTests : IDisposable
     public void A_swipe_that_moves_nothing_places_no_tile_and_does_not_save()
     {
         _t.Start("....", "....", "....", "1212");
-        var before = File.ReadAllText(_t.SaveFile);
+        var before = OnDisk.Text(_t.SaveFile);
 
         _t.Swipe(DirType.Left);
         _t.Swipe(DirType.Down);
 
         Assert.Equal(new[] { "....", "....", "....", "1212" }, ClassicTable.Shown());
         Assert.Equal(4, ClassicTable.ActiveTiles());
-        Assert.Equal(before, File.ReadAllText(_t.SaveFile));
+        Assert.Equal(before, OnDisk.Text(_t.SaveFile));
         Assert.False(Manager.isPause);
     }
 
@@ -269,7 +269,7 @@ public sealed class ClassicRoundTests : IDisposable
         Assert.Equal(2, ClassicTable.TilesInGrid());
         Assert.Equal(2, ClassicTable.ActiveTiles());
         Assert.Equal(ClassicTable.Shown(), _t.Saved());
-        var saved = Json.From<PlayerInfo>(File.ReadAllText(_t.SaveFile))!;
+        var saved = Json.From<PlayerInfo>(OnDisk.Text(_t.SaveFile))!;
         Assert.Equal((0, 0, 40), (saved.ClassicInfo!.Score, saved.ClassicInfo.BestLevel, saved.BallInfo!.Score));
     }
 
@@ -302,7 +302,7 @@ public sealed class ClassicRoundTests : IDisposable
     public void Leaving_the_round_in_the_moment_after_a_merging_swipe_places_no_tile_and_keeps_the_board_saved_before_it()
     {
         _t.Start("....", "....", "....", "33.1");
-        var before = File.ReadAllText(_t.SaveFile);
+        var before = OnDisk.Text(_t.SaveFile);
         var start = new Vector2(700, 900);
         _t.Press(start);
         _t.MoveTo(start - new Vector2(200, 0));
@@ -313,7 +313,7 @@ public sealed class ClassicRoundTests : IDisposable
         _t.T.Step(16);
 
         Assert.Equal(0, ClassicTable.ActiveTiles());
-        Assert.Equal(before, File.ReadAllText(_t.SaveFile));
+        Assert.Equal(before, OnDisk.Text(_t.SaveFile));
         Assert.False(Manager.isPause);
 
         Play.BattleManager.Instance.StartGame();

@@ -84,7 +84,7 @@ sealed class ClassicTable : IDisposable
     /// <summary>The Classic board of the save file <paramref name="saveFile"/>, as rows.</summary>
     public static string[] RowsIn(string saveFile)
     {
-        var info = Json.From<PlayerInfo>(File.ReadAllText(saveFile))!;
+        var info = Json.From<PlayerInfo>(OnDisk.Text(saveFile))!;
         var cells = new char[ClassicGrid.Height, ClassicGrid.Width];
         for (var r = 0; r < ClassicGrid.Height; r++)
             for (var x = 0; x < ClassicGrid.Width; x++)

@@ -47,7 +47,7 @@ public class SaveFileTests : IDisposable
         var data = Fresh();
         data.InitInfo();
 
-        var bytes = File.ReadAllBytes(_file);
+        var bytes = OnDisk.Bytes(_file);
         Assert.NotEqual(0xEF, bytes[0]); // no byte order mark
         Assert.Equal(NewPlayerText, Encoding.UTF8.GetString(bytes));
         Assert.Equal(100, data.GetPlayerInfo()!.Gold);
@@ -65,7 +65,7 @@ public class SaveFileTests : IDisposable
         data.InitInfo();
 
         Assert.Equal(1, _t.LogCount("存档版本不一样，重新存档"));
-        Assert.Equal(NewPlayerText, File.ReadAllText(_file));
+        Assert.Equal(NewPlayerText, OnDisk.Text(_file));
         Assert.Equal(100, data.GetPlayerInfo()!.Gold);
         var backup = Assert.Single(Backups());
         Assert.Equal(old, File.ReadAllText(backup));
@@ -85,7 +85,7 @@ public class SaveFileTests : IDisposable
         data.InitInfo();
 
         Assert.Equal(100, data.GetPlayerInfo()!.Gold);
-        Assert.Equal(NewPlayerText, File.ReadAllText(_file));
+        Assert.Equal(NewPlayerText, OnDisk.Text(_file));
         var warnings = _t.Logs.FindAll(l => l.Kind is LogKind.Error);
         if (log is null)
             Assert.Empty(_t.Logs);
@@ -114,7 +114,7 @@ public class SaveFileTests : IDisposable
         Assert.Equal(4, info.SmokeBallCount);
         Assert.Equal(new[] { 301, 302 }, info.SkinIDList);
         Assert.Equal(1, info.BallInfo!.Grade);
-        Assert.Equal(text, File.ReadAllText(_file));
+        Assert.Equal(text, OnDisk.Text(_file));
         Assert.Empty(_t.Logs.FindAll(l => l.Kind != LogKind.Log));
         Assert.Empty(Backups());
     }
@@ -200,7 +200,7 @@ public class SaveFileTests : IDisposable
     {
         var data = Fresh();
         data.InitInfo();
-        var before = File.ReadAllBytes(_file);
+        var before = OnDisk.Bytes(_file);
         data.GetPlayerInfo()!.Gold = 12345;
         string? tempText = null;
         AtomicFile.BeforeReplace = (temp, target) =>
@@ -210,10 +210,11 @@ public class SaveFileTests : IDisposable
         };
 
         data.SavePlayerInfo();
+        StaticData.WaitForSaves();
         AtomicFile.BeforeReplace = null;
 
         Assert.Contains("\"Gold\":12345", tempText); // the new text was complete on disk
-        Assert.Equal(before, File.ReadAllBytes(_file));
+        Assert.Equal(before, OnDisk.Bytes(_file));
         var restarted = Fresh();
         restarted.InitInfo();
         Assert.Equal(100, restarted.GetPlayerInfo()!.Gold);
@@ -231,10 +232,49 @@ public class SaveFileTests : IDisposable
         Directory.CreateDirectory(blocked);
 
         data.SavePlayerInfo(blocked, data.GetPlayerInfo());
+        StaticData.WaitForSaves();
 
         Assert.Equal(1, _t.LogCount("存档失败"));
         Assert.Equal(7, data.GetPlayerInfo()!.Gold);
         Assert.True(Directory.Exists(blocked));
+    }
+
+    [Fact]
+    public void A_failed_save_is_reported_on_the_main_thread_within_frames_and_the_next_good_save_clears_it()
+    {
+        var data = Fresh();
+        data.InitInfo();
+        StaticData.WaitForSaves();
+        var blocked = Path.Combine(_t.DataDir, "blocked");
+        Directory.CreateDirectory(blocked);
+        var seen = new List<(WriteStatus Status, int Thread)>();
+        void Seen(WriteStatus s) => seen.Add((s, Environment.CurrentManagedThreadId));
+        StaticData.SaveStatusChanged += Seen;
+        try
+        {
+            data.SavePlayerInfo(blocked, data.GetPlayerInfo());
+            // No wait here: the frames alone bring the news. The clock only bounds a writer that never answers.
+            var clock = Stopwatch.StartNew();
+            while (seen.Count == 0 && clock.Elapsed < TimeSpan.FromSeconds(20))
+                _t.Step();
+
+            var failed = Assert.Single(seen);
+            Assert.True(failed.Status.Failing);
+            Assert.InRange(failed.Status.Reason.Length, 1, 80);
+            Assert.Equal(Environment.CurrentManagedThreadId, failed.Thread);
+            Assert.Equal(failed.Status, StaticData.SaveStatus);
+
+            data.SavePlayerInfo();
+            Assert.True(StaticData.WaitForSaves());
+
+            Assert.Equal(new[] { WriteStatus.Ok }, seen.Skip(1).Select(s => s.Status));
+            Assert.False(StaticData.SaveStatus.Failing);
+            Assert.Equal(1, _t.LogCount("存档失败"));
+        }
+        finally
+        {
+            StaticData.SaveStatusChanged -= Seen;
+        }
     }
 
     [Fact]
@@ -249,7 +289,7 @@ public class SaveFileTests : IDisposable
         data.InitInfo();
 
         Assert.Equal(999, data.GetPlayerInfo()!.Gold);
-        Assert.Equal(old, File.ReadAllText(_file));
+        Assert.Equal(old, OnDisk.Text(_file));
         Assert.Equal(0, _t.LogCount("存档版本不一样，重新存档"));
         Assert.Equal(int.MaxValue, data.GetScore(1)); // the tables were never loaded
     }
@@ -266,7 +306,7 @@ public class SaveFileTests : IDisposable
         data.InitInfo();
 
         Assert.Same(info, data.GetPlayerInfo());
-        Assert.Contains("\"ResurgenceTime\":\"2026/12/23 下午4:05:06\"", File.ReadAllText(_file, Encoding.UTF8));
+        Assert.Contains("\"ResurgenceTime\":\"2026/12/23 下午4:05:06\"", OnDisk.Text(_file));
         var back = Fresh().LoadPlayerInfo(_file)!;
         Assert.Equal((55, "2026/12/23 下午4:05:06", 2.2f), (back.Gold, back.ResurgenceTime, back.FileVersion));
     }
@@ -285,6 +325,7 @@ public class SaveFileTests : IDisposable
         File.SetLastWriteTimeUtc(kept[0], DateTime.UtcNow);
 
         Fresh().InitInfo();
+        StaticData.WaitForSaves(); // the new player's save passes through a temporary file of this process
 
         Assert.All(gone, f => Assert.False(File.Exists(f), f));
         Assert.All(kept, f => Assert.True(File.Exists(f), f));
@@ -306,7 +347,7 @@ public class SaveFileTests : IDisposable
         await Task.Run(data.InitInfo).WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.Equal(100, data.GetPlayerInfo()!.Gold);
-        Assert.Equal(NewPlayerText, File.ReadAllText(_file));
+        Assert.Equal(NewPlayerText, OnDisk.Text(_file));
         Assert.Null(new FileInfo(_file).LinkTarget);
         Assert.Empty(Backups());
     }
@@ -322,6 +363,6 @@ public class SaveFileTests : IDisposable
 
         Assert.Equal(1, _t.LogCount("读档错误"));
         Assert.Equal(65L << 20, new FileInfo(Assert.Single(Backups())).Length);
-        Assert.Equal(NewPlayerText, File.ReadAllText(_file));
+        Assert.Equal(NewPlayerText, OnDisk.Text(_file));
     }
 }

@@ -83,6 +83,7 @@ public class SaveFuzzTests : IDisposable
 
     Outcome LoadOnce(byte[] damaged, string name)
     {
+        StaticData.WaitForSaves();
         foreach (var f in Directory.GetFiles(_t.DataDir))
             File.Delete(f);
         File.WriteAllBytes(_file, damaged);
@@ -100,7 +101,7 @@ public class SaveFuzzTests : IDisposable
         else
             Assert.True(backups.Length == 0, name + ": a backup of a file that loaded as it stood");
         if (!rejected && !repaired && damaged.Length > 0)
-            Assert.True(File.ReadAllBytes(_file).AsSpan().SequenceEqual(damaged), name + ": a sound file was rewritten");
+            Assert.True(OnDisk.Bytes(_file).AsSpan().SequenceEqual(damaged), name + ": a sound file was rewritten");
         AssertInRange(data.GetPlayerInfo(), name);
 
         // What is on the disk now loads as it stands: the repairs were written, and hold.

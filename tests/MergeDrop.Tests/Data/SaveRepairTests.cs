@@ -90,7 +90,7 @@ public class SaveRepairTests : IDisposable
         var line = Assert.Single(Repairs());
         Assert.StartsWith("存档字段" + field, line);
         Assert.True(line.Length < 300, "one short line: " + line.Length);
-        var saved = File.ReadAllText(_file);
+        var saved = OnDisk.Text(_file);
         Assert.Equal(after, ValueAt(saved, lookAt));
         Assert.Equal(StaticData.ToFileText(data.GetPlayerInfo()!), saved); // the file keeps its format and version
         Assert.Equal(text, File.ReadAllText(Assert.Single(Backups())));
@@ -112,7 +112,7 @@ public class SaveRepairTests : IDisposable
         data.InitInfo();
 
         Assert.StartsWith("存档字段" + path + "出现了两次", Assert.Single(Repairs()));
-        Assert.Equal(after, ValueAt(File.ReadAllText(_file), lookAt));
+        Assert.Equal(after, ValueAt(OnDisk.Text(_file), lookAt));
         Assert.Single(Backups());
     }
 
@@ -176,7 +176,7 @@ public class SaveRepairTests : IDisposable
         Assert.Equal(999, data.GetPlayerInfo()!.SelectBallID);
         Assert.Equal(new[] { 201, 999 }, data.GetPlayerInfo()!.BallIDList);
         Assert.Empty(Repairs());
-        Assert.Equal(text, File.ReadAllText(_file));
+        Assert.Equal(text, OnDisk.Text(_file));
     }
 
     [Theory]
@@ -190,7 +190,7 @@ public class SaveRepairTests : IDisposable
         new StaticData().InitInfo();
 
         Assert.Empty(Repairs());
-        Assert.Equal(raw, ValueAt(File.ReadAllText(_file), path));
+        Assert.Equal(raw, ValueAt(OnDisk.Text(_file), path));
         Assert.Empty(Backups());
     }
 
@@ -225,6 +225,7 @@ public class SaveRepairTests : IDisposable
             var text = Encoding.UTF8.GetBytes(SaveFixtures.NewPlayerText.Replace("\"Gold\":100", "\"Gold\":55").Replace("\"ResurgenceTime\":null", "\"ResurgenceTime\":\"2026/12/23\""));
             var at = text.AsSpan().IndexOf(Encoding.UTF8.GetBytes(where)) + 3;
             byte[] damaged = [.. text[..at], .. bad, .. text[at..]];
+            StaticData.WaitForSaves(); // the last round's new player is not to land on this file
             File.WriteAllBytes(_file, damaged);
 
             var data = new StaticData();

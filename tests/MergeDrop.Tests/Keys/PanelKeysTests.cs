@@ -36,7 +36,7 @@ public sealed class PanelKeysTests : IDisposable
     }
 
     [Fact]
-    public void Tab_walks_the_buttons_in_order_round_the_end_and_shift_tab_walks_back()
+    public void Tab_walks_one_stop_a_card_in_order_round_the_end_and_shift_tab_walks_back()
     {
         var names = new List<string> { FocusedName };
         for (var i = 0; i < 7; i++)
@@ -46,17 +46,18 @@ public sealed class PanelKeysTests : IDisposable
         }
         _k.ShiftTab();
 
-        Assert.Equal(new[] { "Play Tower", "Balls", "Cubes", "Tower", "Classic", "Quit", "Tower picture", "Play Tower" }, names);
-        Assert.Equal("Tower picture", FocusedName);
+        // The featured card's picture does what its Play button does: one stop for the card.
+        Assert.Equal(new[] { "Play Tower", "Balls", "Cubes", "Tower", "Classic", "Quit", "Play Tower", "Balls" }, names);
+        Assert.Equal("Play Tower", FocusedName);
     }
 
     [Theory]
-    [InlineData("Down", "Balls")]
-    [InlineData("Right", "Balls")]
-    [InlineData("Up", "Tower picture")]
-    [InlineData("pad.DPadDown", "Balls")]
+    [InlineData("Down", "Cubes")]
+    [InlineData("Right", "Cubes")]
+    [InlineData("Up", "Play Tower")]   // nothing lies above it but the card's own picture
+    [InlineData("pad.DPadDown", "Cubes")]
     [InlineData("pad.B", "Balls")]
-    [InlineData("stick.down", "Balls")]
+    [InlineData("stick.down", "Cubes")]
     public void Arrows_the_d_pad_the_stick_and_b_move_the_focus_too(string how, string focused)
     {
         switch (how)
@@ -73,6 +74,27 @@ public sealed class PanelKeysTests : IDisposable
         }
 
         Assert.Equal(focused, FocusedName);
+    }
+
+    [Theory]
+    [InlineData("Cubes", Key.Down, "Classic")]
+    [InlineData("Balls", Key.Down, "Tower")]
+    [InlineData("Balls", Key.Right, "Cubes")]
+    [InlineData("Classic", Key.Left, "Tower")]
+    [InlineData("Classic", Key.Up, "Cubes")]
+    [InlineData("Tower", Key.Up, "Balls")]
+    [InlineData("Tower", Key.Down, "Quit")]
+    [InlineData("Cubes", Key.Up, "Play Tower")]
+    [InlineData("Balls", Key.Left, "Balls")]   // nothing lies that way: the focus stays
+    [InlineData("Quit", Key.Down, "Quit")]
+    public void Arrows_on_home_go_the_way_they_point(string from, Key key, string to)
+    {
+        var start = UI.HomePanel!.GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == from);
+        KeyDriver.Router.Focus.Restore(start);
+
+        _k.Tap(key);
+
+        Assert.Equal(to, FocusedName);
     }
 
     [Fact]

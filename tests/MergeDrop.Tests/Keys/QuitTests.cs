@@ -58,12 +58,14 @@ public sealed class QuitTests
             f.Tap(MainSceneFixture.UI.GamePanel!.setBtn!);
             Assert.True(MainSceneFixture.UI.SetPanel!.IsShown);
             f.Tap(MainSceneFixture.UI.SetPanel.GameObject.GetComponentInChildren<MergeDrop.UI.NumbersSwitch>()!.GetComponent<Toggle>()!);
-            f.Back();
+            f.Back();   // closes the settings
+            f.Back();   // asks to quit
+            Assert.True(MainSceneFixture.UI.ExitPanel!.IsShown);
             k.Tap(Key.Tab);
             k.Tap(Key.Enter);
             Assert.True(Application.IsQuitting);
 
-            save = File.ReadAllText(StaticData.Instance.ArchiveFilePath);
+            save = OnDisk.Text(StaticData.Instance.ArchiveFilePath);
             prefs = File.ReadAllText(Prefs.FilePath);
             Assert.Equal(StaticData.ToFileText(GameData.Instance.PlayerInfo), save);
             pieces = GameData.Instance.RecordOf(mode).CubeDataList?.Count ?? 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Engine;
 using MergeDrop.Data;
 using MergeDrop.Play;
@@ -19,7 +20,7 @@ public sealed class MainSceneFixture : IDisposable
     public GameTestHost T { get; } = new();
     public SimulatedActivity? Phone { get; }
 
-    /// <summary>The save file's content at every save, in order.</summary>
+    /// <summary>The save file's content at every save asked, in order.</summary>
     public List<PlayerInfo> Saves { get; } = new();
 
     /// <param name="android">Run as the phone, with the simulated phone side answering a frame later.</param>
@@ -35,10 +36,10 @@ public sealed class MainSceneFixture : IDisposable
         beforeLoad?.Invoke(this);
         GameScenes.RegisterAll(T.Host);
         T.Host.LoadScene(MainScene.Name);
-        AtomicFile.BeforeReplace = (temp, target) =>
+        BackgroundWriter.Asked = (target, bytes) =>
         {
             if (target == StaticData.Instance.ArchiveFilePath)
-                Saves.Add(Json.From<PlayerInfo>(File.ReadAllText(temp))!);
+                Saves.Add(Json.From<PlayerInfo>(Encoding.UTF8.GetString(bytes))!);
         };
         Step();
     }
@@ -92,7 +93,7 @@ public sealed class MainSceneFixture : IDisposable
 
     public void Dispose()
     {
-        AtomicFile.BeforeReplace = null;
+        BackgroundWriter.Asked = null;
         T.Dispose();
     }
 }

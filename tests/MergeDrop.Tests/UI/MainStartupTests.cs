@@ -99,6 +99,9 @@ public class MainStartupTests
 
     public static TheoryData<string> Screens => new() { "home", "Cube round", "Ball start panel", "settings", "round end", "Classic round" };
 
+    /// <summary>The screens with no card open, where the desktop's back key asks to quit (a card takes it to close).</summary>
+    public static TheoryData<string> ScreensWithoutCard => new() { "home", "Cube round", "Classic round" };
+
     static void Reach(MainSceneFixture f, string screen)
     {
         switch (screen)
@@ -119,7 +122,7 @@ public class MainStartupTests
     }
 
     [Theory]
-    [MemberData(nameof(Screens))]
+    [MemberData(nameof(ScreensWithoutCard))]
     public void On_the_desktop_the_back_key_asks_to_quit_and_a_second_press_answers_no(string screen)
     {
         using var f = new MainSceneFixture();

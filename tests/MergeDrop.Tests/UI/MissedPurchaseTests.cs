@@ -1,3 +1,4 @@
+using System.Text;
 using Engine;
 using MergeDrop.Core;
 using MergeDrop.Data;
@@ -20,9 +21,9 @@ public class MissedPurchaseTests
         var (smoke, heavy) = (MainSceneFixture.Player.SmokeBallCount, MainSceneFixture.Player.HeavyBallCount);
         var award = MainSceneFixture.UI.AwardPanel!;
         var saves = new List<(int Smoke, int Heavy, bool AwardShown)>();
-        AtomicFile.BeforeReplace = (temp, _) =>
+        BackgroundWriter.Asked = (_, bytes) =>
         {
-            var saved = Json.From<PlayerInfo>(File.ReadAllText(temp))!;
+            var saved = Json.From<PlayerInfo>(Encoding.UTF8.GetString(bytes))!;
             saves.Add((saved.SmokeBallCount, saved.HeavyBallCount, award.IsShown));
         };
 

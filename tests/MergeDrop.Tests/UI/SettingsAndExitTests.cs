@@ -132,7 +132,9 @@ public class SettingsAndExitTests : IDisposable
         _f.StartFromHome(GameType.Cube);
         _f.Tap(MainSceneFixture.UI.GamePanel!.setBtn!);
 
-        _f.Back();
+        // The back key closes the settings now; the quit card can still come over them from code.
+        Exit.Open();
+        _f.Step();
         Assert.True(Exit.IsShown);
         _f.Tap(Exit.closeBtn!);
 

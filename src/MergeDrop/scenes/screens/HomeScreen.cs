@@ -45,6 +45,7 @@ static class HomeScreen
         card.RaycastTarget = false;
         var t = card.Transform;
         panel.xiaoxiaoStartBtn2 = UiKit.Button(t, "Tower picture", "mode_cubesz", UiKit.TopLeft, new Vector2(40, -30), new Vector2(240), sliced: false);
+        panel.xiaoxiaoStartBtn2.GameObject.AddComponent<NoTabStop>();
         UiKit.Label(t, "Featured title", "Tower", UiStyle.Title, UiStyle.Ink, TextAnchor.MiddleLeft, UiKit.TopLeft, new Vector2(320, -26), new Vector2(580, 76));
         UiKit.Label(t, "Featured line", "Stack numbered cubes high", UiStyle.Small, UiStyle.InkSoft, TextAnchor.MiddleLeft, UiKit.TopLeft, new Vector2(320, -100), new Vector2(580, 50));
         panel.xiaoxiaoStartBtn = UiKit.TextButton(t, "Play Tower", "Play", ButtonColour.Green, UiKit.BottomLeft, new Vector2(320, 26), new Vector2(360, 110));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using MergeDrop.Core;
 
@@ -48,7 +49,9 @@ public partial class KeyRouter : Behaviour
             keysInUse = false;
         else if (KeyMap.AnyWentDown())
             keysInUse = true;
-        if (layer.IsRound)
+        if (KeyMap.Back.WentDown() && Application.Platform != RuntimePlatform.Android)
+            Back(layer);
+        else if (layer.IsRound)
             OnRound(layer);
         else
             OnPanel(layer);
@@ -56,13 +59,29 @@ public partial class KeyRouter : Behaviour
             ring.Target = keysInUse ? focus.Focused : null;
     }
 
+    /// <summary>
+    /// The desktop's back key closes the card on top as its close button does; only where nothing is open
+    /// does it ask to quit. The phone's back key is not the router's: it quits through the phone's side.
+    /// </summary>
+    void Back(KeyLayer layer)
+    {
+        if (BackButtons.AsksToQuit(layer))
+            UIManager.Instance.ExitPanel?.Open();
+        else if (BackButtons.Of(layer) is { } close && PanelFocus.Usable(close, layer.Scope!))
+            focus.Press(close);
+    }
+
     void OnPanel(KeyLayer layer)
     {
         var scope = layer.Scope!;
         focus.Keep(scope, MainButtons.Of(layer), autoFocus: true);
-        var step = KeyMap.FocusStep(arrowsToo: true);
+        var spatial = layer.Panel!.ArrowsFollowLayout;
+        var step = KeyMap.FocusStep(arrowsToo: !spatial);
+        var direction = spatial ? KeyMap.FocusDirection() : Vector2.Zero;
         if (step != 0)
             focus.Step(scope, step);
+        else if (direction != Vector2.Zero)
+            focus.Move(scope, direction);
         else if (KeyMap.Press.WentDown())
             focus.Press();
         else if (KeyMap.Settings.WentDown() && layer.Panel is SetPanel settings)

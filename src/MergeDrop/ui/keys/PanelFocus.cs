@@ -1,10 +1,11 @@
+using System.Numerics;
 using Engine;
 
 namespace MergeDrop.UI;
 
 /// <summary>
 /// The control the keys work on one panel: which one has the focus, moving it along the panel's controls
-/// in the order they are built, and pressing it exactly as a tap would.
+/// in the order they are built (or the way an arrow points), and pressing it exactly as a tap would.
 /// </summary>
 public sealed class PanelFocus
 {
@@ -55,13 +56,31 @@ public sealed class PanelFocus
         Focused = controls[((at + step) % controls.Count + controls.Count) % controls.Count];
     }
 
-    /// <summary>Presses the focused control as a tap on it would: its click, its value, its sound.</summary>
-    public void Press()
+    /// <summary>
+    /// Moves the focus to the nearest control in <paramref name="direction"/> (a unit step of the screen's axes)
+    /// as the controls lie on screen; it stays where it is when none lies that way.
+    /// </summary>
+    public void Move(Transform scope, Vector2 direction)
     {
         if (Focused is null)
             return;
+        Collect(scope);
+        if (ArrowTarget.Nearest(controls, Focused, direction) is { } next)
+            Focused = next;
+    }
+
+    /// <summary>Presses the focused control as a tap on it would: its click, its value, its sound.</summary>
+    public void Press()
+    {
+        if (Focused is not null)
+            Press(Focused);
+    }
+
+    /// <summary>Presses <paramref name="control"/> as a tap on it would, wherever the focus stands.</summary>
+    public void Press(Selectable control)
+    {
         handlers.Clear();
-        Focused.GameObject.GetComponents(handlers);
+        control.GameObject.GetComponents(handlers);
         for (var i = 0; i < handlers.Count; i++)
             handlers[i].OnPointerClick(tap);
         handlers.Clear();
@@ -72,7 +91,7 @@ public sealed class PanelFocus
         controls.Clear();
         scope.GameObject.GetComponentsInChildren(controls);
         for (var i = controls.Count - 1; i >= 0; i--)
-            if (!Usable(controls[i], scope))
+            if (!Usable(controls[i], scope) || controls[i].GameObject.GetComponent<NoTabStop>() is not null)
                 controls.RemoveAt(i);
     }
 

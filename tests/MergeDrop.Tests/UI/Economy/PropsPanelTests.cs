@@ -1,3 +1,4 @@
+using System.Text;
 using Engine;
 using MergeDrop.Data;
 using MergeDrop.UI;
@@ -78,9 +79,9 @@ public sealed class PropsPanelTests : IDisposable
         Props.Show();
         _f.Step();
         var saves = new List<(int Smoke, int Heavy, bool AwardShown)>();
-        AtomicFile.BeforeReplace = (temp, target) =>
+        BackgroundWriter.Asked = (_, bytes) =>
         {
-            var saved = Json.From<PlayerInfo>(File.ReadAllText(temp))!;
+            var saved = Json.From<PlayerInfo>(Encoding.UTF8.GetString(bytes))!;
             saves.Add((saved.SmokeBallCount, saved.HeavyBallCount, Award.IsShown));
         };
         try
@@ -89,7 +90,7 @@ public sealed class PropsPanelTests : IDisposable
         }
         finally
         {
-            AtomicFile.BeforeReplace = null;
+            BackgroundWriter.Asked = null;
         }
 
         // The heavy balls are saved first, then the smoke balls, and only then does the award show.
