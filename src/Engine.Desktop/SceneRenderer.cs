@@ -130,7 +130,7 @@ public sealed class SceneRenderer
 
     void DrawCamera(Camera cam, RenderLists lists, float aspect)
     {
-        var view = GpuResources.ToXna(cam.ViewMatrix);
+        var view = GpuResources.ToXna(cam.DrawViewMatrix);
         var projection = GpuResources.ToXna(cam.ProjectionMatrix(aspect));
         SetLights(lists);
         _lit.View = view;
@@ -201,7 +201,7 @@ public sealed class SceneRenderer
     {
         var effect = _lit;
         effect.LightingEnabled = !m.Unlit;
-        effect.World = GpuResources.ToXna(r.Transform.LocalToWorld);
+        effect.World = GpuResources.ToXna(r.DrawMatrix(sub));
         effect.DiffuseColor = new XVector3(m.Color.R, m.Color.G, m.Color.B);
         effect.Alpha = Math.Clamp(m.Color.A, 0f, 1f);
         var smooth = Math.Clamp(m.Smoothness, 0f, 1f);

@@ -54,4 +54,23 @@ public class CameraMatrixTests
         Assert.Equal(w / 2, centre.X, 0.01f);
         Assert.Equal(h / 2, centre.Y, 0.01f);
     }
+    [Fact]
+    public void A_shake_moves_the_drawn_picture_and_never_the_cameras_view_of_the_world()
+    {
+        using var host = new EngineHost();
+        var go = new GameObject("cam");
+        go.Transform.Position = new Vector3(0, 3, -10);
+        var cam = go.AddComponent<Camera>();
+        var p = new Vector3(1, 2, 5);
+        var still = cam.WorldToScreenPoint(p, 540, 960);
+
+        cam.ShakeOffset = new Vector3(0.2f, -0.1f, 0);
+
+        Assert.Equal(still, cam.WorldToScreenPoint(p, 540, 960));
+        Assert.Equal(new Vector3(0, 3, -10), go.Transform.Position);
+        // Drawn from a camera moved by the offset, the point shifts the other way by as much.
+        var drawn = Vector3.Transform(p, cam.DrawViewMatrix);
+        var seen = Vector3.Transform(p, cam.ViewMatrix);
+        Assert.True(Vector3.Distance(seen - cam.ShakeOffset, drawn) < 1e-5f, drawn + " is not " + (seen - cam.ShakeOffset));
+    }
 }

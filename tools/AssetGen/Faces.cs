@@ -34,8 +34,9 @@ public static class Faces
     {
         var bmp = Art.NewBitmap(Size, Size);
         using var c = new SKCanvas(bmp);
-        var maxH = text.Length <= 2 ? 150f : 130f;
-        Art.OutlinedText(c, text, Size / 2f, Size / 2f, Size - 44, maxH, 170, SKColors.White, new SKColor(40, 30, 60, 235), 16, 6);
+        // One or two digits fill the height: a level-1 ball's "2" is the smallest number in play and must still read.
+        var maxH = text.Length <= 2 ? 200f : 130f;
+        Art.OutlinedText(c, text, Size / 2f, Size / 2f, Size - 44, maxH, 240, SKColors.White, new SKColor(40, 30, 60, 235), 16, 6);
         return bmp;
     }
 

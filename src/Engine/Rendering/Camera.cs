@@ -86,13 +86,21 @@ public sealed class Camera : Behaviour
     protected override void OnDisable() => RenderLists.Current.Cameras.Remove(this);
 
     /// <summary>World to view: the camera at the origin looking along +z, y up.</summary>
-    public Matrix4x4 ViewMatrix
+    public Matrix4x4 ViewMatrix => ViewFrom(Transform.Position);
+
+    /// <summary>
+    /// Moves what the camera draws, and nothing else: its transform, <see cref="ViewMatrix"/> and the conversions
+    /// between screen and world stay where they were, so a shake never moves the aim or anything the game reads.
+    /// </summary>
+    public Vector3 ShakeOffset { get; set; }
+
+    /// <summary>The view the picture is drawn with: <see cref="ViewMatrix"/> moved by <see cref="ShakeOffset"/>.</summary>
+    public Matrix4x4 DrawViewMatrix => ViewFrom(Transform.Position + ShakeOffset);
+
+    Matrix4x4 ViewFrom(Vector3 position)
     {
-        get
-        {
-            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position), out var view);
-            return view;
-        }
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(position), out var view);
+        return view;
     }
 
     /// <summary>

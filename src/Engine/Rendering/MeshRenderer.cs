@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>Holds the mesh a <see cref="MeshRenderer"/> draws.</summary>
@@ -25,6 +27,19 @@ public sealed class MeshRenderer : Behaviour
     }
 
     public bool CastShadows { get; set; }
+
+    /// <summary>
+    /// A sub-mesh drawn where the object is, at its scale, but never turned with it (-1: none). A number painted on
+    /// the front of a ball that rolls about the view axis stays upright and facing the camera; the object's own
+    /// rotation, which the physics keeps, is untouched.
+    /// </summary>
+    public int UprightSubMesh { get; set; } = -1;
+
+    /// <summary>Where sub-mesh <paramref name="subMesh"/> is drawn: the object's placement, without its turn for <see cref="UprightSubMesh"/>.</summary>
+    public Matrix4x4 DrawMatrix(int subMesh) =>
+        subMesh == UprightSubMesh
+            ? Matrix4x4.CreateScale(Transform.LossyScale) * Matrix4x4.CreateTranslation(Transform.Position)
+            : Transform.LocalToWorld;
 
     protected override void OnEnable() => RenderLists.Current.MeshRenderers.Add(this);
     protected override void OnDisable() => RenderLists.Current.MeshRenderers.Remove(this);

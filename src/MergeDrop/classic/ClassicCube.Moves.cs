@@ -3,6 +3,7 @@ using Engine;
 using MergeDrop.Core;
 using MergeDrop.Data;
 using MergeDrop.Play;
+using MergeDrop.UI;
 
 namespace MergeDrop.Classic;
 
@@ -83,13 +84,16 @@ public partial class ClassicCube
         battle.PlaySoundEffect(SoundType.Guse);
         if (ObjectPool.Instance.Spawn(ExplodeTemplate, "", null) is { } fx)
         {
-            fx.Transform.Position = Transform.Position;
+            // The effect lifts its pictures towards the camera to show over a ball; a tile wants them behind it.
+            var lift = fx.Transform.ChildCount > 0 ? fx.Transform.GetChild(0).LocalPosition.Z : 0f;
+            fx.Transform.Position = Transform.Position + new Vector3(0, 0, BurstBehind - lift);
             fx.Transform.LocalScale = Vector3.One;
             if (fx.Transform.ChildCount > 1 && fx.Transform.GetChild(1).GameObject.GetComponent<SpriteRenderer>() is { } tint)
                 tint.Color = battle.GetColor(levelNum + 1);
         }
         // Two tiles of level n are worth n, not the number they show.
         GameData.Instance.AddScore(levelNum);
+        UIManager.Instance.GamePanel?.popups?.Show(Transform.Position, levelNum);
         levelNum++;
         SetLevel(levelNum, true);
         if (levelNum >= WinLevel)

@@ -20,6 +20,12 @@ public partial class ClassicCube : Behaviour
     public const string GrandMeshPath = "Cube/cube_yj2048";
     const string ExplodeTemplate = "Explode";
 
+    /// <summary>
+    /// How far behind the tile's centre the merge burst's pictures sit: past its back (0.17 at rest, 0.2 at the
+    /// pop-in's overshoot) and in front of the empty cells (0.5), so the ring shows round the tile, never over its number.
+    /// </summary>
+    const float BurstBehind = 0.3f;
+
     /// <summary>A slide or a merge lasts as long as the board manager waits before placing the next tile.</summary>
     public const float MoveSeconds = 0.2f;
     const float ColourSeconds = 0.2f;

@@ -53,9 +53,17 @@ public partial class BattleManager
             Drag(x);
             return;
         }
-        if (Input.MouseButtonUp(0) && !cube.isTrigger)
-            Release();
+        if (Input.MouseButtonUp(0))
+        {
+            if (cube.isTrigger)
+                RefuseRelease();
+            else
+                Release();
+        }
     }
+
+    /// <summary>The held piece overlaps a piece of another level and stays: it says so instead of ignoring the player.</summary>
+    void RefuseRelease() => cube?.ShakeHead();
 
     void Drag(float pointerX)
     {
@@ -78,7 +86,8 @@ public partial class BattleManager
 
     void Release()
     {
-        cube!.OpenRigidbody();
+        cube!.StopShakingHead();
+        cube.OpenRigidbody();
         isControl = false;
         coroutine = StartRoutine(CreateBall(CreateDelay));
         if (indicate is not null)

@@ -18,8 +18,13 @@ public partial class BattleManager
     /// <summary>Drops the held piece as a release does; refused (false) while it overlaps a piece of another level.</summary>
     public bool DropHeld()
     {
-        if (!Steerable || cube!.isTrigger)
+        if (!Steerable)
             return false;
+        if (cube!.isTrigger)
+        {
+            RefuseRelease();
+            return false;
+        }
         Release();
         return true;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using MergeDrop.Core;
 using MergeDrop.Data;
+using MergeDrop.UI;
 
 namespace MergeDrop.Play;
 
@@ -113,14 +114,16 @@ public partial class Cube
         Merge();
     }
 
-    void Blast()
+    internal void Blast()
     {
         isCollision = true;
-        var (force, radius) = MergeRules.ShuffleBlast(BattleManager.Instance.gameType);
+        var battle = BattleManager.Instance;
+        var (force, radius) = MergeRules.ShuffleBlast(battle.gameType);
         var centre = Transform.Position;
         var pieces = CubeManager.Instance.GetCubeList();
         for (var i = 0; i < pieces.Count; i++)
             pieces[i].rbody?.AddExplosionForce(force, centre, radius);
+        battle.ShowBlast(centre, radius);
         Recycle();
     }
 
@@ -193,6 +196,7 @@ public partial class Cube
                 tint.Color = battle.GetColor(level + 1);
         }
         GameData.Instance.AddScore(level);
+        UIManager.Instance.GamePanel?.popups?.Show(Transform.Position, level);
         isCollision = false;
         SetLevel(level + 1, true);
         battle.IsMaxLevel(level + 1);

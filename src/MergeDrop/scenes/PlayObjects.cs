@@ -17,6 +17,7 @@ static class PlayObjects
         var c = cam.AddComponent<Camera>();
         c.FieldOfView = PlayLayout.FieldOfView;
         c.BackgroundColor = Color.ParseHtml("#2b3a55");
+        cam.AddComponent<CameraShake>();
         // From above, to the left and in front: the pieces' tops and the camera side catch the light.
         var sun = new GameObject("Light");
         sun.Transform.EulerAngles = new Vector3(40, 25, 0);

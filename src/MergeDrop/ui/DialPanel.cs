@@ -25,6 +25,9 @@ public class DialPanel : BasePanel
     /// <summary>Icons appear this far at most from the middle of the award burst, in reference pixels.</summary>
     public const float BurstRadius = 200f;
 
+    /// <summary>Said in the spin button's place while the wheel turns, until the award is known.</summary>
+    public const string TurningLine = "Good luck!";
+
     public Button? turn;
     public Button? gain;
     public Button? exit;
@@ -33,6 +36,9 @@ public class DialPanel : BasePanel
     public Transform? gold;
     public Text? goldText;
     public Image? adIcon;
+
+    /// <summary>Takes the spin button's place once it is gone, so the card keeps its shape and says what was won.</summary>
+    public Text? result;
     public int index;
 #pragma warning disable CS0414 // kept with the panel's other state; nothing reads it
     int id = -1;
@@ -66,6 +72,7 @@ public class DialPanel : BasePanel
         SetShown(gain, false);
         SetShown(exit, true);
         SetShown(turn, true);
+        SetShown(result, false);
         if (pointer is not null)
             pointer.Rotation = Mathx.Euler(new Vector3(0, 0, StartAngle));
         UpdateGold();
@@ -87,9 +94,20 @@ public class DialPanel : BasePanel
             return;
         spun = true;
         SetShown(turn, false);
+        SetText(result, TurningLine);
+        SetShown(result, true);
         index = Rng.Range(0, Slots);
         TurnAnim();
     }
+
+    /// <summary>
+    /// Seconds of a turn to slot <paramref name="index"/>: about three, a little longer for each further slot. A turn of
+    /// 1.2 s read as a flick rather than a draw; three seconds that slow into the slot give the wait its suspense.
+    /// </summary>
+    public static float TurnSeconds(int index) => 2.8f + 0.05f * index;
+
+    /// <summary>The turn slows all the way into its slot, so the last sixth or two are watched go by.</summary>
+    public const Ease TurnEase = Ease.OutCubic;
 
     /// <summary>Four whole turns clockwise plus <see cref="index"/> sixths, a little longer for each further slot.</summary>
     public void TurnAnim()
@@ -105,7 +123,7 @@ public class DialPanel : BasePanel
             return;
         }
         // On the unscaled clock, as every card: a card that stands the round still must not stop the wheel.
-        pointer.RotateBy(new Vector3(0, 0, -(1440 + 60 * index)), (index + 24) * 0.05f).SetUnscaled().OnComplete(TurnEnd);
+        pointer.RotateBy(new Vector3(0, 0, -(1440 + 60 * index)), TurnSeconds(index)).SetEase(TurnEase).SetUnscaled().OnComplete(TurnEnd);
     }
 
     public void TurnEnd()
@@ -140,8 +158,10 @@ public class DialPanel : BasePanel
     public void GetAward()
     {
         var slots = StaticData.Instance.GetDialInfoList();
-        if (index >= 0 && index < slots.Count)
-            Grant(slots[index]);
+        var won = index >= 0 && index < slots.Count ? slots[index] : null;
+        if (won is not null)
+            Grant(won);
+        SetText(result, AwardLine(won));
         UpdateGold();
     }
 
@@ -173,6 +193,21 @@ public class DialPanel : BasePanel
             go.Transform.LocalPosition = new Vector3(Rng.Range(-BurstRadius, BurstRadius), Rng.Range(-BurstRadius, BurstRadius), 0);
             go.GetComponent<DialItem>()?.SetIcon(sprite, target);
         }
+    }
+
+    /// <summary>What the card says once the wheel has stopped on <paramref name="slot"/> (none: a slot the table lacks).</summary>
+    public static string AwardLine(DialInfo? slot)
+    {
+        if (slot is null || slot.Num <= 0)
+            return "No prize this time";
+        var what = slot.AwardType switch
+        {
+            AwardType.Gold => "gold",
+            AwardType.SmokeBall => slot.Num == 1 ? "smoke ball" : "smoke balls",
+            AwardType.HeavyBall => slot.Num == 1 ? "heavy ball" : "heavy balls",
+            _ => null,
+        };
+        return what is null ? "No prize this time" : "You won " + slot.Num.ToString(CultureInfo.InvariantCulture) + " " + what + "!";
     }
 
     public void UpdateGold()

@@ -28,6 +28,7 @@ public partial class GamePanel
         rightProp?.OnClick.AddListener(UseHeavyBall);
         confirm?.OnClick.AddListener(Again);
         backBtn?.OnClick.AddListener(Back);
+        keepBtn?.OnClick.AddListener(Back);
         propsBtn?.OnClick.AddListener(OpenPropsPanel);
         shopBtn?.OnClick.AddListener(OpenShopPanel);
         homeBtn?.OnClick.AddListener(BaceHome);

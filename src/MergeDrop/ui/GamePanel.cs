@@ -33,6 +33,12 @@ public partial class GamePanel : BasePanel
     public Image? cubeRightProp;
     public Transform? ReopenPanel;
     public Button? backBtn;
+
+    /// <summary>The points of each merge, rising from where it happened.</summary>
+    public ScorePopups? popups;
+
+    /// <summary>The restart card's safe choice: closes it like <see cref="backBtn"/>.</summary>
+    public Button? keepBtn;
     public Button? propsBtn;
     public Button? homeBtn;
     public Button? classicHomeBtn;

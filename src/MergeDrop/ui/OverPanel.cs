@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using MergeDrop.Bridge;
 using MergeDrop.Classic;
@@ -20,6 +21,11 @@ public class OverPanel : BasePanel
     public Transform? failure;
     public Transform? victory;
     public Transform? win;
+    public Text? winScore;
+    public Text? winBest;
+
+    /// <summary>The win card's "tap for a new game", shown once the win may be closed.</summary>
+    public Text? winTap;
     public Transform? hint;
     public Button? adBtn;
     public Button? giveUp;
@@ -89,10 +95,14 @@ public class OverPanel : BasePanel
         SetShown(adBtn, false);
         SetShown(giveUp, false);
         SetShown(hint, false);
+        SetShown(winTap, false);
         if (isVictory)
         {
-            SetShown(victory, true);
+            // A Classic win is a card of its own; the grade's victory and its hint are for the dropping modes.
+            SetShown(victory, !isWin);
             SetShown(win, isWin);
+            if (isWin)
+                SayWhatWasWon();
             SetShown(failure, false);
             AdControl.Instance.ShowIntAd("level_win", null, null);
         }
@@ -118,12 +128,20 @@ public class OverPanel : BasePanel
             failureOffer.Value = texts.Offer;
     }
 
+    void SayWhatWasWon()
+    {
+        var model = GameData.Instance.ModelInfo;
+        SetText(winScore, "Score " + model.Score.ToString(CultureInfo.InvariantCulture));
+        SetText(winBest, "Best " + model.BestScore.ToString(CultureInfo.InvariantCulture));
+    }
+
     public void End()
     {
         if (isVictory)
         {
             SetShown(victory, false);
-            SetShown(hint, true);
+            SetShown(hint, !isWin);
+            SetShown(winTap, isWin);
             if (bg is not null)
                 bg.Interactable = true;
         }

@@ -14,15 +14,20 @@ public partial class ShopPanel
     /// </summary>
     public void Buy()
     {
+        // The buy button keeps the keys' focus under the reveal: Enter there must not spend a second price unseen.
+        if (IsRevealing)
+            return;
         if (!Data.UseGold(useGoldNum))
             return;
+        ShopItem? bought = null;
         if (isBallShop)
         {
             var ball = RandomBallID();
             if (ball != -1)
             {
                 Data.AddBall(ball);
-                ballDic.TryGet(ball)?.Select();
+                bought = ballDic.TryGet(ball);
+                bought?.Select();
             }
         }
         else
@@ -31,10 +36,13 @@ public partial class ShopPanel
             if (skin != -1)
             {
                 Data.AddSkin(skin);
-                skinDic.TryGet(skin)?.Select();
+                bought = skinDic.TryGet(skin);
+                bought?.Select();
             }
         }
         UpdateUI();
+        // After the unlock, which gives the slot its picture.
+        Reveal(bought, isBallShop);
     }
 
     public int RandomBallID() => RandomOf(GetCanBuyBall());

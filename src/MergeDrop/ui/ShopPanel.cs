@@ -62,6 +62,7 @@ public partial class ShopPanel : BasePanel
         leftBtn?.OnClick.AddListener(LeftClick);
         rightBtn?.OnClick.AddListener(RightClick);
         closeBtn?.OnClick.AddListener(Close);
+        revealClose?.OnClick.AddListener(EndReveal);
         scrollRect?.AddAction(UpdateLeftRightBtn);
         SetData();
         ShowGoldButton(Data.IsAD);
@@ -101,6 +102,7 @@ public partial class ShopPanel : BasePanel
 
     public override void Close()
     {
+        EndReveal();
         shopScene?.SetActive(false);
         base.Close();
     }

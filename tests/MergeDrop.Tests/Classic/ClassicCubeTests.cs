@@ -51,4 +51,60 @@ public sealed class ClassicCubeTests : IDisposable
         Assert.Same(cube, ClassicTable.Cubes[0, 0]);
         Assert.Same(own, cube.mesh.Mesh);
     }
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    // The merge spin turns a tile right round: from either side the number must read, not show mirrored or blank.
+    public void The_tiles_number_reads_left_to_right_from_the_front_and_from_the_back(float viewAlongZ)
+    {
+        var tile = ClassicMeshes.Tile();
+        var (p, uv) = (tile.Vertices, tile.Uv);
+        var tris = tile.GetTriangles(ClassicMeshes.NumberSubMesh);
+        // Looking along +z the viewer's right is +x; from behind, looking along -z, it is -x.
+        var right = new Vector3(viewAlongZ, 0, 0);
+        var seen = 0;
+        for (var i = 0; i < tris.Length; i += 3)
+        {
+            var (a, b, c) = (tris[i], tris[i + 1], tris[i + 2]);
+            if (Vector3.Dot(Vector3.Cross(p[b] - p[a], p[c] - p[a]), new Vector3(0, 0, -viewAlongZ)) <= 0)
+                continue;
+            seen++;
+            foreach (var (from, to) in new[] { (a, b), (b, c), (c, a) })
+            {
+                var du = uv[to].X - uv[from].X;
+                var across = Vector3.Dot(p[to] - p[from], right);
+                if (MathF.Abs(across) > 1e-4f)
+                    Assert.True(du * across > 0, "u runs against the viewer's right");
+                var up = p[to].Y - p[from].Y;
+                if (MathF.Abs(up) > 1e-4f)
+                    Assert.True((uv[to].Y - uv[from].Y) * up > 0, "v runs against up");
+            }
+        }
+        Assert.True(seen >= 2, "no number face towards a viewer looking along z " + viewAlongZ);
+    }
+
+    [Fact]
+    public void A_merge_burst_shows_behind_the_merged_tile_so_its_number_stays_in_front()
+    {
+        ExplodeTemplate.Register();
+        _t.Start("22..");
+        var way = ClassicSwipe.Direction(DirType.Left);
+        _t.Press(ClassicTable.BoardMiddle);
+        _t.MoveTo(ClassicTable.BoardMiddle + way * 200);
+        _t.Release();
+        List<GameObject>? burst = null;
+        for (var frame = 0; frame < 60 && burst is not { Count: > 0 }; frame++)
+        {
+            _t.T.Step(1, 1f / 60f);
+            burst = MergeDrop.Core.ObjectPool.Instance.GetSubPoolActive("Explode");
+        }
+        Assert.NotNull(burst);
+        Assert.NotEmpty(burst);
+        var merged = ClassicTable.Cubes[0, 0]!;
+        Assert.Equal(3, merged.levelNum);
+        foreach (var fx in burst)
+            foreach (var picture in fx.GetComponentsInChildren<SpriteRenderer>())
+                Assert.True(picture.Transform.Position.Z > merged.Transform.Position.Z + 0.5f * 0.3f * merged.Transform.LocalScale.Z,
+                    "a burst picture at z " + picture.Transform.Position.Z + " is in front of the tile's back");
+    }
 }

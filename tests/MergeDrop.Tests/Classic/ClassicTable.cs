@@ -130,7 +130,7 @@ sealed class ClassicTable : IDisposable
         T.Host.Step(dt);
     }
 
-    static readonly Vector2 BoardMiddle = new(540, 980);
+    public static readonly Vector2 BoardMiddle = new(540, 980);
 
     /// <summary>A real press, a travel of 200 reference pixels and a release, then a second for the moves and the new tile.</summary>
     public void Swipe(DirType dir)

@@ -86,6 +86,45 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
+    public void A_refused_release_shakes_the_pieces_head_and_leaves_it_as_it_was_and_a_release_mid_shake_drops_it_as_held()
+    {
+        var held = Held;
+        var other = CubeManager.Instance.Create()!;
+        other.Init(held.levelNum + 1, "", false);
+        other.Transform.Position = _w.Origin;
+        _w.Step(3);
+        var rest = held.Transform.Rotation;
+
+        _w.Input.SetButton(0, true);
+        _w.Step();
+        _w.Input.SetButton(0, false);
+        _w.Step(3);
+        Assert.Same(held, _w.Battle.cube);
+        Assert.NotEqual(rest, held.Transform.Rotation);
+        _w.Seconds(0.3f);
+        Assert.Equal(rest, held.Transform.Rotation);
+        Assert.Same(held, _w.Battle.cube);
+
+        // Refused again, then dragged clear and let go while it still shakes.
+        _w.Input.SetButton(0, true);
+        _w.Step();
+        _w.Input.SetButton(0, false);
+        _w.Step(2);
+        Assert.True(held.IsShakingHead);
+        _w.Input.MousePosition = new Vector2(540, 1000);
+        _w.Input.SetButton(0, true);
+        _w.Step();
+        _w.Input.MousePosition = new Vector2(540 + 240, 1000);
+        _w.Step(2);
+        _w.Input.SetButton(0, false);
+        _w.Step();
+
+        Assert.Null(_w.Battle.cube);
+        Assert.False(held.IsShakingHead);
+        Assert.Equal(rest, held.Transform.Rotation);
+    }
+
+    [Fact]
     public void A_press_made_before_the_piece_appears_drags_it_from_where_the_pointer_is_then()
     {
         _w.Drop(240); // the first piece goes to x = 2

@@ -190,26 +190,41 @@ public sealed class PanelKeysTests : IDisposable
     }
 
     [Fact]
-    public void The_restart_question_takes_the_keys_from_the_round_and_enter_restarts()
+    public void The_restart_question_takes_the_keys_from_the_round_enter_keeps_playing_and_the_restart_takes_a_deliberate_move()
     {
         _f.StartFromHome(GameType.Cube);
         var hud = UI.GamePanel!;
+        var battle = MainSceneFixture.Battle;
         _k.Tap(Key.Tab);
         _k.Tap(Key.Tab);
         Assert.Same(hud.startAgainBtn, _k.Focused);
         _k.Tap(Key.Enter);
         Assert.True(hud.ReopenPanel!.GameObject.ActiveSelf);
-        Assert.Same(hud.confirm, _k.Focused);
+        Assert.Same(hud.keepBtn, _k.Focused);
+        var held = battle.cube;
         var saves = _f.Saves.Count;
 
         _k.Tap(Key.Space);
 
+        // The default is the safe choice: the round goes on with the piece it had, nothing restarted.
         Assert.False(hud.ReopenPanel.GameObject.ActiveSelf);
-        Assert.False(MainSceneFixture.Battle.isPause);
-        // The restart saved its empty board; Space did not also drop the new round's first piece.
+        Assert.False(battle.isPause);
+        Assert.Same(held, battle.cube);
+        Assert.Equal(saves, _f.Saves.Count);
+
+        _f.Tap(hud.startAgainBtn!);
+        Assert.True(hud.ReopenPanel.GameObject.ActiveSelf);
+        for (var i = 0; i < 3 && !ReferenceEquals(_k.Focused, hud.confirm); i++)
+            _k.Tap(Key.Tab);
+        Assert.Same(hud.confirm, _k.Focused);
+        _k.Tap(Key.Enter);
+
+        Assert.False(hud.ReopenPanel.GameObject.ActiveSelf);
+        Assert.False(battle.isPause);
+        // The restart saved its empty board; Enter did not also drop the new round's first piece.
         Assert.True(_f.Saves.Count > saves);
         Assert.Empty(_f.Saves[^1].CubeInfo!.CubeDataList!);
-        Assert.False(MainSceneFixture.Battle.cube!.isOpenRigidbody);
+        Assert.False(battle.cube!.isOpenRigidbody);
         Assert.Single(CubeManager.Instance.GetCubeList());
     }
 

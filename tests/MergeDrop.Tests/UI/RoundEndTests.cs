@@ -98,17 +98,24 @@ public class RoundEndTests
     }
 
     [Fact]
-    public void A_Classic_win_shows_inside_the_victory_and_its_tap_deals_a_new_board()
+    public void A_Classic_win_has_its_own_card_with_the_score_and_its_tap_deals_a_new_board()
     {
         using var f = new MainSceneFixture();
         f.StartFromHome(GameType.Classic);
         GameData.Instance.ModelInfo.Score = 50;
+        GameData.Instance.ModelInfo.BestScore = 70;
         var classic = MergeDrop.Classic.ClassicBattleManager.Instance;
 
         classic.Victory();
-        Assert.True(Shown(Over.victory) && Shown(Over.win));
+        Assert.True(Shown(Over.win));
+        Assert.False(Shown(Over.victory));
+        Assert.Equal("Score 50", Over.winScore!.Value);
+        Assert.Equal("Best 70", Over.winBest!.Value);
+        Assert.False(Shown(Over.winTap));
         f.Wait(2.1f);
-        f.Tap(Over.hint!);
+        Assert.True(Shown(Over.winTap));
+        Assert.False(Shown(Over.hint));
+        f.Tap(Over.win!);
 
         Assert.False(Over.IsShown);
         Assert.False(classic.isWin);

@@ -124,7 +124,7 @@ public sealed class RoundHoldTests
         f.Step();
         Assert.Equal(0f, Time.TimeScale);
 
-        f.Wait(2f);   // the longest spin takes 1.45 s
+        f.Wait(DialPanel.TurnSeconds(DialPanel.Slots - 1) + 0.2f);
 
         // The award is granted when the pointer stops.
         var slot = StaticData.Instance.GetDialInfoList()[dial.index];

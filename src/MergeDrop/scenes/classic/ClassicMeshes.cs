@@ -6,7 +6,7 @@ namespace MergeDrop.Scenes;
 
 /// <summary>
 /// The Classic meshes, built in code. The tile is a thick rounded square of side 1 whose front looks at
-/// the camera (−z): sub-mesh 0 is the number face, a decal a hair in front of it (uv (0, 0) at the
+/// the camera (−z): sub-mesh 0 is the number face, a decal a hair in front of it and one behind the back (uv (0, 0) at the
 /// picture's bottom-left, transparent around the digits, so its material should blend); sub-mesh 1 is
 /// the body that takes the level colour. Triangles wind so that cross(b − a, c − a) points out.
 /// </summary>
@@ -31,7 +31,9 @@ internal static class ClassicMeshes
         Band(b, inner, front, outer, front + bevel, static n => Vector3.Normalize(n + Front));
         Band(b, outer, front + bevel, outer, depth / 2, static n => n);
         Fan(b, BodySubMesh, outer, depth / 2, Vector3.UnitZ);
-        Decal(b, 0.42f, front - 0.004f);
+        Decal(b, 0.42f, front - 0.004f, Front);
+        // The merge spin turns the tile round: its back carries the number too, so it reads all the way through.
+        Decal(b, 0.42f, depth / 2 + 0.004f, Vector3.UnitZ);
         return b.Build("classic_tile");
     }
 
@@ -103,13 +105,16 @@ internal static class ClassicMeshes
         }
     }
 
-    static void Decal(Builder b, float half, float z)
+    /// <summary>The number's square, facing <paramref name="facing"/>; seen from that side, uv (0, 0) is at its bottom-left.</summary>
+    static void Decal(Builder b, float half, float z, Vector3 facing)
     {
-        var v0 = b.Vertex(new Vector3(-half, -half, z), Front, new Vector2(0, 0));
-        var v1 = b.Vertex(new Vector3(half, -half, z), Front, new Vector2(1, 0));
-        var v2 = b.Vertex(new Vector3(half, half, z), Front, new Vector2(1, 1));
-        var v3 = b.Vertex(new Vector3(-half, half, z), Front, new Vector2(0, 1));
-        b.Tri(NumberSubMesh, v0, v1, v2, Front);
-        b.Tri(NumberSubMesh, v0, v2, v3, Front);
+        // Seen from behind, the tile's +x is on the viewer's left, so the back's pictures run the other way.
+        var (left, right) = facing.Z < 0 ? (0f, 1f) : (1f, 0f);
+        var v0 = b.Vertex(new Vector3(-half, -half, z), facing, new Vector2(left, 0));
+        var v1 = b.Vertex(new Vector3(half, -half, z), facing, new Vector2(right, 0));
+        var v2 = b.Vertex(new Vector3(half, half, z), facing, new Vector2(right, 1));
+        var v3 = b.Vertex(new Vector3(-half, half, z), facing, new Vector2(left, 1));
+        b.Tri(NumberSubMesh, v0, v1, v2, facing);
+        b.Tri(NumberSubMesh, v0, v2, v3, facing);
     }
 }

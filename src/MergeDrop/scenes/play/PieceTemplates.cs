@@ -49,6 +49,8 @@ static class PieceTemplates
             box.Bounciness = PieceFeel.Bounciness;
         }
         var filter = Look(go, ball ? PieceMeshes.BallFolder + PieceMeshes.BallStyles[0] : PieceMeshes.CubePath, null, Color.White);
+        if (ball)
+            KeepFaceUpright(go);
         go.AddComponent<Cube>().mesh = filter;
     }
 
@@ -60,6 +62,7 @@ static class PieceTemplates
         Body(go, layer == BallLayer ? PieceFeel.BallMass : PieceFeel.CubeMass).Constraints = PieceFeel.BallConstraints;
         Sphere(go, PieceFeel.BallFriction);
         var filter = Look(go, meshPath, Resources.Load<Texture>(icon), body);
+        KeepFaceUpright(go);
         var cube = go.AddComponent<Cube>();
         cube.mesh = filter;
         cube.levelNum = 0;
@@ -84,6 +87,12 @@ static class PieceTemplates
         sphere.Friction = friction;
         sphere.Bounciness = PieceFeel.Bounciness;
     }
+
+    /// <summary>
+    /// A ball rolls about the view axis as it goes, and a number turning with it reads upside down ("16" as "91"):
+    /// its face is drawn upright on its front instead. A cube's number is painted on a face and tumbles with it.
+    /// </summary>
+    static void KeepFaceUpright(GameObject go) => go.GetComponent<MeshRenderer>()!.UprightSubMesh = PieceMeshes.NumberSubMesh;
 
     /// <summary>The mesh with the number (or icon) face first, blended, and the tinted body second.</summary>
     public static MeshFilter Look(GameObject go, string meshPath, Texture? face, Color body)

@@ -51,6 +51,8 @@ static class DialScreen
         UiKit.Label(panel.turn.Transform, "Label", "Spin", UiStyle.ButtonText, UiStyle.Light, TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(40, 4), new Vector2(280, 100));
         panel.gain = UiKit.TextButton(card.Transform, "Collect", "Collect", ButtonColour.Blue, UiKit.Centre, SpinAt, SpinSize);
         panel.gain.GameObject.SetActive(false);
+        panel.result = UiKit.Label(card.Transform, "Result", "", UiStyle.Title, UiStyle.Ink, TextAnchor.MiddleCenter, UiKit.Centre, SpinAt, new Vector2(CardSize.X - 80, SpinSize.Y));
+        panel.result.GameObject.SetActive(false);
 
         // Last in the card, so the icons fly over the wheel and the counter.
         panel.award = UiKit.Rect(card.Transform, "Award", UiKit.Centre, WheelAt, Vector2.Zero).Transform;

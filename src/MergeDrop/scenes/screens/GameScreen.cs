@@ -23,11 +23,27 @@ static class GameScreen
     {
         var panel = UiKit.Panel<GamePanel>(canvas, "GamePanel");
         var root = panel.Transform;
+        panel.popups = Popups(root);
         TopBandOf(root, panel);
         BottomBandOf(root, panel);
         panel.ReopenPanel = RestartConfirmation(root, panel);
         panel.ReopenPanel.GameObject.SetActive(false);
         return panel;
+    }
+
+    /// <summary>First in the screen, so the bands and cards draw over the rising points.</summary>
+    static ScorePopups Popups(Transform root)
+    {
+        var layer = RectTransform.Create("Points", root).Stretch();
+        var popups = layer.GameObject.AddComponent<ScorePopups>();
+        popups.labels = new Text[6];
+        for (var i = 0; i < popups.labels.Length; i++)
+        {
+            // Placed by the bottom-left corner, in the reference pixels the camera gives.
+            var label = UiKit.Label(layer.Transform, "Points " + i, "", UiStyle.HudNumber, UiStyle.Gold, TextAnchor.MiddleCenter, Vector2.Zero, Vector2.Zero, new Vector2(240, 100));
+            popups.labels[i] = label;
+        }
+        return popups;
     }
 
     static void TopBandOf(Transform root, GamePanel panel)
@@ -103,7 +119,10 @@ static class GameScreen
         return button;
     }
 
-    /// <summary>The restart confirmation: a card over the dimmed round, the green restart and a close.</summary>
+    /// <summary>
+    /// The restart confirmation: a card over the dimmed round. Restarting throws the board away, so the green
+    /// button, the one Enter presses, keeps playing; the restart itself is red, as the quit card's Quit is.
+    /// </summary>
     static Transform RestartConfirmation(Transform root, GamePanel panel)
     {
         var sheet = RectTransform.Create("ReopenPanel", root).Stretch();
@@ -111,7 +130,8 @@ static class GameScreen
         var card = UiKit.Card(sheet.Transform, "Restart?", new Vector2(860, 620));
         UiKit.Label(card.Transform, "Question", "Start this round again\nfrom an empty board?\nYour score goes back to 0.",
             UiStyle.Body, UiStyle.Ink, TextAnchor.MiddleCenter, UiKit.Centre, new Vector2(0, 40), new Vector2(760, 240));
-        panel.confirm = UiKit.TextButton(card.Transform, "Confirm", "Restart", ButtonColour.Green, UiKit.Bottom, new Vector2(0, 60), new Vector2(480, 140));
+        panel.keepBtn = UiKit.TextButton(card.Transform, "Keep playing", "Keep playing", ButtonColour.Green, UiKit.Bottom, new Vector2(-190, 70), new Vector2(360, 140), UiStyle.Body);
+        panel.confirm = UiKit.TextButton(card.Transform, "Confirm", "Restart", ButtonColour.Red, UiKit.Bottom, new Vector2(190, 70), new Vector2(300, 140));
         panel.backBtn = UiKit.CloseButton(card);
         return sheet.Transform;
     }

@@ -6,8 +6,8 @@ namespace MergeDrop.Scenes;
 
 /// <summary>
 /// The round end: a dimmed backdrop that is also the tap-to-close button of a victory, the failure
-/// card (revive by video, give up), the victory card (with the Classic win inside it) and the hint
-/// that replaces the victory once it can be closed.
+/// card (revive by video, give up), the victory card, the hint that replaces the victory once it can be
+/// closed, and the Classic win's own card.
 /// </summary>
 static class OverScreen
 {
@@ -22,11 +22,13 @@ static class OverScreen
         dim.GameObject.AddComponent<TapSound>();
 
         panel.failure = Failure(root, panel);
-        panel.victory = Victory(root, out panel.win);
+        panel.victory = Victory(root);
         panel.hint = Hint(root);
+        panel.win = Win(root, panel);
         panel.failure.GameObject.SetActive(false);
         panel.victory.GameObject.SetActive(false);
         panel.hint.GameObject.SetActive(false);
+        panel.win.GameObject.SetActive(false);
         return panel;
     }
 
@@ -46,21 +48,31 @@ static class OverScreen
         return t;
     }
 
-    static Transform Victory(Transform root, out Transform win)
+    static Transform Victory(Transform root)
     {
-        var card = UiKit.Card(root, "Grade up!", new Vector2(860, 640));
+        var card = UiKit.Card(root, "Grade up!", new Vector2(860, 560));
         PassTapsThrough(card);
         var t = card.Transform;
         UiKit.Icon(t, "star", UiKit.Top, new Vector2(-200, -170), 150);
         UiKit.Icon(t, "star", UiKit.Top, new Vector2(0, -140), 190);
         UiKit.Icon(t, "star", UiKit.Top, new Vector2(200, -170), 150);
         UiKit.Label(t, "Line", "Grade complete!", UiStyle.Title, UiStyle.Ink, TextAnchor.MiddleCenter, UiKit.Bottom, new Vector2(0, 90), new Vector2(780, 100));
-        var board = UiKit.Rect(t, "Win", UiKit.Bottom, new Vector2(0, -130), new Vector2(860, 160));
-        var ribbon = UiKit.Image(board.Transform, "Ribbon", UiKit.Sprite("panel_title"), UiKit.Centre, Vector2.Zero, new Vector2(760, 150));
-        ribbon.PreserveAspect = false;
-        ribbon.RaycastTarget = false;
-        UiKit.CentredLabel(ribbon.Transform, "2048! You won!", UiStyle.Title, UiStyle.Light).RectTransform.AnchoredPosition = new Vector2(0, 12);
-        win = board.Transform;
+        return t;
+    }
+
+    /// <summary>The Classic win: the tile's number as the title, the round's score and best, and once it may close, what a tap does.</summary>
+    static Transform Win(Transform root, OverPanel panel)
+    {
+        var card = UiKit.Card(root, "2048!", new Vector2(860, 760));
+        PassTapsThrough(card);
+        var t = card.Transform;
+        UiKit.Icon(t, "crown", UiKit.Top, new Vector2(0, -170), 170);
+        UiKit.Label(t, "You won", "You made 2048!", UiStyle.Title, UiStyle.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -320), new Vector2(780, 100));
+        panel.winScore = UiKit.Label(t, "Score", "", UiStyle.HudNumber, UiStyle.Ink, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -440), new Vector2(780, 100));
+        panel.winBest = UiKit.Label(t, "Best", "", UiStyle.Body, UiStyle.InkSoft, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -530), new Vector2(780, 70));
+        panel.winTap = UiKit.Label(t, "Tap", "Tap for a new game", UiStyle.ButtonText, UiStyle.Ink, TextAnchor.MiddleCenter,
+            UiKit.Bottom, new Vector2(0, 60), new Vector2(760, 90));
+        panel.winTap.GameObject.SetActive(false);
         return t;
     }
 

@@ -48,7 +48,28 @@ static class ShopScreen
 
         Pages(panel, card.Transform);
         Buttons(panel, card.Transform);
+        Reveal(panel, card.Transform);
         return panel;
+    }
+
+    /// <summary>Over the whole card, last in it: the new item's picture, its line, and a tap anywhere to close.</summary>
+    static void Reveal(ShopPanel panel, Transform card)
+    {
+        var sheet = RectTransform.Create("Reveal", card).Stretch();
+        var shade = sheet.GameObject.AddComponent<Image>();
+        shade.Sprite = UiKit.Sprite("dim");
+        panel.revealClose = sheet.GameObject.AddComponent<Button>();
+        panel.revealClose.Tint = false;
+        sheet.GameObject.AddComponent<TapSound>();
+        UiKit.Icon(sheet.Transform, "star", UiKit.Centre, new Vector2(0, 120), 760).RaycastTarget = false;
+        panel.revealIcon = UiKit.Image(sheet.Transform, "Item", null, UiKit.Centre, new Vector2(0, 120), new Vector2(440));
+        panel.revealIcon.PreserveAspect = true;
+        panel.revealIcon.RaycastTarget = false;
+        panel.revealLine = UiKit.Label(sheet.Transform, "Line", "", UiStyle.Big, UiStyle.Light, TextAnchor.MiddleCenter,
+            UiKit.Centre, new Vector2(0, -260), new Vector2(900, 140));
+        panel.revealLine.RaycastTarget = false;
+        panel.reveal = sheet.Transform;
+        sheet.GameObject.SetActive(false);
     }
 
     /// <summary>A coin and the player's gold in a pill; returns the gold's text.</summary>

@@ -13,7 +13,7 @@ public static class MainButtons
     {
         HomePanel home => home.xiaoxiaoStartBtn,
         StartPanel start => start.startBtn,
-        GamePanel hud => layer.Scope == hud.Transform ? null : hud.confirm,
+        GamePanel hud => layer.Scope == hud.Transform ? null : hud.keepBtn,
         SetPanel settings => settings.back,
         ControlsPanel controls => controls.ok,
         ExitPanel exit => exit.no,

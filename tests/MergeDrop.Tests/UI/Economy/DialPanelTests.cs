@@ -19,7 +19,10 @@ public sealed class DialPanelTests : IDisposable
     /// <summary>The pointer's turn about z in [0, 360).</summary>
     static float PointerAngle() => ((Dial.pointer!.EulerAngles.Z % 360) + 360) % 360;
 
-    static float TurnSeconds(int index) => (index + 24) * 0.05f;
+    internal static float TurnSeconds(int index) => DialPanel.TurnSeconds(index);
+
+    /// <summary>Long enough for any turn to have ended.</summary>
+    internal static readonly float LongestTurn = TurnSeconds(DialPanel.Slots - 1) + 0.15f;
 
     static List<DialItem> Flying() =>
         Dial.award!.GameObject.GetComponentsInChildren<DialItem>().Where(i => i.GameObject.ActiveInHierarchy).ToList();
@@ -51,6 +54,47 @@ public sealed class DialPanelTests : IDisposable
 
         Assert.Equal(rest, PointerAngle(), 1);
         Assert.NotEqual((100, 1, 1), (Player.Gold, Player.SmokeBallCount, Player.HeavyBallCount));
+    }
+
+    [Fact]
+    public void A_spin_takes_about_three_seconds_slows_into_its_slot_and_the_card_says_what_was_won_where_the_button_was()
+    {
+        Open();
+        Assert.True(Dial.turn!.GameObject.ActiveSelf);
+        Assert.False(Dial.result!.GameObject.ActiveSelf);
+        GameData.Instance.IsAD = false;
+        Dial.Turn();
+        var seconds = TurnSeconds(Dial.index);
+        Assert.InRange(seconds, 2.5f, 3.5f);
+        Assert.False(Dial.turn.GameObject.ActiveSelf);
+        Assert.True(Dial.result.GameObject.ActiveSelf);
+        Assert.Equal(DialPanel.TurningLine, Dial.result.Value);
+        Assert.Equal(Dial.turn.GetComponent<RectTransform>()!.WorldRect.Center, Dial.result.RectTransform.WorldRect.Center);
+
+        // Total angle swept in the first and in the last tenth of the turn's time.
+        var (early, late) = (Swept(seconds / 10), 0f);
+        _f.Wait(seconds * 8 / 10 - EconomyFixture.Frame);
+        late = Swept(seconds / 10 - EconomyFixture.Frame);
+        Assert.True(early > 10 * late, $"the first tenth turned {early} degrees, the last {late}: no slowing into the slot");
+        _f.Step(3);
+        Assert.StartsWith("You won ", Dial.result.Value);
+
+        Dial.Show();
+        Assert.True(Dial.turn.GameObject.ActiveSelf);
+        Assert.False(Dial.result.GameObject.ActiveSelf);
+    }
+
+    /// <summary>Steps <paramref name="seconds"/> a frame at a time and adds up how far the pointer turned.</summary>
+    float Swept(float seconds)
+    {
+        var total = 0f;
+        for (var t = 0f; t < seconds; t += EconomyFixture.Frame)
+        {
+            var before = PointerAngle();
+            _f.Step();
+            total += ((before - PointerAngle()) % 360 + 360) % 360;
+        }
+        return total;
     }
 
     [Fact]
@@ -141,7 +185,7 @@ public sealed class DialPanelTests : IDisposable
         var first = Dial.index;
         Dial.Turn();
         Dial.Turn();
-        _f.Wait(1.6f);
+        _f.Wait(TurnSeconds(first) + 0.15f);
 
         Assert.Equal(180f - 60f * first, PointerAngle() > 180.5f ? PointerAngle() - 360f : PointerAngle(), 1);
         Assert.Single(AwardsOf(first));
@@ -199,7 +243,7 @@ public sealed class DialPanelTests : IDisposable
         var slot = Dial.index;
         Assert.Equal(new[] { slot }, AwardsOf(slot, EconomyFixture.Saved()));
         // Frames still run until the window has gone: the turn's own end grants nothing more.
-        _f.Wait(1.6f);
+        _f.Wait(DialPanelTests.LongestTurn);
         Assert.Equal(new[] { slot }, AwardsOf(slot, Player));
         Assert.Equal(new[] { slot }, AwardsOf(slot, EconomyFixture.Saved()));
     }
@@ -258,7 +302,7 @@ public sealed class DialEdgeTests
 
         Assert.Contains(f.Phone.Calls, c => c.Method == "showRwAd" && (string)c.Args[0] == "lottery_video");
         Assert.Equal(!spins, Dial.turn.GameObject.ActiveSelf);
-        f.Wait(1.6f);
+        f.Wait(DialPanelTests.LongestTurn);
         var player = EconomyFixture.Player;
         var gained = player.Gold - 100 + player.SmokeBallCount - 1 + player.HeavyBallCount - 1;
         Assert.Equal(spins, gained > 0);
@@ -283,7 +327,7 @@ public sealed class DialEdgeTests
         f.Phone.AdOutcome = AdOutcome.Complete;
         AdControl.Instance.ShowIntAd("restart_game", null, null);
         f.Step(2);
-        f.Wait(1.6f);
+        f.Wait(DialPanelTests.LongestTurn);
 
         Assert.Contains(f.Phone.Calls, c => c.Method == "showIntAd");
         var player = EconomyFixture.Player;
@@ -303,7 +347,7 @@ public sealed class DialEdgeTests
         Dial.Turn();
         Dial.Turn();
         f.Step(6);
-        f.Wait(1.6f);
+        f.Wait(DialPanelTests.LongestTurn);
 
         Assert.Equal(2, f.Phone.Calls.Count(c => c.Method == "showRwAd"));
         var record = StaticData.Instance.GetDialInfoList()[Dial.index];

@@ -166,6 +166,37 @@ public sealed class ShopPanelTests : IDisposable
         Assert.Contains(bought, saved.BallIDList!);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_purchase_shows_the_new_item_large_and_a_press_of_buy_under_it_spends_nothing(bool tapToClose)
+    {
+        Player.Gold = 1500;
+        Open();
+        var before = new List<int>(Player.BallIDList!);
+
+        _f.Click(Shop.buy!);
+        var bought = Assert.Single(Player.BallIDList!.Except(before));
+        Assert.True(Shop.IsRevealing);
+        Assert.Same(Shop.ballDic[bought].icon!.Sprite, Shop.revealIcon!.Sprite);
+        Assert.Equal(ShopPanel.NewBallLine, Shop.revealLine!.Value);
+        Shop.Buy();
+        Assert.Equal(1000, Player.Gold);
+
+        if (tapToClose)
+            _f.Click(Shop.revealClose!);
+        else
+        {
+            _f.Wait(ShopPanel.RevealSeconds - 0.1f);
+            Assert.True(Shop.IsRevealing);
+            Assert.Equal(1f, Shop.revealIcon.Transform.LocalScale.X, 3);
+            _f.Wait(0.15f);
+        }
+        Assert.False(Shop.IsRevealing);
+        _f.Click(Shop.buy!);
+        Assert.Equal(500, Player.Gold);
+    }
+
     [Fact]
     public void Buying_on_the_skin_page_equips_a_new_skin_on_the_preview_plank()
     {

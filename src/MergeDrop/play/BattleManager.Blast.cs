@@ -1,0 +1,36 @@
+using System.Numerics;
+using Engine;
+using MergeDrop.Core;
+
+namespace MergeDrop.Play;
+
+/// <summary>What the player sees and feels of the heavy ball's blast: a flash the size of its reach and a shake.</summary>
+public partial class BattleManager
+{
+    /// <summary>The merge burst's ring is this wide at scale 1; the blast's flash is scaled to cover the blast's reach.</summary>
+    const float BurstRingWidth = 1.2f;
+
+    const float BlastShakeSeconds = 0.35f;
+
+    /// <summary>World units: about 12 px at 540 × 960, a jolt without losing the board.</summary>
+    const float BlastShakeSize = 0.12f;
+
+    static readonly Color BlastTint = Color.ParseHtml("#ffb347");
+
+    CameraShake? shake;
+
+    /// <summary>Shows a heavy ball's blast at <paramref name="centre"/> reaching <paramref name="radius"/>.</summary>
+    public void ShowBlast(Vector3 centre, float radius)
+    {
+        if (ObjectPool.Instance.Spawn("Explode", "", null) is { } flash)
+        {
+            flash.Transform.Position = centre;
+            flash.Transform.LocalScale = new Vector3(2 * radius / BurstRingWidth);
+            if (flash.Transform.ChildCount > 1 && flash.Transform.GetChild(1).GameObject.GetComponent<SpriteRenderer>() is { } tint)
+                tint.Color = BlastTint;
+        }
+        shake ??= Camera.Main?.GameObject.GetComponent<CameraShake>();
+        shake?.Shake(BlastShakeSeconds, BlastShakeSize);
+        Vibrate();
+    }
+}
