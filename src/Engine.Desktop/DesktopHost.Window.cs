@@ -72,6 +72,8 @@ public sealed partial class DesktopHost
         SetIcon();
         if (_planned)
         {
+            // Near its place from the start: the manager puts the frame there, and the move below is the frame's size.
+            Window.Position = new Point(_windowed.X, _windowed.Y);
             SdlVideo.Show(Window.Handle);
             _frame = SdlVideo.Borders(Window.Handle);
             var placed = Plan(_frame);
