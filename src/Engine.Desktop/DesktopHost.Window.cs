@@ -16,7 +16,7 @@ public sealed partial class DesktopHost
 
     /// <summary>
     /// How long a switch to or from fullscreen waits for the window manager's new frame. The answer comes as
-    /// an event: under openbox on Xvfb after 1.2 to 7.5 ms (twelve switches, the machine busy with other
+    /// an event: under openbox on Xvfb after 1.2 to 7.5 ms (thirteen switches, the machine busy with other
     /// builds); without a manager the frame is none at once. A manager that ignores the request costs this
     /// once per switch, and the window is then placed with the frame SDL knows.
     /// </summary>
