@@ -8,33 +8,23 @@ static unsafe class SdlVideo
     // SDL_PIXELFORMAT_ABGR8888: bytes red, green, blue, alpha in memory on a little-endian machine.
     const uint PixelFormatRgba32 = 0x16762004;
 
-    /// <summary>The usable area of every display (without panels and docks), primary first; false without SDL.</summary>
-    public static bool TryGetDisplays(List<PixelRect> into)
+    /// <summary>
+    /// Every display, primary first: its usable area (without panels and docks), where a window goes, or with
+    /// <paramref name="whole"/> all of it, what fullscreen covers. False without SDL.
+    /// </summary>
+    public static bool TryGetDisplays(List<PixelRect> into, bool whole = false)
     {
         into.Clear();
-        if (!Sdl.TryGet("SDL_GetNumVideoDisplays", out var count) || !Sdl.TryGet("SDL_GetDisplayUsableBounds", out var usable))
+        if (!Sdl.TryGet("SDL_GetNumVideoDisplays", out var count) || !Sdl.TryGet(whole ? "SDL_GetDisplayBounds" : "SDL_GetDisplayUsableBounds", out var bounds))
             return false;
         var n = ((delegate* unmanaged[Cdecl]<int>)count)();
         for (var i = 0; i < n; i++)
         {
             Sdl.Rect r;
-            if (((delegate* unmanaged[Cdecl]<int, Sdl.Rect*, int>)usable)(i, &r) == 0 && r.W > 0 && r.H > 0)
+            if (((delegate* unmanaged[Cdecl]<int, Sdl.Rect*, int>)bounds)(i, &r) == 0 && r.W > 0 && r.H > 0)
                 into.Add(new PixelRect(r.X, r.Y, r.W, r.H));
         }
         return into.Count > 0;
-    }
-
-    /// <summary>The whole of display <paramref name="index"/>, panels included: what fullscreen covers.</summary>
-    public static bool TryGetBounds(int index, out PixelRect bounds)
-    {
-        bounds = default;
-        if (index < 0 || !Sdl.TryGet("SDL_GetDisplayBounds", out var fn))
-            return false;
-        Sdl.Rect r;
-        if (((delegate* unmanaged[Cdecl]<int, Sdl.Rect*, int>)fn)(index, &r) != 0 || r.W <= 0 || r.H <= 0)
-            return false;
-        bounds = new PixelRect(r.X, r.Y, r.W, r.H);
-        return true;
     }
 
     /// <summary>The display the window is on, or -1.</summary>
@@ -50,6 +40,26 @@ static unsafe class SdlVideo
         return ((delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int*, int*, int>)fn)(window, &top, &left, &bottom, &right) == 0
             ? new FrameBorders(top, left, bottom, right)
             : default;
+    }
+
+    /// <summary>
+    /// Maps the window and waits until it is on screen; under a window manager SDL reads the frame it was
+    /// given then, so a position set afterwards is the client area's. Harmless on a window already shown.
+    /// </summary>
+    public static void Show(IntPtr window)
+    {
+        if (window != IntPtr.Zero && Sdl.TryGet("SDL_ShowWindow", out var fn))
+            ((delegate* unmanaged[Cdecl]<IntPtr, void>)fn)(window);
+    }
+
+    /// <summary>
+    /// Lets SDL read what the windowing system sent (the frame's new size among it); the events stay queued
+    /// for the framework's own loop.
+    /// </summary>
+    public static void PumpEvents()
+    {
+        if (Sdl.TryGet("SDL_PumpEvents", out var fn))
+            ((delegate* unmanaged[Cdecl]<void>)fn)();
     }
 
     /// <summary>Gives the window an icon from RGBA pixels; SDL copies them, so the array may go.</summary>

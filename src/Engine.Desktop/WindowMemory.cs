@@ -2,7 +2,11 @@ using System.Globalization;
 
 namespace Engine.Desktop;
 
-/// <summary>The window's size, place and fullscreen switch as the preferences keep them between runs.</summary>
+/// <summary>
+/// The window's size, place and fullscreen switch as the preferences keep them between runs. The place is the
+/// client area's top-left on the desktop, frame left out: what SDL reports and takes as the window's position,
+/// and what xwininfo shows as the absolute upper-left.
+/// </summary>
 public static class WindowMemory
 {
     public const string X = "window.x", Y = "window.y", Width = "window.width", Height = "window.height", Fullscreen = "window.fullscreen";

@@ -52,6 +52,13 @@ public static class WindowPlacement
         return new PixelRect(x, y, w, h);
     }
 
+    /// <summary>
+    /// Fullscreen's rectangle: the whole of the display <paramref name="windowed"/> overlaps most (the first
+    /// when it overlaps none), its origin and its size exactly.
+    /// </summary>
+    public static PixelRect Fullscreen(PixelRect windowed, IReadOnlyList<PixelRect> screens) =>
+        screens[Math.Max(0, DisplayFor(windowed, screens))];
+
     /// <summary>The display <paramref name="rect"/> overlaps most, or -1 when it lies on none.</summary>
     public static int DisplayFor(PixelRect rect, IReadOnlyList<PixelRect> displays)
     {

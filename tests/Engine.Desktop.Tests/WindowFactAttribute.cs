@@ -46,6 +46,26 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     }
 }
 
+/// <summary>
+/// A window test on a virtual screen of its own (<see cref="OwnDisplay"/>), so it needs no $DISPLAY: skipped,
+/// with the reason, without the programs it runs.
+/// </summary>
+public sealed class OwnDisplayFactAttribute : FactAttribute
+{
+    string? _needs;
+
+    /// <summary>The programs the test runs, as for <see cref="WindowFactAttribute.Needs"/>.</summary>
+    public string? Needs
+    {
+        get => _needs;
+        set
+        {
+            _needs = value;
+            Skip = WindowTools.Missing(value);
+        }
+    }
+}
+
 static class WindowTools
 {
     /// <summary>The reason to skip when one of the space-separated programs is not on the PATH, else null.</summary>

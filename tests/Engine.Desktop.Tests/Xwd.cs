@@ -8,9 +8,12 @@ namespace Engine.Desktop.Tests;
 /// </summary>
 static class Xwd
 {
-    public static Image Screen()
+    /// <summary>The screen of <paramref name="display"/> (":n"), or of the tests' own $DISPLAY.</summary>
+    public static Image Screen(string? display = null)
     {
         var psi = new System.Diagnostics.ProcessStartInfo("xwd", "-root -silent") { RedirectStandardOutput = true, UseShellExecute = false };
+        if (display is not null)
+            psi.Environment["DISPLAY"] = display;
         using var p = System.Diagnostics.Process.Start(psi)!;
         using var ms = new MemoryStream();
         p.StandardOutput.BaseStream.CopyTo(ms);
