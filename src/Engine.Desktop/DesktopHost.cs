@@ -218,6 +218,7 @@ public sealed partial class DesktopHost : Game
         var device = GraphicsDevice;
         var pp = device.PresentationParameters;
         var fullWindow = _area.Width == pp.BackBufferWidth && _area.Height == pp.BackBufferHeight;
+        UploadAhead.Run(_gpu!, RenderLists.Of(_host).UploadAhead);
         _scene!.DrawTextures(_host);
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         if (!fullWindow)

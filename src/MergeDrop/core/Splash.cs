@@ -5,7 +5,8 @@ namespace MergeDrop.Core;
 
 /// <summary>
 /// The splash sequence: the logo and its caption fade in from 0.5 s, the main scene loads one second
-/// after the fade; meanwhile the remote parameter is fetched and kept in the preferences.
+/// after the fade; meanwhile the main scene is built behind it and the remote parameter is fetched and kept in
+/// the preferences.
 /// </summary>
 public class Splash : Behaviour
 {
@@ -30,6 +31,9 @@ public class Splash : Behaviour
 
     protected override void Start()
     {
+        // Built in one frame the main scene held the window still for some 200 ms; built a step a frame behind
+        // the fade, it is long ready when the splash asks for it.
+        EngineHost.RequireCurrent().Scenes.Prepare(MainScene);
         StartRoutine(Get());
         if (image is not null)
             image.Color = new Color(1f, 1f, 1f, 0f);

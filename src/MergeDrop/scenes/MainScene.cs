@@ -9,15 +9,25 @@ public static class MainScene
 {
     public const string Name = "Main";
 
-    public static void Build()
+    /// <summary>
+    /// Builds the scene a step a frame behind the splash (or all at once with <c>--scene Main</c> and <c>--mode</c>).
+    /// Each step stays within a few milliseconds on the software-GL test box; the screens are one step each.
+    /// </summary>
+    public static IEnumerable<object?> Build()
     {
+        var warmup = MainWarmup.Start();
+        yield return warmup;
+        MainWarmup.QueueUploads(warmup);
         // First, so that its creation (which loads the save and the tables) wakes before every other object's.
         new GameObject("Main").AddComponent<Main>();
         // Before anything asks the phone side for a result: its answers are addressed to this object.
         AndroidHelper.CreateReceiver();
         var playfield = PlayObjects.Build();
+        yield return null;
         playfield.Battle.classicBg = ClassicObjects.Build(playfield.Camera);
-        Screens.Build();
+        yield return null;
+        foreach (var step in Screens.Build())
+            yield return step;
     }
 
     /// <summary>Every object template of the main scene, served to the pool under "Prefabs/".</summary>
