@@ -45,15 +45,18 @@ static class SplashBench
         GameScenes.RegisterAll(host);
         host.LoadScene(SplashScene.Name);
         var options = new DesktopOptions { VSync = false, RecordFrameTimes = true, ExactSize = (540, 960), RememberWindow = false };
-        // Counted in frames drawn: the window runs one update before its first draw.
+        // Counted in frames drawn: the window runs one update before its first draw. The scene switches at the
+        // end of an update, so the draw that follows is the home screen's first.
         var home = -1;
         DesktopHost? window = null;
+        host.Scenes.SceneLoaded += scene =>
+        {
+            if (home < 0 && scene.Name == Splash.MainScene)
+                home = window!.FramesDrawn + 1;
+        };
         host.FrameEnded += () =>
         {
-            var drawing = window!.FramesDrawn + 1;
-            if (home < 0 && host.Scenes.ActiveScene.Name == Splash.MainScene)
-                home = drawing;
-            if (home > 0 && drawing == home + HomeFrames)
+            if (home > 0 && window!.FramesDrawn + 1 == home + HomeFrames)
                 window.Exit();
         };
         DesktopHost.Run(host, options, started: w => window = w);

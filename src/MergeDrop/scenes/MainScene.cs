@@ -1,6 +1,7 @@
 using Engine;
 using MergeDrop.Bridge;
 using MergeDrop.Core;
+using MergeDrop.Data;
 
 namespace MergeDrop.Scenes;
 
@@ -18,6 +19,10 @@ public static class MainScene
         var warmup = MainWarmup.Start();
         yield return warmup;
         MainWarmup.QueueUploads(warmup);
+        // The save and the tables, which Main's Awake would otherwise read (and, for a new player, write) in the
+        // frame the scene replaces the splash; no builder reads the player's record, so they may come first.
+        StaticData.Instance.InitInfo();
+        yield return null;
         // First, so that its creation (which loads the save and the tables) wakes before every other object's.
         new GameObject("Main").AddComponent<Main>();
         // Before anything asks the phone side for a result: its answers are addressed to this object.

@@ -1,4 +1,5 @@
 using Engine;
+using MergeDrop.Data;
 using MergeDrop.UI;
 
 namespace MergeDrop.Scenes;
@@ -6,7 +7,7 @@ namespace MergeDrop.Scenes;
 /// <summary>
 /// The main scene's work that needs neither the scene nor the graphics device, done on worker threads while the
 /// splash shows: its pictures decoded into the resource cache (some 50 ms of PNG decoding in the frame that built
-/// the scene) and the physics library's world made ready. Built at once, the scene waits for it as it would have
+/// the scene), the physics library's world made ready, and the JSON reader warmed on the tables. Built at once, the scene waits for it as it would have
 /// done the same work itself.
 /// </summary>
 static class MainWarmup
@@ -18,8 +19,9 @@ static class MainWarmup
     public static Task<List<Texture>> Start()
     {
         var physics = Physics.Prepare();
+        var tables = Task.Run(StaticData.WarmReaders);
         var pictures = Task.Run(DecodePictures);
-        return Task.WhenAll(physics, pictures).ContinueWith(_ => pictures.Result, TaskContinuationOptions.ExecuteSynchronously);
+        return Task.WhenAll(physics, tables, pictures).ContinueWith(_ => pictures.Result, TaskContinuationOptions.ExecuteSynchronously);
     }
 
     static List<Texture> DecodePictures()
