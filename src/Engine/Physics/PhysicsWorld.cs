@@ -47,10 +47,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     int _syncFrame = -1;
     bool _delivering;
 
-    PhysicsWorld(EngineHost host, JWorld world)
+    PhysicsWorld(EngineHost host, JWorld? madeAhead)
     {
         _host = host;
-        _world = world;
+        _world = madeAhead ?? MakeLibraryWorld();
+        MadeAhead = madeAhead is not null;
         _rayFilter = AcceptForRay;
         for (var i = 0; i < ContactBudget.Pairs; i++)
             _pairPool.Push(new ContactPair());
@@ -71,7 +72,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     /// <summary>The world of <paramref name="host"/>, made and hooked into its fixed steps on first use.</summary>
     public static PhysicsWorld Of(EngineHost host) =>
-        host.Service(static h => new PhysicsWorld(h, h.TryGetService<WorldAhead>()?.Take() ?? MakeLibraryWorld()));
+        host.Service(static h => new PhysicsWorld(h, h.TryGetService<WorldAhead>()?.Take()));
+
+    /// <summary>Whether the library's world came from <see cref="Prepare"/> (tests).</summary>
+    internal bool MadeAhead { get; }
 
     /// <summary>
     /// Starts making the library's world of <paramref name="host"/> on a worker thread; its first use takes it,
@@ -88,7 +92,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     }
 
     /// <summary>A library world being made ahead; taken once, by the host's first use of its physics.</summary>
-    sealed class WorldAhead
+    sealed class WorldAhead : IDisposable
     {
         public readonly Task<JWorld> Work = Task.Run(MakeLibraryWorld);
         bool _taken;
@@ -107,6 +111,23 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             {
                 Log.Exception(e);
                 return null;
+            }
+        }
+
+        /// <summary>A host closing before its physics was used waits for the worker, which shares the library's id counter with the next world.</summary>
+        public void Dispose()
+        {
+            if (_taken)
+                return;
+            _taken = true;
+            try
+            {
+                Work.Wait();
+                Work.Result.Dispose();
+            }
+            catch (AggregateException)
+            {
+                // Nothing was made, so nothing is left to free.
             }
         }
     }

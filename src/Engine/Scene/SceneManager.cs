@@ -53,9 +53,10 @@ public sealed class SceneManager
     }
 
     /// <summary>
-    /// Starts building a scene registered in steps, one step at the end of each frame, without showing it; a
-    /// later <see cref="Load"/> of it switches as soon as the last step has run. A scene built at once, or one
-    /// already being built ahead, is left alone.
+    /// Starts building a scene registered in steps, one step at the end of each frame, without showing it. A
+    /// later <see cref="Load"/> of it runs the steps left, if any, in that frame and switches: the load comes when
+    /// it was asked for, however far the build has got. A scene built at once, or one already being built ahead,
+    /// is left alone.
     /// </summary>
     public void Prepare(string name)
     {
@@ -123,18 +124,10 @@ public sealed class SceneManager
     {
         var name = _pending;
         _pending = null;
-        if (name is not null && _ahead?.Scene.Name != name)
-        {
-            LoadNow(name);
-            return;
-        }
-        if (_ahead is not { } ahead)
-            return;
         if (name is not null)
-            ahead.SwitchWhenComplete = true;
-        ahead.Advance(_host, this);
-        if (ahead.Complete && ahead.SwitchWhenComplete)
-            SwitchTo(ahead);
+            LoadNow(name);
+        else
+            _ahead?.Advance(_host, this);
     }
 
     /// <summary>Replaces the active scene at once (the host's first scene, and tests).</summary>

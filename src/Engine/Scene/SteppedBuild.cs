@@ -16,9 +16,6 @@ sealed class SteppedBuild
     /// <summary>Every step has run; the scene is ready to replace the active one.</summary>
     public bool Complete { get; private set; }
 
-    /// <summary>A load of this scene was asked for: it replaces the active one as soon as it is complete.</summary>
-    public bool SwitchWhenComplete { get; set; }
-
     public SteppedBuild(string name, Func<IEnumerable<object?>> steps)
     {
         Scene = new Scene(name) { IsLoaded = false };
@@ -79,6 +76,10 @@ sealed class SteppedBuild
     /// <summary>Throws the scene's objects away unawoken (another scene was asked for meanwhile).</summary>
     public void Abandon(EngineHost host)
     {
+        // Work of the build still running would go on filling caches for a scene nobody builds.
+        if (_waiting is not null)
+            Wait(_waiting);
+        _waiting = null;
         _steps.Dispose();
         foreach (var root in Scene.AllRoots.ToArray())
             host.DestroyNow(root);
