@@ -142,7 +142,9 @@ public sealed class SceneManager
         {
             if (ahead.Scene.Name == name)
             {
+                var before = ahead.StepsRun;
                 ahead.Finish(_host, this);
+                Log.Info("scene " + name + " built ahead in " + ahead.StepsRun + " steps, " + (ahead.StepsRun - before) + " of them in the frame that shows it");
                 SwitchTo(ahead);
                 return;
             }

@@ -13,6 +13,9 @@ sealed class SteppedBuild
 
     public Scene Scene { get; }
 
+    /// <summary>Steps run so far (the last, which only finds there is no more, not counted).</summary>
+    public int StepsRun { get; private set; }
+
     /// <summary>Every step has run; the scene is ready to replace the active one.</summary>
     public bool Complete { get; private set; }
 
@@ -57,7 +60,10 @@ sealed class SteppedBuild
             host.BuildHeld(() =>
             {
                 if (_steps.MoveNext())
+                {
+                    StepsRun++;
                     _waiting = _steps.Current as Task;
+                }
                 else
                     Complete = true;
             }, _held);
