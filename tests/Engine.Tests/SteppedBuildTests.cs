@@ -146,6 +146,42 @@ public class SteppedBuildTests : IDisposable
     }
 
     [Fact]
+    public void A_complete_build_ahead_gives_the_texts_its_screens_will_draw_and_nothing_before()
+    {
+        _t.Host.Scenes.Register("screens", Screens);
+        var list = new UIDrawList();
+        _t.Host.Scenes.Prepare("screens");
+        _t.Step(1, 0.01f);
+        UIRenderer.BuildAhead(_t.Host, list);
+        Assert.Empty(list.Commands);
+
+        _t.Step(2, 0.01f);
+        UIRenderer.BuildAhead(_t.Host, list);
+        Assert.Equal(new[] { ("Play", 64f), ("Quit", 40f) }, list.Commands.Where(c => c.Kind == UIDrawKind.Text).Select(c => (c.Text, c.FontSize)));
+        // The shown scene's own UI is untouched by it.
+        UIRenderer.Build(_t.Host, list);
+        Assert.Empty(list.Commands);
+
+        static IEnumerable<object?> Screens()
+        {
+            var canvas = Canvas.Create("screens");
+            Label(canvas.Transform, "Play", 64);
+            yield return null;
+            Label(canvas.Transform, "Quit", 40);
+            var closed = RectTransform.Create("closed panel", canvas);
+            Label(closed.Transform, "Shop", 50);
+            closed.GameObject.SetActive(false);
+        }
+
+        static void Label(Transform parent, string value, float size)
+        {
+            var text = RectTransform.Create(value, parent).GameObject.AddComponent<Text>();
+            text.Value = value;
+            text.FontSize = size;
+        }
+    }
+
+    [Fact]
     public void Background_work_a_step_yields_holds_the_next_step_and_a_load_at_once_waits_for_it()
     {
         var gate = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -41,6 +41,9 @@ public sealed class SceneManager
     /// <summary>The scene being built ahead, if any, and whether all its steps have run.</summary>
     public (string Name, bool Complete)? BuildingAhead => _ahead is { } a ? (a.Scene.Name, a.Complete) : null;
 
+    /// <summary>The scene built ahead once all its steps have run: the window rehearses its first draw with it.</summary>
+    internal Scene? CompleteAhead => _ahead is { Complete: true } ahead ? ahead.Scene : null;
+
     /// <summary>Requests a load; it happens at the end of the current frame. An unknown name is logged and ignored.</summary>
     public void Load(string name)
     {

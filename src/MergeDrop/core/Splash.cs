@@ -18,6 +18,13 @@ public class Splash : Behaviour
     const float FadeDelay = 0.5f;
     const float HoldSeconds = 1f;
 
+    /// <summary>
+    /// When the main scene starts being built behind the splash: once the first frames are out and the fade has
+    /// begun, since its workers slowed the window's first frames (first frame's work 44-60 ms without them,
+    /// 95-120 ms with them at once) and its text rehearsal would meet the caption's first draw at 0.5 s.
+    /// </summary>
+    const float BuildAheadDelay = 1f;
+
     public Image? image;
     public Text? text;
 
@@ -31,16 +38,20 @@ public class Splash : Behaviour
 
     protected override void Start()
     {
-        // Built in one frame the main scene held the window still for some 200 ms; built a step a frame behind
-        // the fade, it is long ready when the splash asks for it.
-        EngineHost.RequireCurrent().Scenes.Prepare(MainScene);
         StartRoutine(Get());
         if (image is not null)
             image.Color = new Color(1f, 1f, 1f, 0f);
         if (text is not null)
             text.Color = new Color(0f, 0f, 0f, 0f);
         Invoke(nameof(StartAnim), FadeDelay);
+        Invoke(nameof(PrepareMain), BuildAheadDelay);
     }
+
+    /// <summary>
+    /// Built in one frame the main scene held the window still for some 200 ms; built a step a frame behind the
+    /// fade it is ready in a fraction of a second, long before the splash asks for it.
+    /// </summary>
+    public void PrepareMain() => EngineHost.RequireCurrent().Scenes.Prepare(MainScene);
 
     public void StartAnim()
     {
