@@ -13,7 +13,7 @@ sealed class SteppedBuild
 
     public Scene Scene { get; }
 
-    /// <summary>Steps run so far (the last, which only finds there is no more, not counted).</summary>
+    /// <summary>Steps run so far, the one that ends the builder included.</summary>
     public int StepsRun { get; private set; }
 
     /// <summary>Every step has run; the scene is ready to replace the active one.</summary>
@@ -59,11 +59,9 @@ sealed class SteppedBuild
         {
             host.BuildHeld(() =>
             {
+                StepsRun++;
                 if (_steps.MoveNext())
-                {
-                    StepsRun++;
                     _waiting = _steps.Current as Task;
-                }
                 else
                     Complete = true;
             }, _held);

@@ -12,7 +12,7 @@ public static class MainScene
 
     /// <summary>
     /// Builds the scene a step a frame behind the splash (or all at once with <c>--scene Main</c> and <c>--mode</c>).
-    /// Each step stays within a few milliseconds on the software-GL test box; the screens are one step each.
+    /// Steps took 1-13 ms each on the software-GL test box (Release); the larger screens are a step each.
     /// </summary>
     public static IEnumerable<object?> Build()
     {
@@ -23,7 +23,7 @@ public static class MainScene
         // frame the scene replaces the splash; no builder reads the player's record, so they may come first.
         StaticData.Instance.InitInfo();
         yield return null;
-        // First, so that its creation (which loads the save and the tables) wakes before every other object's.
+        // First, so that its Awake (the publisher SDK, the touch mode, the video query) runs before every other object's.
         new GameObject("Main").AddComponent<Main>();
         // Before anything asks the phone side for a result: its answers are addressed to this object.
         AndroidHelper.CreateReceiver();
