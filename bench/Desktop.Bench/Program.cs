@@ -16,7 +16,7 @@ namespace Desktop.Bench;
 /// pieces (`board-engine`, `board-bare`): the game stepping and drawing it against a bare loop drawing
 /// the same meshes where the settled pile left them. `input` times one poll of the window's keyboard,
 /// mouse, touches and every gamepad slot; `shop` and `shop-closed` time the main scene with and without
-/// the shop.
+/// the shop; `splash` times the way from the splash to the home screen.
 /// </summary>
 public static class Program
 {
@@ -47,6 +47,8 @@ public static class Program
                 return ShopBench.Run(open: true);
             case "shop-closed":
                 return ShopBench.Run(open: false);
+            case "splash":
+                return SplashBench.Run(args);
             case "board-engine":
                 return RunBoardEngine();
             case "board-bare":
@@ -68,7 +70,7 @@ public static class Program
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio engine spheres only / bare: median {spheres.Value.Median / bare.Value.Median:0.00}, p99 {spheres.Value.P99 / bare.Value.P99:0.00}"));
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Desktop.Bench [engine|engine-spheres|bare|board|board-engine|board-bare|input|shop|shop-closed] (got \"" + string.Join(" ", args) + "\")");
+                Console.Error.WriteLine("usage: Desktop.Bench [engine|engine-spheres|bare|board|board-engine|board-bare|input|shop|shop-closed|splash [runs]] (got \"" + string.Join(" ", args) + "\")");
                 return 2;
         }
     }
@@ -193,7 +195,7 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT {name} {median:0.000} {p99:0.000}"));
     }
 
-    static (double Median, double P99)? RunChild(string mode)
+    internal static (double Median, double P99)? RunChild(string mode)
     {
         var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         var dll = typeof(Program).Assembly.Location;

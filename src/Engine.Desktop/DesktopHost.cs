@@ -58,6 +58,7 @@ public sealed partial class DesktopHost : Game
     GpuResources? _gpu;
     SceneRenderer? _scene;
     UIDrawer? _ui;
+    TextRehearsal? _rehearsal;
     Letterbox _area;
     int _frames;
     float _rumbleLeft;
@@ -134,6 +135,7 @@ public sealed partial class DesktopHost : Game
         _gpu = new GpuResources(GraphicsDevice);
         _scene = new SceneRenderer(GraphicsDevice, _gpu);
         _ui = new UIDrawer(GraphicsDevice, _gpu, new TextDrawer(GraphicsDevice));
+        _rehearsal = new TextRehearsal(GraphicsDevice, _ui.Text);
         UpdateArea();
         // A phone reports a finger where the desktop has a mouse; its simulation should too.
         _input = new DesktopInput(() => _area) { MouseAsTouch = Application.Platform == RuntimePlatform.Android };
@@ -218,6 +220,9 @@ public sealed partial class DesktopHost : Game
         var device = GraphicsDevice;
         var pp = device.PresentationParameters;
         var fullWindow = _area.Width == pp.BackBufferWidth && _area.Height == pp.BackBufferHeight;
+        // What a scene built ahead will need on its first frame goes up now, before this frame draws.
+        UploadAhead.Run(_gpu!, RenderLists.Of(_host).UploadAhead);
+        _rehearsal!.Run(_host, _area);
         _scene!.DrawTextures(_host);
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         if (!fullWindow)

@@ -51,6 +51,43 @@ public class AssetTests : IDisposable
         Assert.Equal((1, 22050, 16), (clip.Channels, clip.SampleRate, clip.Pcm.Length));
     }
 
+    [Fact]
+    public async Task Pictures_preloaded_on_a_worker_are_the_ones_later_loads_give_and_match_a_cold_load()
+    {
+        var warm = await Task.Run(() => Resources.Preload<Sprite>("Textures/"));
+
+        var sprite = Assert.Single(warm);
+        Assert.Same(sprite, Resources.Load<Sprite>("Textures/dot"));
+        Assert.Same(sprite.Texture, Resources.Load<Texture>("Textures/dot"));
+        Resources.Reset();
+        var cold = Resources.Load<Sprite>("Textures/dot")!;
+        Assert.NotSame(sprite, cold);
+        Assert.Equal(cold.Texture.Pixels, sprite.Texture.Pixels);
+        Assert.Equal((cold.Name, cold.Rect, cold.Pivot, cold.Triangles.Length), (sprite.Name, sprite.Rect, sprite.Pivot, sprite.Triangles.Length));
+        Assert.Empty(Resources.Preload<Sprite>("Textures/missing"));
+    }
+
+    [Fact]
+    public void Threads_loading_one_picture_at_once_all_get_the_copy_that_stays_cached()
+    {
+        const int Threads = 8;
+        for (var round = 0; round < 10; round++)
+        {
+            Resources.Reset();
+            var got = new Texture?[Threads];
+            using var start = new Barrier(Threads);
+            var threads = Enumerable.Range(0, Threads).Select(i => new Thread(() =>
+            {
+                start.SignalAndWait();
+                got[i] = Resources.Load<Texture>("Textures/dot");
+            })).ToList();
+            threads.ForEach(t => t.Start());
+            threads.ForEach(t => t.Join());
+            var kept = Resources.Load<Texture>("Textures/dot");
+            Assert.All(got, g => Assert.Same(kept, g));
+        }
+    }
+
     [Theory]
     [InlineData("Config/Missing")]
     [InlineData("Textures/dot")]       // exists, but as a picture, not as text

@@ -71,10 +71,37 @@ public static class Resources
                 return (T)hit;
         }
         var loaded = LoadFile(key, typeof(T)) as T;
-        if (loaded is not null)
-            lock (Gate)
-                Cache[(key, typeof(T))] = loaded;
+        if (loaded is null)
+            return null;
+        // A worker warming the cache and the main thread may read the same file at once; the first copy
+        // stored is the one everybody gets, so a texture is never uploaded twice nor compared unequal.
+        lock (Gate)
+        {
+            if (Cache.TryGetValue((key, typeof(T)), out var first))
+                return (T)first;
+            Cache[(key, typeof(T))] = loaded;
+        }
         return loaded;
+    }
+
+    /// <summary>
+    /// Loads every <typeparamref name="T"/> in <paramref name="folder"/> (not its subfolders) into the cache, and returns
+    /// them. Safe on a worker thread: a scene built ahead has its pictures decoded off the frame this way.
+    /// </summary>
+    public static List<T> Preload<T>(string folder) where T : class
+    {
+        var found = new List<T>();
+        var extension = typeof(T) == typeof(Texture) || typeof(T) == typeof(Sprite) ? ".png"
+            : typeof(T) == typeof(AudioClip) ? ".wav" : typeof(T) == typeof(TextAsset) ? ".json" : null;
+        var dir = Path.Combine(_root, Normalize(folder));
+        if (extension is null || !Directory.Exists(dir))
+            return found;
+        var files = Directory.GetFiles(dir, "*" + extension);
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+            if (Load<T>(Normalize(folder) + "/" + Path.GetFileNameWithoutExtension(file)) is { } asset)
+                found.Add(asset);
+        return found;
     }
 
     static string Normalize(string path) => path.Replace('\\', '/').Trim('/');

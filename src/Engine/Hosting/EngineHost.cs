@@ -341,6 +341,39 @@ public sealed class EngineHost : IDisposable
                 Wake(b);
     }
 
+    /// <summary>
+    /// Runs one step of a scene built ahead with waking held back, and keeps what it made for <see cref="WakeHeld"/>:
+    /// the scene's objects stay asleep across the frames between its steps.
+    /// </summary>
+    internal void BuildHeld(Action step, List<Behaviour> held)
+    {
+        _deferDepth++;
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+        finally
+        {
+            _deferDepth--;
+        }
+        held.AddRange(_deferredAwake);
+        _deferredAwake.Clear();
+    }
+
+    /// <summary>Wakes what <see cref="BuildHeld"/> kept, in the order it was made, as a build at once would have.</summary>
+    internal void WakeHeld(List<Behaviour> held)
+    {
+        var pending = held.ToArray();
+        held.Clear();
+        foreach (var b in pending)
+            if (b.GameObject.ActiveInHierarchy)
+                Wake(b);
+    }
+
     internal void OnActivated(GameObject go)
     {
         var comps = go.Components;
@@ -466,8 +499,8 @@ public sealed class EngineHost : IDisposable
             foreach (var go in list)
                 DestroyNow(go);
         }
-        if (Scenes.HasPending)
-            Scenes.ApplyPending();
+        if (Scenes.HasFrameEndWork)
+            Scenes.AtFrameEnd();
         if (_compactNeeded)
         {
             _compactNeeded = false;
@@ -481,6 +514,7 @@ public sealed class EngineHost : IDisposable
 
     public void Dispose()
     {
+        Scenes.DropAhead();
         foreach (var root in Scenes.ActiveScene.AllRoots.ToArray())
             DestroyNow(root);
         foreach (var root in Scenes.KeptScene.AllRoots.ToArray())

@@ -10,6 +10,9 @@ public static class Physics
 
     static PhysicsWorld World => PhysicsWorld.Of(EngineHost.RequireCurrent());
 
+    /// <summary>Makes the running host's physics world on a worker thread, ahead of its first use (see <see cref="PhysicsWorld.Prepare"/>).</summary>
+    public static Task Prepare() => PhysicsWorld.Prepare(EngineHost.RequireCurrent());
+
     /// <summary>Gravity of the world; (0, −9.81, 0) unless changed.</summary>
     public static Vector3 Gravity
     {

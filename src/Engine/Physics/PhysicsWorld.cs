@@ -47,23 +47,90 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     int _syncFrame = -1;
     bool _delivering;
 
-    PhysicsWorld(EngineHost host)
+    PhysicsWorld(EngineHost host, JWorld? madeAhead)
     {
         _host = host;
-        // Two substeps keep each solver step at 1/100 s. Ten iterations let a pile thirteen balls high
-        // settle within five seconds; the deterministic order makes every run (and test) repeat exactly.
-        _world = new JWorld { SubstepCount = 2, SolverIterations = (10, 4), SolveMode = SolveMode.Deterministic };
-        _world.BroadPhaseFilter = new PairFilter();
-        _world.NarrowPhaseFilter = new RestingSkin();
+        _world = madeAhead ?? MakeLibraryWorld();
+        MadeAhead = madeAhead is not null;
         _rayFilter = AcceptForRay;
         for (var i = 0; i < ContactBudget.Pairs; i++)
             _pairPool.Push(new ContactPair());
-        ContactBudget.PrimeLibrary(_world);
         host.AddFixedStepSystem(this);
     }
 
+    /// <summary>The library's world with its settings and pools made ready. It touches no host, so a worker may make it.</summary>
+    static JWorld MakeLibraryWorld()
+    {
+        // Two substeps keep each solver step at 1/100 s. Ten iterations let a pile thirteen balls high
+        // settle within five seconds; the deterministic order makes every run (and test) repeat exactly.
+        var world = new JWorld { SubstepCount = 2, SolverIterations = (10, 4), SolveMode = SolveMode.Deterministic };
+        world.BroadPhaseFilter = new PairFilter();
+        world.NarrowPhaseFilter = new RestingSkin();
+        ContactBudget.PrimeLibrary(world);
+        return world;
+    }
+
     /// <summary>The world of <paramref name="host"/>, made and hooked into its fixed steps on first use.</summary>
-    public static PhysicsWorld Of(EngineHost host) => host.Service(static h => new PhysicsWorld(h));
+    public static PhysicsWorld Of(EngineHost host) =>
+        host.Service(static h => new PhysicsWorld(h, h.TryGetService<WorldAhead>()?.Take()));
+
+    /// <summary>Whether the library's world came from <see cref="Prepare"/> (tests).</summary>
+    internal bool MadeAhead { get; }
+
+    /// <summary>
+    /// Starts making the library's world of <paramref name="host"/> on a worker thread; its first use takes it,
+    /// waiting if it is not ready. The first world of a run cost 78-95 ms on the main thread (Release, software
+    /// GL box), most of it the library's code compiled for the first time while the priming step ran, one frame
+    /// long when a scene made it. The library shares an id counter between worlds, so nothing else should make
+    /// bodies or shapes until the work is done: wait for the returned task.
+    /// </summary>
+    public static Task Prepare(EngineHost host)
+    {
+        if (host.TryGetService<PhysicsWorld>() is not null)
+            return Task.CompletedTask;
+        return host.Service(static _ => new WorldAhead()).Work;
+    }
+
+    /// <summary>A library world being made ahead; taken once, by the host's first use of its physics.</summary>
+    sealed class WorldAhead : IDisposable
+    {
+        public readonly Task<JWorld> Work = Task.Run(MakeLibraryWorld);
+        bool _taken;
+
+        /// <summary>The world made ahead, or null when it failed (logged) or was taken already.</summary>
+        public JWorld? Take()
+        {
+            if (_taken)
+                return null;
+            _taken = true;
+            try
+            {
+                return Work.GetAwaiter().GetResult();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+                return null;
+            }
+        }
+
+        /// <summary>A host closing before its physics was used waits for the worker, which shares the library's id counter with the next world.</summary>
+        public void Dispose()
+        {
+            if (_taken)
+                return;
+            _taken = true;
+            try
+            {
+                Work.Wait();
+                Work.Result.Dispose();
+            }
+            catch (AggregateException)
+            {
+                // Nothing was made, so nothing is left to free.
+            }
+        }
+    }
 
     public Vector3 Gravity
     {

@@ -33,7 +33,7 @@ public static class Objects
         for (var i = 0; i < all.Count; i++)
         {
             var b = all[i];
-            if (b is T t && !b.Destroyed && b.GameObject.IsAlive && b.GameObject.ActiveInHierarchy)
+            if (b is T t && !b.Destroyed && b.GameObject.IsAlive && b.GameObject.ActiveInHierarchy && InLoadedScene(b))
                 return t;
         }
         return null;
@@ -46,11 +46,14 @@ public static class Objects
         for (var i = 0; i < all.Count; i++)
         {
             var b = all[i];
-            if (b is T t && !b.Destroyed && b.GameObject.IsAlive && b.GameObject.ActiveInHierarchy)
+            if (b is T t && !b.Destroyed && b.GameObject.IsAlive && b.GameObject.ActiveInHierarchy && InLoadedScene(b))
                 list.Add(t);
         }
         return list;
     }
+
+    // A scene still being built ahead is not loaded yet: its objects are found once it replaces the active one.
+    static bool InLoadedScene(Behaviour b) => b.GameObject.Scene?.IsLoaded != false;
 
     /// <summary>Clones a template under <paramref name="parent"/> (or at the top level).</summary>
     public static GameObject Instantiate(Prefab prefab, Transform? parent = null) => prefab.Instantiate(parent);

@@ -59,6 +59,21 @@ public static class UIRenderer
         }
     }
 
+    /// <summary>
+    /// The draw list the top-level canvases of a complete scene built ahead will give once it shows (none are
+    /// registered before it wakes), so the window can rasterise their glyphs before the frame that shows them.
+    /// </summary>
+    internal static void BuildAhead(EngineHost host, UIDrawList list)
+    {
+        list.Clear();
+        if (host.Scenes.CompleteAhead is not { } scene)
+            return;
+        var roots = scene.AllRoots;
+        for (var i = 0; i < roots.Count; i++)
+            if (roots[i].GetComponent<Canvas>() is { IsActiveAndEnabled: true } c)
+                Visit(c.Transform, c, UIWalk.StateAbove(c.Transform), list);
+    }
+
     static void Visit(Transform t, Canvas canvas, UIWalk.State state, UIDrawList list)
     {
         var go = t.GameObject;

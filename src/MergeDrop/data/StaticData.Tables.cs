@@ -30,6 +30,36 @@ public partial class StaticData
                 Log.Error("配置表LevelInfo中第" + level.ID + "级的Score为" + level.Score + "，不是正数：这一级无法完成");
     }
 
+    /// <summary>
+    /// Reads every table and an empty record once into nothing, so that the JSON reader's code for them is compiled
+    /// and its type descriptions are cached before the game reads them for real. Touches nothing of the instance
+    /// and logs nothing: a worker may run it. The shop's tables and the save were the first JSON of a run, read in
+    /// the frames that built the shop (27 ms) and woke the main scene (19-21 ms).
+    /// </summary>
+    public static void WarmReaders()
+    {
+        Warm<LevelInfo>();
+        Warm<PropShopInfo>();
+        Warm<BallInfo>();
+        Warm<SkinInfo>();
+        Warm<DialInfo>();
+        Json.From<PlayerInfo>("{}");
+
+        static void Warm<T>()
+        {
+            if (Resources.Load<TextAsset>(ConfigPath + typeof(T).Name) is not { } asset)
+                return;
+            try
+            {
+                Json.From<T[]>(asset.Text);
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException)
+            {
+                // LoadInfo reports a damaged table when the game reads it.
+            }
+        }
+    }
+
     /// <summary>Records with a problem are logged and left out; the rest of the table loads.</summary>
     void Fill<T>(Dictionary<int, T> map, string name, Func<T, int> idOf, Func<T, string?> problemOf) where T : class
     {

@@ -1,6 +1,7 @@
 using Engine;
 using MergeDrop.Bridge;
 using MergeDrop.Core;
+using MergeDrop.Data;
 
 namespace MergeDrop.Scenes;
 
@@ -9,15 +10,29 @@ public static class MainScene
 {
     public const string Name = "Main";
 
-    public static void Build()
+    /// <summary>
+    /// Builds the scene a step a frame behind the splash (or all at once with <c>--scene Main</c> and <c>--mode</c>).
+    /// Steps took 1-13 ms each on the software-GL test box (Release); the larger screens are a step each.
+    /// </summary>
+    public static IEnumerable<object?> Build()
     {
-        // First, so that its creation (which loads the save and the tables) wakes before every other object's.
+        var warmup = MainWarmup.Start();
+        yield return warmup;
+        MainWarmup.QueueUploads(warmup);
+        // The save and the tables, which Main's Awake would otherwise read (and, for a new player, write) in the
+        // frame the scene replaces the splash; no builder reads the player's record, so they may come first.
+        StaticData.Instance.InitInfo();
+        yield return null;
+        // First, so that its Awake (the publisher SDK, the touch mode, the video query) runs before every other object's.
         new GameObject("Main").AddComponent<Main>();
         // Before anything asks the phone side for a result: its answers are addressed to this object.
         AndroidHelper.CreateReceiver();
         var playfield = PlayObjects.Build();
+        yield return null;
         playfield.Battle.classicBg = ClassicObjects.Build(playfield.Camera);
-        Screens.Build();
+        yield return null;
+        foreach (var step in Screens.Build())
+            yield return step;
     }
 
     /// <summary>Every object template of the main scene, served to the pool under "Prefabs/".</summary>

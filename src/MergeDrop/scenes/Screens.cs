@@ -9,18 +9,25 @@ static class Screens
     /// <summary>Above the world; the panels draw in the order they are built, later ones on top.</summary>
     const int CanvasOrder = 10;
 
-    public static void Build()
+    /// <summary>Builds the panels one per step, in drawing order.</summary>
+    public static IEnumerable<object?> Build()
     {
         var ui = new GameObject("UIManager").AddComponent<UIManager>();
         var root = UiKit.Canvas("Screens", CanvasOrder).Transform;
         ui.GamePanel = GameScreen.Build(root);
+        yield return null;
         ui.HomePanel = HomeScreen.Build(root);
+        yield return null;
         ui.StartPanel = StartScreen.Build(root);
+        yield return null;
         ui.ShopPanel = ShopScreen.Build(root);
+        yield return null;
         ui.DialPanel = DialScreen.Build(root);
+        yield return null;
         ui.propsPanel = PropsScreen.Build(root);
         ui.AwardPanel = AwardScreen.Build(root);
         ui.SetPanel = SetScreen.Build(root);
+        yield return null;
         ui.ControlsPanel = ControlsScreen.Build(root);
         ui.OverPanel = OverScreen.Build(root);
         ui.ExitPanel = ExitScreen.Build(root);

@@ -52,6 +52,8 @@ public sealed class ScreensWindowTests : IDisposable
             var log = File.ReadAllText(Path.Combine(_data, "logs", "mergedrop.log"));
             Assert.Contains("parameter request to http://127.0.0.1:9/param/get?key=tkpuz_orvane failed", log);
             Assert.Contains("application quit requested", log);
+            // The home screen came from the build behind the splash, not from a build in the frame that showed it.
+            Assert.Contains("scene Main built ahead in ", log);
         }
         finally
         {

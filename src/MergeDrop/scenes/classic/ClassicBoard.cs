@@ -9,7 +9,7 @@ namespace MergeDrop.Scenes;
 /// </summary>
 internal static class ClassicBoard
 {
-    const string BackdropPath = "Textures/skin/bg_mint";
+    internal const string BackdropPath = "Textures/skin/bg_mint";
 
     // Depths behind the tiles (which sit at z 0 and are 0.3 deep): cells, then the frame, then the backdrop.
     const float CellsDepth = 0.5f;

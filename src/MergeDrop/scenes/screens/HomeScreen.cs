@@ -12,13 +12,16 @@ static class HomeScreen
 {
     static readonly Vector2 TileSize = new(460, 420);
 
+    /// <summary>The two backdrops the home screen switches between.</summary>
+    internal const string MeadowPath = "Textures/skin/bg_meadow", CandyPath = "Textures/skin/bg_candy";
+
     public static HomePanel Build(Transform canvas)
     {
         var panel = UiKit.Panel<HomePanel>(canvas, "HomePanel", shown: true);
         var root = panel.Transform;
 
-        panel.qiuqiuBG = Backdrop(root, "Meadow", "Textures/skin/bg_meadow");
-        panel.xiaoxiaoBG = Backdrop(root, "Candy", "Textures/skin/bg_candy");
+        panel.qiuqiuBG = Backdrop(root, "Meadow", MeadowPath);
+        panel.xiaoxiaoBG = Backdrop(root, "Candy", CandyPath);
 
         panel.xiaoxiaoIcon = UiKit.Image(root, "Logo", UiKit.Sprite("logo"), UiKit.Top, new Vector2(0, -50), new Vector2(820, 383));
         panel.xiaoxiaoIcon.RaycastTarget = false;
