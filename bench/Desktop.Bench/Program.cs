@@ -105,7 +105,7 @@ public static class Program
             }
         });
         host.LoadScene("bench");
-        var options = new DesktopOptions { VSync = false, RecordFrameTimes = true, QuitAfterFrames = Warmup + Frames + 1, ExactSize = (540, 960), RememberWindow = false };
+        var options = new DesktopOptions { VSync = false, FrameCap = 0, RecordFrameTimes = true, QuitAfterFrames = Warmup + Frames + 1, ExactSize = (540, 960), RememberWindow = false };
         long allocated = 0;
         var frame = 0;
         host.FrameEnded += () =>
@@ -133,7 +133,7 @@ public static class Program
         GameScenes.RegisterAll(host);
         host.Scenes.Register("bench", () => BoardScene.Build(MergeDrop.Data.GameType.Ball, BoardScene.DefaultPieces));
         host.LoadScene("bench");
-        var options = new DesktopOptions { VSync = false, RecordFrameTimes = true };
+        var options = new DesktopOptions { VSync = false, FrameCap = 0, RecordFrameTimes = true };
         long allocated = 0;
         var frame = 0;
         var settled = -1;

@@ -28,6 +28,10 @@ public sealed class DesktopOptions
     public string? Icon { get; set; }
 
     public bool VSync { get; set; } = true;
+
+    /// <summary>Frames a second at most (never above the display's rate); 0 uncapped (benchmarks); null the preference's, else the display's.</summary>
+    public int? FrameCap { get; set; }
+
     public bool MultiSampling { get; set; } = true;
     public string? ScreenshotPath { get; set; }
     public int? ScreenshotFrames { get; set; }
@@ -118,7 +122,9 @@ public sealed partial class DesktopHost : Game
             if (options.MultiSampling)
                 e.GraphicsDeviceInformation.PresentationParameters.MultiSampleCount = 4;
         };
+        // The pacer holds the rate and hands out real elapsed time; the framework's own sleeps would only add to its waits.
         IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
@@ -148,6 +154,7 @@ public sealed partial class DesktopHost : Game
         PlaceWindow();
         var pp = GraphicsDevice.PresentationParameters;
         Log.Info($"window {pp.BackBufferWidth}x{pp.BackBufferHeight}{(_fullscreen ? " fullscreen" : "")}, multisampling {pp.MultiSampleCount}, game area {_area}");
+        StartPacing();
         _clock.Start();
     }
 
@@ -193,9 +200,9 @@ public sealed partial class DesktopHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        var dt = PaceFrame();
         _updateStart = _clock.Elapsed.TotalMilliseconds;
         UpdateArea();
-        var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         if (_rumbleLeft > 0)
         {
             _rumbleLeft -= dt;
@@ -227,6 +234,7 @@ public sealed partial class DesktopHost : Game
         _ui!.Draw(_host, _area);
         base.Draw(gameTime);
         _frames++;
+        NoteFrameDrawn();
 
         if (_options.RecordFrameTimes)
         {
@@ -248,8 +256,7 @@ public sealed partial class DesktopHost : Game
             _options.ScreenshotFailed = !TrySaveScreenshot(shot);
             Exit();
         }
-        if (_options.QuitAfterFrames is { } n && _frames >= n)
-            Exit();
+        CountFrame();
     }
 
     /// <summary>
@@ -297,6 +304,7 @@ public sealed partial class DesktopHost : Game
         Application.QuitRequested -= Exit;
         Application.Quit();
         RememberWindow();
+        LogFrameRate();
         Prefs.Save();
         base.OnExiting(sender, args);
     }
