@@ -6,7 +6,7 @@ namespace Desktop.Bench;
 /// <summary>
 /// What the game costs a player's machine while it sits there, against a bare MonoGame window at its default
 /// 60 Hz that only clears the screen: `idle` measures the home screen, a round of Ball played by the demo and
-/// the home screen behind another window (under openbox, which moves the focus to a new window); `start` the
+/// the home screen behind another window (xdotool gives the focus to an xclock); `start` the
 /// time from exec to the first frame, the game's splash against the bare window. Each case runs the game
 /// and the bare window one after the other, in rounds, each a child process of the Release build with a fresh
 /// data folder; processor time comes from /proc over a fixed window after a warm-up.
@@ -37,7 +37,6 @@ static class IdleBench
         {
             if (only is not null && !string.Equals(only, c.ToString(), StringComparison.OrdinalIgnoreCase))
                 continue;
-            using var wm = c == Case.Unfocused ? StartWindowManager() : null;
             var ours = new List<Sample>();
             var bare = new List<Sample>();
             var bareLikeGame = new List<Sample>();
@@ -115,21 +114,39 @@ static class IdleBench
         return new Sample(cpu, child.FramesPerSecond, rss, first);
     }
 
-    /// <summary>A second window that takes the focus; for the game, its own log line says it lost it.</summary>
+    /// <summary>
+    /// Gives the child's window the focus, then a second window, which takes it away: SDL tells a window it
+    /// lost the focus only once it had it, and a bare X server gives it to nobody by itself. For the game, its
+    /// own log line says it lost it.
+    /// </summary>
     static WatchedProcess CoverWith(WatchedProcess child, bool expectFocusLine)
     {
+        Focus(child.Id);
         var cover = WatchedProcess.Start("xclock", ["-geometry", "200x200+0+0"]);
+        Focus(cover.Id);
         if (expectFocusLine && !child.WaitLostFocus(TimeSpan.FromSeconds(10)))
             Console.WriteLine("  the game's window did not say it lost the focus: the figure below is not of an unfocused window");
         return cover;
     }
 
-    /// <summary>openbox for the unfocused case; when another manager already runs it ends at once, and that one serves.</summary>
-    static WatchedProcess? StartWindowManager()
+    static void Focus(int pid)
     {
-        var wm = WatchedProcess.Start("openbox", []);
-        Thread.Sleep(500);
-        return wm.HasExited ? null : wm;
+        var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+        if (window.Length > 0)
+            Xdotool("windowfocus", "--sync", window);
+    }
+
+    static string Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(10_000))
+            p.Kill();
+        p.WaitForExit();
+        return output.Result;
     }
 
     static void Summarise(string name, List<Sample> ours, List<Sample> bare, string bareName)
