@@ -21,14 +21,18 @@ public readonly record struct PacedFrame(double Elapsed, bool Draw);
 /// remote desktops do not), by sleeping until each frame is due. Frames are due on a fixed schedule rather
 /// than a period after the previous one ended, so that a wake a little late does not slow the rate; a frame
 /// later than a whole period starts the schedule afresh instead of rushing the next ones to catch up.
-/// Behind other windows it draws at most <see cref="BackgroundHz"/> times a second, minimised not at all;
+/// Behind other windows it draws <see cref="BackgroundHz"/> times a second, minimised not at all;
 /// the game is stepped at least <see cref="SlowestStepHz"/> times a second all the same, so that its time
 /// goes on at the speed of the clock.
 /// </summary>
 public sealed class FramePacer
 {
-    /// <summary>Draws a second of a window behind others.</summary>
-    public const double BackgroundHz = 10;
+    /// <summary>
+    /// Draws a second of a window behind others. A drawn frame of the home screen costs about 25 ms of
+    /// processor time on a software renderer (Xvfb's): at 10 a second the window behind an xclock used
+    /// 24–27 % of a core, at 5 a second 13.6–14.2 %; a menu glanced at over another window needs no more.
+    /// </summary>
+    public const double BackgroundHz = 4;
 
     /// <summary>
     /// The fewest steps a second, drawn or not: a frame's game time is cut at 0.1 s, so steps at 10 Hz would

@@ -91,7 +91,7 @@ public sealed class FramePacerTests
     [Theory]
     [InlineData(60)]
     [InlineData(0)]
-    public void Behind_other_windows_at_most_ten_frames_a_second_are_drawn_and_time_goes_on(int hz)
+    public void Behind_other_windows_a_few_frames_a_second_are_drawn_and_time_goes_on(int hz)
     {
         var clock = new FakeClock();
         var pacer = new FramePacer(clock, hz);
@@ -99,7 +99,8 @@ public sealed class FramePacerTests
 
         var (frames, drawn) = Run(pacer, clock, WindowShow.Background, 10, 0.002);
 
-        Assert.InRange(drawn, 95, 101);
+        Assert.True(drawn <= 10 * 10, $"{drawn} frames drawn in 10 s behind other windows");
+        Assert.InRange(drawn, FramePacer.BackgroundHz * 10 - 1, FramePacer.BackgroundHz * 10 + 1);
         Assert.All(frames, f => Assert.True(f.Elapsed <= 1 / FramePacer.SlowestStepHz + 0.003, $"a step of {f.Elapsed:0.000} s"));
         Assert.Equal(clock.Now - start - 0.002, frames.Sum(f => f.Elapsed), 6);
     }
