@@ -30,7 +30,8 @@ public sealed class FramePacer
     /// <summary>
     /// Draws a second of a window behind others. A drawn frame of the home screen costs about 25 ms of
     /// processor time on a software renderer (Xvfb's): at 10 a second the window behind an xclock used
-    /// 24–27 % of a core, at 5 a second 13.6–14.2 %; a menu glanced at over another window needs no more.
+    /// 24–27 % of a core, at 5 a second 13.6–14.2 %, at 4 a second 10.2–12.0 %; a menu glanced at over
+    /// another window needs no more.
     /// </summary>
     public const double BackgroundHz = 4;
 
@@ -41,9 +42,9 @@ public sealed class FramePacer
     public const double SlowestStepHz = 20;
 
     /// <summary>
-    /// The end of a wait that is spun rather than slept: a sleep can overshoot by about this much, and a
-    /// frame a fraction of a millisecond early costs nothing. Longer, and a 60 Hz loop burns a few percent of
-    /// a core for nothing.
+    /// The end of a wait that is spun rather than slept: the system's sleep takes whole milliseconds, so the
+    /// last one wakes up to half of one off. A longer spin would make the wake exact at the price of a few
+    /// percent of a core at 60 Hz; a frame late by this much is still on time for the display.
     /// </summary>
     public const double SpinTail = 0.0005;
 
@@ -51,7 +52,7 @@ public sealed class FramePacer
     readonly double _capPeriod;
     double _due;
     double _last;
-    // Large at first, so that the first frame is drawn whatever the window's state.
+    // Large at first, so that the first frame in sight is drawn at once whatever the window's state.
     int _stepsSinceDraw = int.MaxValue;
     bool _started;
 
