@@ -82,6 +82,9 @@ public sealed class FramePacer
             _started = true;
             _due = _last = _clock.Now;
         }
+        // The framework steps once before the window shows; the first frame a player sees should not wait on it.
+        else if (_stepsSinceDraw == int.MaxValue && !hidden)
+            _due = _clock.Now;
         else
             _due += stepPeriod;
         WaitUntil(_due);

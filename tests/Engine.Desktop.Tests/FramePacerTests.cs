@@ -122,6 +122,21 @@ public sealed class FramePacerTests
     }
 
     [Fact]
+    public void The_first_frame_in_sight_is_not_held_back_by_a_step_before_the_window_showed()
+    {
+        var clock = new FakeClock();
+        var pacer = new FramePacer(clock, 60);
+        pacer.Next(WindowShow.Hidden);
+        clock.Work(0.004);
+
+        var first = pacer.Next(WindowShow.Focused);
+
+        Assert.True(first.Draw);
+        Assert.Equal(0, clock.Slept + clock.Spun);
+        Assert.Equal(0.004, first.Elapsed, 9);
+    }
+
+    [Fact]
     public void The_time_handed_out_is_the_clock_s_whatever_the_window_does()
     {
         var clock = new FakeClock { Oversleep = 0.0002 };
