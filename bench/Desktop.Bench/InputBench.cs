@@ -20,7 +20,7 @@ static class InputBench
         var host = new EngineHost();
         host.Scenes.Register("empty", () => { });
         host.LoadScene("empty");
-        var options = new DesktopOptions { QuitAfterFrames = 62, ExactSize = (540, 960), RememberWindow = false };
+        var options = new DesktopOptions { FrameCap = 0, QuitAfterFrames = 62, ExactSize = (540, 960), RememberWindow = false };
         DesktopHost? window = null;
         var frame = 0;
         host.FrameEnded += () =>

@@ -16,7 +16,8 @@ namespace Desktop.Bench;
 /// pieces (`board-engine`, `board-bare`): the game stepping and drawing it against a bare loop drawing
 /// the same meshes where the settled pile left them. `input` times one poll of the window's keyboard,
 /// mouse, touches and every gamepad slot; `shop` and `shop-closed` time the main scene with and without
-/// the shop; `splash` times the way from the splash to the home screen.
+/// the shop; `splash` times the way from the splash to the home screen. `idle` and `start` measure the game's
+/// processor time, frame rate, memory and start-up from outside against a bare MonoGame window (see <see cref="IdleBench"/>).
 /// </summary>
 public static class Program
 {
@@ -41,6 +42,12 @@ public static class Program
                 return RunEngine(withGallery: false);
             case "bare":
                 return RunBare();
+            case "idle":
+                return IdleBench.RunIdle(args.Length > 1 ? args[1] : null);
+            case "idle-bare":
+                return IdleBench.RunBare(args);
+            case "start":
+                return IdleBench.RunStart();
             case "input":
                 return InputBench.Run();
             case "shop":
@@ -70,7 +77,7 @@ public static class Program
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio engine spheres only / bare: median {spheres.Value.Median / bare.Value.Median:0.00}, p99 {spheres.Value.P99 / bare.Value.P99:0.00}"));
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Desktop.Bench [engine|engine-spheres|bare|board|board-engine|board-bare|input|shop|shop-closed|splash [runs]] (got \"" + string.Join(" ", args) + "\")");
+                Console.Error.WriteLine("usage: Desktop.Bench [engine|engine-spheres|bare|board|board-engine|board-bare|input|shop|shop-closed|splash [runs]|idle [home|ball|unfocused]|start] (got \"" + string.Join(" ", args) + "\")");
                 return 2;
         }
     }
@@ -107,7 +114,7 @@ public static class Program
             }
         });
         host.LoadScene("bench");
-        var options = new DesktopOptions { VSync = false, RecordFrameTimes = true, QuitAfterFrames = Warmup + Frames + 1, ExactSize = (540, 960), RememberWindow = false };
+        var options = new DesktopOptions { VSync = false, FrameCap = 0, RecordFrameTimes = true, QuitAfterFrames = Warmup + Frames + 1, ExactSize = (540, 960), RememberWindow = false };
         long allocated = 0;
         var frame = 0;
         host.FrameEnded += () =>
@@ -135,7 +142,7 @@ public static class Program
         GameScenes.RegisterAll(host);
         host.Scenes.Register("bench", () => BoardScene.Build(MergeDrop.Data.GameType.Ball, BoardScene.DefaultPieces));
         host.LoadScene("bench");
-        var options = new DesktopOptions { VSync = false, RecordFrameTimes = true };
+        var options = new DesktopOptions { VSync = false, FrameCap = 0, RecordFrameTimes = true };
         long allocated = 0;
         var frame = 0;
         var settled = -1;

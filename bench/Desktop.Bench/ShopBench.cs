@@ -26,7 +26,7 @@ static class ShopBench
         var host = new EngineHost();
         GameScenes.RegisterAll(host);
         host.LoadScene(MainScene.Name);
-        var options = new DesktopOptions { VSync = false, RecordFrameTimes = true, QuitAfterFrames = Settle + Program.Frames + 1 };
+        var options = new DesktopOptions { VSync = false, FrameCap = 0, RecordFrameTimes = true, QuitAfterFrames = Settle + Program.Frames + 1 };
         long allocated = 0;
         var frame = 0;
         host.FrameEnded += () =>

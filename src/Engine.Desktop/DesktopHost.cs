@@ -28,6 +28,10 @@ public sealed class DesktopOptions
     public string? Icon { get; set; }
 
     public bool VSync { get; set; } = true;
+
+    /// <summary>Frames a second at most (never above the display's rate); 0 uncapped (benchmarks); null the preference's, else the display's.</summary>
+    public int? FrameCap { get; set; }
+
     public bool MultiSampling { get; set; } = true;
     public string? ScreenshotPath { get; set; }
     public int? ScreenshotFrames { get; set; }
@@ -119,7 +123,9 @@ public sealed partial class DesktopHost : Game
             if (options.MultiSampling)
                 e.GraphicsDeviceInformation.PresentationParameters.MultiSampleCount = 4;
         };
+        // The pacer holds the rate and hands out real elapsed time; the framework's own sleeps would only add to its waits.
         IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
@@ -150,6 +156,7 @@ public sealed partial class DesktopHost : Game
         PlaceWindow();
         var pp = GraphicsDevice.PresentationParameters;
         Log.Info($"window {pp.BackBufferWidth}x{pp.BackBufferHeight}{(_fullscreen ? " fullscreen" : "")}, multisampling {pp.MultiSampleCount}, game area {_area}");
+        StartPacing();
         _clock.Start();
     }
 
@@ -195,9 +202,9 @@ public sealed partial class DesktopHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        var dt = PaceFrame();
         _updateStart = _clock.Elapsed.TotalMilliseconds;
         UpdateArea();
-        var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
         if (_rumbleLeft > 0)
         {
             _rumbleLeft -= dt;
@@ -232,6 +239,7 @@ public sealed partial class DesktopHost : Game
         _ui!.Draw(_host, _area);
         base.Draw(gameTime);
         _frames++;
+        NoteFrameDrawn();
 
         if (_options.RecordFrameTimes)
         {
@@ -253,8 +261,7 @@ public sealed partial class DesktopHost : Game
             _options.ScreenshotFailed = !TrySaveScreenshot(shot);
             Exit();
         }
-        if (_options.QuitAfterFrames is { } n && _frames >= n)
-            Exit();
+        CountFrame();
     }
 
     /// <summary>
@@ -302,6 +309,7 @@ public sealed partial class DesktopHost : Game
         Application.QuitRequested -= Exit;
         Application.Quit();
         RememberWindow();
+        LogFrameRate();
         Prefs.Save();
         base.OnExiting(sender, args);
     }

@@ -71,6 +71,12 @@ public static class CommandLine
             HelpName = "N",
             CustomParser = static r => ParseInt(r, int.MinValue),
         };
+        var fps = new Option<int?>("--fps")
+        {
+            Description = "Draw at most N frames a second (never more than the display shows; 0 uncapped, for benchmarks)",
+            HelpName = "N",
+            CustomParser = static r => ParseInt(r, 0),
+        };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play its rounds by itself" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, frames of 1/60 s as fast as they go, then print one summary line" };
         var minutes = new Option<double?>("--minutes")
@@ -82,7 +88,7 @@ public static class CommandLine
 
         var root = new RootCommand("MergeDrop: drop numbered pieces, merge equal ones.")
         {
-            dataDir, platform, scene, screenshot, frames, quitAfter, window, windowSize, mode, seed, autoplay, headless, minutes,
+            dataDir, platform, scene, screenshot, frames, quitAfter, window, windowSize, fps, mode, seed, autoplay, headless, minutes,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -104,6 +110,7 @@ public static class CommandLine
             QuitAfterFrames = result.GetValue(quitAfter),
             ResizeTo = result.GetValue(window),
             ExactSize = result.GetValue(windowSize),
+            FrameCap = result.GetValue(fps),
         };
         return new LaunchRequest
         {
@@ -156,7 +163,7 @@ public static class CommandLine
         var text = Value(r);
         if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min)
             return n;
-        r.AddError(Name(r) + ": \"" + text + "\" is not " + (min == 1 ? "a whole number of 1 or more" : "a whole number"));
+        r.AddError(Name(r) + ": \"" + text + "\" is not " + (min == 1 ? "a whole number of 1 or more" : min == 0 ? "a whole number of 0 or more" : "a whole number"));
         return null;
     }
 

@@ -29,6 +29,10 @@ public class CommandLineTests
     [InlineData("--window", "0x600", "--window: \"0x600\"")]
     [InlineData("--window", "9000x100", "--window: \"9000x100\"")]
     [InlineData("--window", "+8x-9", "--window")]
+    [InlineData("--fps", "-1", "--fps: \"-1\" is not a whole number of 0 or more")]
+    [InlineData("--fps", "sixty", "--fps: \"sixty\"")]
+    [InlineData("--fps", "59.9", "--fps: \"59.9\"")]
+    [InlineData("--fps", null, "--fps")]
     [InlineData("--mode", "Tetris", "--mode: \"Tetris\" is no mode (Ball, Cube, CubeSZ, Classic)")]
     [InlineData("--mode", "7", "--mode: \"7\"")]
     [InlineData("--seed", "1.5", "--seed: \"1.5\" is not a whole number")]
@@ -55,7 +59,7 @@ public class CommandLineTests
     {
         var (launch, _, error) = Parse(
             "--data-dir", "saves", "--platform", "android-sim", "--scene", "gallery", "--screenshot", "shot.png",
-            "--frames", "12", "--quit-after-frames", "30", "--window", "800X600", "--window-size", "540x960", "--mode", "cubesz", "--seed", "-42",
+            "--frames", "12", "--quit-after-frames", "30", "--window", "800X600", "--window-size", "540x960", "--fps", "0", "--mode", "cubesz", "--seed", "-42",
             "--autoplay", "--headless", "--minutes", "2.5");
 
         Assert.Equal("", error);
@@ -64,6 +68,7 @@ public class CommandLineTests
         Assert.Equal(("shot.png", (int?)12, (int?)30), (launch.Desktop.ScreenshotPath, launch.Desktop.ScreenshotFrames, launch.Desktop.QuitAfterFrames));
         Assert.Equal((800, 600), launch.Desktop.ResizeTo);
         Assert.Equal((540, 960), launch.Desktop.ExactSize);
+        Assert.Equal(0, launch.Desktop.FrameCap);
         Assert.Equal((GameType.CubeSZ, (int?)-42, true, true, (double?)2.5), (launch.Mode, launch.Seed, launch.Autoplay, launch.Headless, launch.Minutes));
     }
 
@@ -75,6 +80,7 @@ public class CommandLineTests
         Assert.Equal(("Home", null, false), (launch.Scene, launch.DataDir, launch.AndroidSimulator));
         Assert.Null(launch.ExitCode);
         Assert.Null(launch.Desktop.ScreenshotPath);
+        Assert.Null(launch.Desktop.FrameCap);
         Assert.Null(launch.Mode);
         Assert.Null(launch.Minutes);
         Assert.Equal("", output + error);
@@ -87,7 +93,7 @@ public class CommandLineTests
 
         Assert.Equal(0, launch.ExitCode);
         Assert.Equal("", error);
-        string[] options = ["--data-dir", "--platform", "--scene", "--screenshot", "--frames", "--quit-after-frames", "--window", "--window-size", "--mode", "--seed", "--autoplay", "--headless", "--minutes", "--version"];
+        string[] options = ["--data-dir", "--platform", "--scene", "--screenshot", "--frames", "--quit-after-frames", "--window", "--window-size", "--fps", "--mode", "--seed", "--autoplay", "--headless", "--minutes", "--version"];
         foreach (var option in options)
         {
             var line = Assert.Single(output.Split('\n'), l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));
