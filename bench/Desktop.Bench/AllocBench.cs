@@ -25,6 +25,9 @@ enum AllocCase
 
     /// <summary>The shop open over a round of Ball, its preview drawing every frame.</summary>
     Shop,
+
+    /// <summary>A round of Ball on its start card with the lucky wheel cooling down: a text that changes every second.</summary>
+    Countdown,
 }
 
 /// <summary>
@@ -92,6 +95,11 @@ static class AllocBench
                 UIManager.Instance.StartPanel!.StartGame();
             if (frame == OpenAt && which == AllocCase.Shop)
                 UIManager.Instance.ShopPanel!.Show();
+            if (frame == OpenAt && which == AllocCase.Countdown)
+            {
+                GameData.Instance.WriteNowTime();
+                UIManager.Instance.StartPanel!.UpdateTime();
+            }
             if (pointer is not null && frame >= Settle - PressLead)
                 Aim(pointer, window!, frame);
         };
