@@ -65,23 +65,40 @@ public sealed class TextDrawer : ITextMeasurer
         var font = _fonts.GetFont(Quantise(fontSize));
         var lines = Lines(text);
         var w = 0f;
-        foreach (var l in lines)
-            w = Math.Max(w, font.MeasureString(l).X);
+        for (var i = 0; i < lines.Length; i++)
+            w = Math.Max(w, font.MeasureString(lines[i]).X);
         var k = fontSize / Quantise(fontSize);
         return new System.Numerics.Vector2(w * k, font.LineHeight * lines.Length * k);
     }
 
     static float Quantise(float px) => Math.Max(1f, MathF.Round(px));
 
-    string[] Lines(string text)
+    // Nearly every text is one line, and a number or a countdown is a new string each time it changes:
+    // only texts with line breaks are split, and only those are kept, so a changing label allocates nothing here.
+    TextLines Lines(string text)
     {
+        if (text.IndexOf('\n') < 0)
+            return new TextLines(text);
         if (_lines.TryGetValue(text, out var lines))
-            return lines;
+            return new TextLines(lines);
         if (_lines.Count > 512)
             _lines.Clear();
         lines = text.Replace("\r\n", "\n").Split('\n');
         _lines[text] = lines;
-        return lines;
+        return new TextLines(lines);
+    }
+
+    /// <summary>A text's lines without an array for the text that is its own only line.</summary>
+    readonly struct TextLines
+    {
+        readonly string? _only;
+        readonly string[]? _split;
+
+        public TextLines(string only) => _only = only;
+        public TextLines(string[] split) => _split = split;
+
+        public int Length => _split?.Length ?? 1;
+        public string this[int i] => _split is null ? _only! : _split[i];
     }
 
     /// <summary>
