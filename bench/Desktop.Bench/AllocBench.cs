@@ -28,6 +28,9 @@ enum AllocCase
 
     /// <summary>A round of Ball on its start card with the lucky wheel cooling down: a text that changes every second.</summary>
     Countdown,
+
+    /// <summary>The home screen with the pointer sweeping over its buttons, never pressed.</summary>
+    Hover,
 }
 
 /// <summary>
@@ -72,14 +75,15 @@ static class AllocBench
         var data = ScratchData.Use();
         GameLaunch.Mode = which switch
         {
-            AllocCase.Home => null,
+            AllocCase.Home or AllocCase.Hover => null,
             AllocCase.Classic => GameType.Classic,
             _ => GameType.Ball,
         };
-        using var pointer = which == AllocCase.Aim ? FakePointer.Open() : null;
-        if (which == AllocCase.Aim && pointer is null)
+        var moves = which is AllocCase.Aim or AllocCase.Hover;
+        using var pointer = moves ? FakePointer.Open() : null;
+        if (moves && pointer is null)
         {
-            Console.Error.WriteLine("aim: no X display with the test extension to hold the pointer");
+            Console.Error.WriteLine(which + ": no X display with the test extension to move the pointer");
             return 1;
         }
         var host = new EngineHost();
@@ -101,25 +105,29 @@ static class AllocBench
                 UIManager.Instance.StartPanel!.UpdateTime();
             }
             if (pointer is not null && frame >= Settle - PressLead)
-                Aim(pointer, window!, frame);
+                Sweep(pointer, window!, frame, hold: which == AllocCase.Aim);
         };
         DesktopHost.Run(host, options, started: w => window = w);
-        pointer?.Left(false);
+        if (which == AllocCase.Aim)
+            pointer!.Left(false);
         var counted = window!.FrameAllocations.Skip(Settle).Take(Program.Frames).ToArray();
         Report(which, counted);
         ScratchData.Drop(data);
         return 0;
     }
 
-    /// <summary>Holds the left button over the middle of the playfield and sweeps it side to side.</summary>
-    static void Aim(FakePointer pointer, DesktopHost window, int frame)
+    /// <summary>
+    /// Sweeps the pointer side to side over the middle of the game area (the playfield in a round, the mode
+    /// cards at home), drifting up and down a little, with the left button held down from the first frame when asked.
+    /// </summary>
+    static void Sweep(FakePointer pointer, DesktopHost window, int frame, bool hold)
     {
         var bounds = window.Window.ClientBounds;
         var area = window.Area;
         var x = bounds.X + area.X + area.Width / 2 + (int)(SweepPixels * MathF.Sin(frame * 0.07f));
-        var y = bounds.Y + area.Y + area.Height / 2;
+        var y = bounds.Y + area.Y + area.Height / 2 + (hold ? 0 : (int)(SweepPixels * MathF.Sin(frame * 0.013f)));
         pointer.MoveTo(x, y);
-        if (frame == Settle - PressLead)
+        if (hold && frame == Settle - PressLead)
             pointer.Left(true);
     }
 
