@@ -14,6 +14,10 @@ public sealed class TextDrawer : ITextMeasurer
     readonly FontSystem? _fonts;
     readonly PixelFont? _pixel;
     readonly Dictionary<string, string[]> _lines = new();
+    readonly HashSet<float> _primedSizes = new();
+
+    /// <summary>Every ordered pair of the marks numbers and clocks are written with.</summary>
+    static readonly string NumberPairs = BuildPairs("0123456789:.,");
 
     public IReadOnlyList<string> FontFiles { get; }
     public bool UsesBuiltInFont => _fonts is null;
@@ -62,7 +66,7 @@ public sealed class TextDrawer : ITextMeasurer
             return default;
         if (_fonts is null)
             return _pixel!.Measure(text, fontSize);
-        var font = _fonts.GetFont(Quantise(fontSize));
+        var font = FontAt(Quantise(fontSize), text);
         var lines = Lines(text);
         var w = 0f;
         for (var i = 0; i < lines.Length; i++)
@@ -72,6 +76,32 @@ public sealed class TextDrawer : ITextMeasurer
     }
 
     static float Quantise(float px) => Math.Max(1f, MathF.Round(px));
+
+    /// <summary>
+    /// The font at a size; the first number drawn at it makes every digit and every pair of digits at once. The
+    /// font library makes a record for each glyph and each pair of glyphs the first time it meets them at a size
+    /// (some 80 bytes each, its tables growing now and then): a score or a countdown kept paying that, a new pair
+    /// at a time, long after its screen was up. Made at once: about 18 KB and 0.05 ms a size once the code is warm.
+    /// </summary>
+    SpriteFontBase FontAt(float px, string text)
+    {
+        var font = _fonts!.GetFont(px);
+        if (!_primedSizes.Contains(px) && text.AsSpan().IndexOfAnyInRange('0', '9') >= 0)
+        {
+            _primedSizes.Add(px);
+            font.MeasureString(NumberPairs);
+        }
+        return font;
+    }
+
+    static string BuildPairs(string marks)
+    {
+        var pairs = new System.Text.StringBuilder(marks.Length * marks.Length * 2);
+        foreach (var a in marks)
+            foreach (var b in marks)
+                pairs.Append(a).Append(b);
+        return pairs.ToString();
+    }
 
     // Nearly every text is one line, and a number or a countdown is a new string each time it changes:
     // only texts with line breaks are split, and only those are kept, so a changing label allocates nothing here.
@@ -111,7 +141,7 @@ public sealed class TextDrawer : ITextMeasurer
         var scale = area.Scale;
         var px = Quantise(cmd.FontSize * scale);
         var lines = Lines(cmd.Text);
-        SpriteFontBase? font = _fonts?.GetFont(px);
+        SpriteFontBase? font = _fonts is null ? null : FontAt(px, cmd.Text);
         var lineHeight = font?.LineHeight ?? _pixel!.LineHeight(px);
 
         // The rectangle in pixels of the game area (the batch draws in the viewport), y down; the text

@@ -30,6 +30,25 @@ public class TextDrawerTests
     }
 
     [Fact]
+    public void After_the_first_number_at_a_size_numbers_and_clocks_never_seen_allocate_nothing()
+    {
+        var text = new TextDrawer(null!);
+        Assert.False(text.UsesBuiltInFont, "no TTF font found to measure with");
+        // Between them every ordered pair of digits, and digits beside ':', '.' and ','.
+        var numbers = new string[100];
+        for (var i = 0; i < numbers.Length; i++)
+            numbers[i] = $"{i / 10}{i % 10}:{i % 10}{i / 10}.{i % 7},{i % 10}";
+        text.Measure("Score 1", 57);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var n in numbers)
+            text.Measure(n, 57);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_text_with_line_breaks_measures_its_widest_line_and_every_line_high()
     {
         var text = new TextDrawer(null!);
