@@ -56,6 +56,8 @@ public static class Program
                 return ShopBench.Run(open: false);
             case "splash":
                 return SplashBench.Run(args);
+            case "alloc":
+                return AllocBench.Run(args.Length > 1 ? args[1] : null);
             case "board-engine":
                 return RunBoardEngine();
             case "board-bare":
@@ -77,7 +79,7 @@ public static class Program
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio engine spheres only / bare: median {spheres.Value.Median / bare.Value.Median:0.00}, p99 {spheres.Value.P99 / bare.Value.P99:0.00}"));
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Desktop.Bench [engine|engine-spheres|bare|board|board-engine|board-bare|input|shop|shop-closed|splash [runs]|idle [home|ball|unfocused]|start] (got \"" + string.Join(" ", args) + "\")");
+                Console.Error.WriteLine("usage: Desktop.Bench [engine|engine-spheres|bare|board|board-engine|board-bare|input|shop|shop-closed|splash [runs]|idle [home|ball|unfocused]|start|alloc [case]] (got \"" + string.Join(" ", args) + "\")");
                 return 2;
         }
     }
@@ -202,14 +204,15 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT {name} {median:0.000} {p99:0.000}"));
     }
 
-    internal static (double Median, double P99)? RunChild(string mode)
+    internal static (double Median, double P99)? RunChild(params string[] mode)
     {
         var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         var dll = typeof(Program).Assembly.Location;
         // Started through the dotnet muxer the child needs the assembly; started as the app host it does not.
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             psi.ArgumentList.Add(dll);
-        psi.ArgumentList.Add(mode);
+        foreach (var a in mode)
+            psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         (double, double)? result = null;
         string? line;
@@ -225,7 +228,7 @@ public static class Program
         }
         p.WaitForExit();
         if (result is null)
-            Console.Error.WriteLine(mode + " gave no result (exit " + p.ExitCode + ")");
+            Console.Error.WriteLine(string.Join(" ", mode) + " gave no result (exit " + p.ExitCode + ")");
         return result;
     }
 }

@@ -43,7 +43,7 @@ public sealed class DesktopOptions
     /// <summary>Resizes the window after the first frame, as a player dragging its border would.</summary>
     public (int Width, int Height)? ResizeTo { get; set; }
 
-    /// <summary>Keeps each frame's wall time in <see cref="DesktopHost.FrameTimes"/> (the benchmark).</summary>
+    /// <summary>Keeps each frame's wall time and allocations in <see cref="DesktopHost.FrameTimes"/> and <see cref="DesktopHost.FrameAllocations"/> (the benchmarks).</summary>
     public bool RecordFrameTimes { get; set; }
 }
 
@@ -68,11 +68,15 @@ public sealed partial class DesktopHost : Game
     float _rumbleLeft;
     int _rumblePad;
     double _lastFrameEnd;
+    FrameAllocation _allocatedAtFrameEnd;
 
     public List<double> FrameTimes { get; }
 
     /// <summary>Per frame, the milliseconds from the start of the update to the end of the draw calls (before presenting).</summary>
     public List<double> WorkTimes { get; }
+
+    /// <summary>Per frame after the first, what was allocated since the end of the frame before.</summary>
+    public List<FrameAllocation> FrameAllocations { get; }
     public SceneRenderer? Scene => _scene;
 
     /// <summary>The window's input source, once the window has started.</summary>
@@ -109,6 +113,7 @@ public sealed partial class DesktopHost : Game
         _options = options;
         FrameTimes = new List<double>(options.RecordFrameTimes ? 1 << 14 : 0);
         WorkTimes = new List<double>(options.RecordFrameTimes ? 1 << 14 : 0);
+        FrameAllocations = new List<FrameAllocation>(options.RecordFrameTimes ? 1 << 14 : 0);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -244,10 +249,15 @@ public sealed partial class DesktopHost : Game
         if (_options.RecordFrameTimes)
         {
             var now = _clock.Elapsed.TotalMilliseconds;
+            var allocated = new FrameAllocation(GC.GetAllocatedBytesForCurrentThread(), GC.GetTotalAllocatedBytes(precise: true));
             WorkTimes.Add(now - _updateStart);
             if (_frames > 1)
+            {
                 FrameTimes.Add(now - _lastFrameEnd);
+                FrameAllocations.Add(new FrameAllocation(allocated.GameThread - _allocatedAtFrameEnd.GameThread, allocated.Process - _allocatedAtFrameEnd.Process));
+            }
             _lastFrameEnd = now;
+            _allocatedAtFrameEnd = allocated;
         }
         if (_frames == 1 && _options.ResizeTo is { } size)
         {

@@ -14,6 +14,10 @@ public sealed class TextDrawer : ITextMeasurer
     readonly FontSystem? _fonts;
     readonly PixelFont? _pixel;
     readonly Dictionary<string, string[]> _lines = new();
+    readonly HashSet<float> _primedSizes = new();
+
+    /// <summary>Every ordered pair of the marks numbers and clocks are written with.</summary>
+    static readonly string NumberPairs = BuildPairs("0123456789:.,");
 
     public IReadOnlyList<string> FontFiles { get; }
     public bool UsesBuiltInFont => _fonts is null;
@@ -62,26 +66,69 @@ public sealed class TextDrawer : ITextMeasurer
             return default;
         if (_fonts is null)
             return _pixel!.Measure(text, fontSize);
-        var font = _fonts.GetFont(Quantise(fontSize));
+        var font = FontAt(Quantise(fontSize), text);
         var lines = Lines(text);
         var w = 0f;
-        foreach (var l in lines)
-            w = Math.Max(w, font.MeasureString(l).X);
+        for (var i = 0; i < lines.Length; i++)
+            w = Math.Max(w, font.MeasureString(lines[i]).X);
         var k = fontSize / Quantise(fontSize);
         return new System.Numerics.Vector2(w * k, font.LineHeight * lines.Length * k);
     }
 
     static float Quantise(float px) => Math.Max(1f, MathF.Round(px));
 
-    string[] Lines(string text)
+    /// <summary>
+    /// The font at a size; the first number drawn at it makes every digit and every pair of digits at once. The
+    /// font library makes a record for each glyph and each pair of glyphs the first time it meets them at a size
+    /// (some 80 bytes each, its tables growing now and then): a score or a countdown kept paying that, a new pair
+    /// at a time, long after its screen was up. Made at once: about 18 KB and 0.05 ms a size once the code is warm.
+    /// </summary>
+    SpriteFontBase FontAt(float px, string text)
     {
+        var font = _fonts!.GetFont(px);
+        if (!_primedSizes.Contains(px) && text.AsSpan().IndexOfAnyInRange('0', '9') >= 0)
+        {
+            _primedSizes.Add(px);
+            font.MeasureString(NumberPairs);
+        }
+        return font;
+    }
+
+    static string BuildPairs(string marks)
+    {
+        var pairs = new System.Text.StringBuilder(marks.Length * marks.Length * 2);
+        foreach (var a in marks)
+            foreach (var b in marks)
+                pairs.Append(a).Append(b);
+        return pairs.ToString();
+    }
+
+    // Nearly every text is one line, and a number or a countdown is a new string each time it changes:
+    // only texts with line breaks are split, and only those are kept, so a changing label allocates nothing here.
+    TextLines Lines(string text)
+    {
+        if (text.IndexOf('\n') < 0)
+            return new TextLines(text);
         if (_lines.TryGetValue(text, out var lines))
-            return lines;
+            return new TextLines(lines);
         if (_lines.Count > 512)
             _lines.Clear();
         lines = text.Replace("\r\n", "\n").Split('\n');
         _lines[text] = lines;
-        return lines;
+        return new TextLines(lines);
+    }
+
+    /// <summary>A text's lines without an array for the text that is its own only line.</summary>
+    readonly struct TextLines
+    {
+        readonly string? _only;
+        readonly string[]? _split;
+
+        public TextLines(string only) => _only = only;
+        public TextLines(string[] split) => _split = split;
+
+        public int Length => _split?.Length ?? 1;
+        public string this[int i] => _split is null ? _only! : _split[i];
     }
 
     /// <summary>
@@ -94,7 +141,7 @@ public sealed class TextDrawer : ITextMeasurer
         var scale = area.Scale;
         var px = Quantise(cmd.FontSize * scale);
         var lines = Lines(cmd.Text);
-        SpriteFontBase? font = _fonts?.GetFont(px);
+        SpriteFontBase? font = _fonts is null ? null : FontAt(px, cmd.Text);
         var lineHeight = font?.LineHeight ?? _pixel!.LineHeight(px);
 
         // The rectangle in pixels of the game area (the batch draws in the viewport), y down; the text

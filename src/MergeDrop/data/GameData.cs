@@ -214,8 +214,7 @@ public class GameData : Singleton2<GameData>
         if (elapsed > cd)
             return "00:00";
         // Minutes and seconds of the time of day that lies this far after midnight; hours drop out.
-        var whole = (long)Math.Floor(cd - elapsed) % 3600;
-        return (whole / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (whole % 60).ToString("00", CultureInfo.InvariantCulture);
+        return MinuteClock.Format((long)Math.Floor(cd - elapsed));
     }
 
     DateTime StoredTime()

@@ -165,6 +165,31 @@ public sealed class GameDataTests : IDisposable
     }
 
     [Fact]
+    public void The_countdown_read_every_frame_for_two_minutes_allocates_nothing_and_counts_every_second()
+    {
+        Data.WriteNowTime();
+        var start = _now;
+        Data.GetResurgenceCD();
+        var shown = new string[121];
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame <= 120 * 60; frame++)
+        {
+            _now = start.AddSeconds(frame / 60.0);
+            if (frame % 60 == 0)
+                shown[frame / 60] = Data.GetResurgenceCD();
+            else
+                Data.GetResurgenceCD();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // stored without its half second: 1800 − 0.5 s left at the start, so each whole second shows one less
+        for (var s = 0; s < shown.Length; s++)
+            Assert.Equal($"{(1799 - s) / 60:00}:{(1799 - s) % 60:00}", shown[s]);
+    }
+
+    [Fact]
     public void A_stored_time_in_the_future_shows_the_minutes_and_seconds_within_the_hour()
     {
         Player.ResurgenceTime = _now.AddHours(2).ToString(CultureInfo.CurrentCulture);
