@@ -39,7 +39,7 @@ public sealed class DesktopEntryTests
         var entry = Entry(out var id);
         Assert.Equal(AppIdentity.WindowClass, entry["StartupWMClass"]);
         Assert.Equal(id, entry["Icon"]);
-        Assert.Equal("mergedrop", entry["Exec"].Split(' ')[0]);
+        Assert.Equal("/usr/games/mergedrop", entry["Exec"].Split(' ')[0]);
         Assert.True(File.Exists(Path.Combine(Folder, "mergedrop")), "no launcher beside the entry");
         Assert.Contains("LogicGame", entry["Categories"].Split(';'));
     }
