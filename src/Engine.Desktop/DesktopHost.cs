@@ -27,6 +27,9 @@ public sealed class DesktopOptions
     /// <summary>The window's icon: a texture resource path (RGBA, any square size).</summary>
     public string? Icon { get; set; }
 
+    /// <summary>The window's class, which a desktop entry's StartupWMClass names (none: the system's default, the program's name).</summary>
+    public string? WindowClass { get; set; }
+
     public bool VSync { get; set; } = true;
 
     /// <summary>Frames a second at most (never above the display's rate); 0 uncapped (benchmarks); null the preference's, else the display's.</summary>
@@ -87,6 +90,9 @@ public sealed partial class DesktopHost : Game
     public static void Run(EngineHost host, DesktopOptions options, Action<DesktopHost>? started = null)
     {
         AlsaQuiet.Install();
+        // Read when the window is made, so before the framework makes it.
+        if (options.WindowClass is { } windowClass)
+            SdlVideo.SetWindowClass(windowClass);
         if (options.MultiSampling)
         {
             try

@@ -106,4 +106,28 @@ static unsafe class SdlVideo
             error = Marshal.PtrToStringUTF8(((delegate* unmanaged[Cdecl]<IntPtr>)getError)()) ?? "";
         return false;
     }
+    /// <summary>
+    /// Names the windows of the video system started from now on: their class on X11, their app id on Wayland. SDL
+    /// reads both from the environment as it starts video (no longer as hints), and .NET's own environment never
+    /// reaches the native one, so they are set through SDL.
+    /// </summary>
+    public static void SetWindowClass(string name)
+    {
+        if (!Sdl.TryGet("SDL_setenv", out var fn))
+            return;
+        var set = (delegate* unmanaged[Cdecl]<byte*, byte*, int, int>)fn;
+        var value = Marshal.StringToCoTaskMemUTF8(name);
+        try
+        {
+            fixed (byte* x11 = "SDL_VIDEO_X11_WMCLASS"u8, wayland = "SDL_VIDEO_WAYLAND_WMCLASS"u8)
+            {
+                set(x11, (byte*)value, 1);
+                set(wayland, (byte*)value, 1);
+            }
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(value);
+        }
+    }
 }

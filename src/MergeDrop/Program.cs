@@ -34,7 +34,9 @@ public static class Program
         }
 
         using var signals = QuitSignals.Listen();
-        Log.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", "mergedrop.log"));
+        var logs = Path.Combine(Application.PersistentDataPath, "logs");
+        Log.OpenFile(Path.Combine(logs, "mergedrop.log"));
+        Sdk.OrvaneLogFile.KeepIn(logs);
         Log.Info("MergeDrop starting; data in " + Application.PersistentDataPath);
         CommandLine.LogUnbuiltOptions();
         if (demoDir is not null)
@@ -70,6 +72,7 @@ public static class Program
         else
         {
             launch.Desktop.Icon = "Textures/app_icon";
+            launch.Desktop.WindowClass = AppIdentity.WindowClass;
             DesktopHost.Run(host, launch.Desktop);
         }
         StaticData.WaitForSaves();

@@ -2,7 +2,8 @@ namespace AssetGen;
 
 /// <summary>
 /// Regenerates the game's art, sounds and tables under src/MergeDrop/Resources and the contact sheet
-/// docs/assets.png. Options: --out DIR (resources folder), --sheet FILE, --no-sheet.
+/// docs/assets.png. Options: --out DIR (resources folder), --sheet FILE, --no-sheet; `--icons DIR NAME` writes only
+/// the app icon at the desktop icon theme's sizes (the Linux package's).
 /// </summary>
 public static class Program
 {
@@ -10,6 +11,7 @@ public static class Program
     {
         string? outDir = null;
         string? sheet = null;
+        string? icons = null;
         var withSheet = true;
         for (var i = 0; i < args.Length; i++)
         {
@@ -24,8 +26,14 @@ public static class Program
                 case "--no-sheet":
                     withSheet = false;
                     break;
+                case "--icons" when i + 2 < args.Length:
+                    icons = args[++i];
+                    var name = args[++i];
+                    AppIcon.WriteTheme(icons, name);
+                    Console.WriteLine($"wrote the app icon at {AppIcon.ThemeSizes.Length} sizes under {icons}");
+                    return 0;
                 default:
-                    Console.Error.WriteLine("usage: AssetGen [--out DIR] [--sheet FILE | --no-sheet]");
+                    Console.Error.WriteLine("usage: AssetGen [--out DIR] [--sheet FILE | --no-sheet] | --icons DIR NAME");
                     return 2;
             }
         }
