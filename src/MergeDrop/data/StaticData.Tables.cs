@@ -95,16 +95,22 @@ public partial class StaticData
     /// </summary>
     public int GetScore(int Id)
     {
+        if (QuotaOrNone(Id) is { } quota)
+            return quota;
+        // A quota of zero would pass a grade at every merge; this one can never be reached.
+        Log.Error("等级表为空，第" + Id + "级无法完成");
+        return int.MaxValue;
+    }
+
+    /// <summary><see cref="GetScore"/> without its line: nothing when the level table is empty.</summary>
+    int? QuotaOrNone(int Id)
+    {
         if (levelInfoDic.TryGetValue(Id, out var level))
             return Quota(level);
         if (levelInfoDic.TryGetValue(levelInfoDic.Count - 1, out level))
             return Quota(level);
         if (levelInfoDic.Count == 0)
-        {
-            // A quota of zero would pass a grade at every merge; this one can never be reached.
-            Log.Error("等级表为空，第" + Id + "级无法完成");
-            return int.MaxValue;
-        }
+            return null;
         LevelInfo? highest = null;
         foreach (var l in levelInfoDic.Values)
             if (highest is null || l.ID > highest.ID)

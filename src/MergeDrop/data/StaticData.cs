@@ -27,7 +27,7 @@ public partial class StaticData : Singleton2<StaticData>
 
     // What InitArchive read, kept for the repairs, which need the tables loaded after it.
     bool heldFromFile;
-    HashSet<string> duplicatedKeys = new();
+    SaveFlaws readFlaws = new();
 
     public StaticData()
     {
@@ -56,7 +56,7 @@ public partial class StaticData : Singleton2<StaticData>
         var unreadable = false;
         if (playerInfo is null)
         {
-            playerInfo = LoadPlayerInfo(ArchiveFilePath, out unreadable, out duplicatedKeys);
+            playerInfo = LoadPlayerInfo(ArchiveFilePath, out unreadable, out readFlaws);
             heldFromFile = playerInfo is not null;
         }
         if (playerInfo is not null && playerInfo.FileVersion == FileVersion)
@@ -111,12 +111,13 @@ public partial class StaticData : Singleton2<StaticData>
 
     /// <summary>
     /// The file's record; nothing when there is no file or it is empty, or (logged, <paramref name="unreadable"/>)
-    /// when it cannot be read. <paramref name="duplicated"/> gets the paths of keys the file gives twice.
+    /// when it is no UTF-8, no JSON or not one record. <paramref name="flaws"/> gets the keys the file gives twice
+    /// or lacks and the values of the wrong type, which read as nothing and are left to the repair.
     /// </summary>
-    internal PlayerInfo? LoadPlayerInfo(string filePath, out bool unreadable, out HashSet<string> duplicated)
+    internal PlayerInfo? LoadPlayerInfo(string filePath, out bool unreadable, out SaveFlaws flaws)
     {
         unreadable = false;
-        duplicated = new HashSet<string>();
+        flaws = new SaveFlaws();
         AwaitWrites(filePath);
         try
         {
@@ -132,8 +133,12 @@ public partial class StaticData : Singleton2<StaticData>
             var text = StrictUtf8.GetString(bytes, Preamble(bytes), bytes.Length - Preamble(bytes));
             if (text.Length == 0)
                 return null;
-            duplicated = JsonKeys.Duplicated(bytes.AsSpan(Preamble(bytes)));
-            return Json.From<PlayerInfo>(text) ?? throw new System.Text.Json.JsonException("the file holds null, not a record");
+            var json = bytes.AsMemory(Preamble(bytes));
+            using var document = JsonDocument.Parse(json, ReadOptions);
+            var info = SaveReader.Read(document.RootElement, flaws);
+            foreach (var path in JsonKeys.Duplicated(json.Span))
+                flaws.Duplicated(path);
+            return info;
         }
         catch (Exception e)
         {
@@ -143,6 +148,9 @@ public partial class StaticData : Singleton2<StaticData>
             return null;
         }
     }
+
+    // As the config tables are read: comments and trailing commas are no damage.
+    static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     // A byte that is no UTF-8 would otherwise turn into U+FFFD and quietly lose the field it sits in.
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -156,7 +164,7 @@ public partial class StaticData : Singleton2<StaticData>
         if (!heldFromFile || playerInfo is null)
             return;
         heldFromFile = false;
-        var lines = SaveRepair.Repair(playerInfo, NewPlayer(), duplicatedKeys, new HashSet<int>(ballInfoDic.Keys), new HashSet<int>(skinInfoDic.Keys));
+        var lines = SaveRepair.Repair(playerInfo, NewPlayer(), readFlaws, new HashSet<int>(ballInfoDic.Keys), new HashSet<int>(skinInfoDic.Keys), QuotaOrNone);
         if (lines.Count == 0)
             return;
         foreach (var line in lines)
