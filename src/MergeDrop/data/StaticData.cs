@@ -121,24 +121,7 @@ public partial class StaticData : Singleton2<StaticData>
         AwaitWrites(filePath);
         try
         {
-            // A pipe or a device under the save's name reports no length: it counts as empty and is
-            // never opened, so it can neither block the start nor feed it bytes for ever.
-            if (FileProbe.Length(filePath) is not { } length)
-                return null;
-            if (length == 0)
-                return null;
-            if (length > MaxFileBytes)
-                throw new IOException("the file is " + length + " bytes, more than any save");
-            var bytes = FileProbe.ReadExactly(filePath, length);
-            var text = StrictUtf8.GetString(bytes, Preamble(bytes), bytes.Length - Preamble(bytes));
-            if (text.Length == 0)
-                return null;
-            var json = bytes.AsMemory(Preamble(bytes));
-            using var document = JsonDocument.Parse(json, ReadOptions);
-            var info = SaveReader.Read(document.RootElement, flaws);
-            foreach (var path in JsonKeys.Duplicated(json.Span))
-                flaws.Duplicated(path);
-            return info;
+            return ReadRecord(filePath, flaws);
         }
         catch (Exception e)
         {
@@ -147,6 +130,29 @@ public partial class StaticData : Singleton2<StaticData>
             unreadable = true;
             return null;
         }
+    }
+
+    /// <summary>The record of the file at <paramref name="filePath"/>, nothing when there is none or it is empty; throws when it cannot be read.</summary>
+    static PlayerInfo? ReadRecord(string filePath, SaveFlaws flaws)
+    {
+        // A pipe or a device under the save's name reports no length: it counts as empty and is
+        // never opened, so it can neither block the start nor feed it bytes for ever.
+        if (FileProbe.Length(filePath) is not { } length)
+            return null;
+        if (length == 0)
+            return null;
+        if (length > MaxFileBytes)
+            throw new IOException("the file is " + length + " bytes, more than any save");
+        var bytes = FileProbe.ReadExactly(filePath, length);
+        var text = StrictUtf8.GetString(bytes, Preamble(bytes), bytes.Length - Preamble(bytes));
+        if (text.Length == 0)
+            return null;
+        var json = bytes.AsMemory(Preamble(bytes));
+        using var document = JsonDocument.Parse(json, ReadOptions);
+        var info = SaveReader.Read(document.RootElement, flaws);
+        foreach (var path in JsonKeys.Duplicated(json.Span))
+            flaws.Duplicated(path);
+        return info;
     }
 
     // As the config tables are read: comments and trailing commas are no damage.
@@ -237,23 +243,26 @@ public partial class StaticData : Singleton2<StaticData>
     };
 
     /// <summary>Copies the file to "&lt;file&gt;.bak-&lt;UTC time&gt;" before a new player or a repaired record replaces it.</summary>
-    static void KeepCopy(string path)
+    static string? KeepCopy(string path)
     {
         AwaitWrites(path);
         try
         {
             if (FileProbe.Length(path) is not > 0)
-                return;
-            var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-            var target = path + ".bak-" + stamp;
+                return null;
+            var stamp = DateTime.UtcNow.ToString(SaveBackups.StampFormat, CultureInfo.InvariantCulture);
+            var target = path + SaveBackups.Marker + stamp;
             for (var n = 1; File.Exists(target); n++)
-                target = path + ".bak-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+                target = path + SaveBackups.Marker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
             File.Copy(path, target);
             Log.Warning("旧存档已保留为" + target);
+            SaveBackups.Prune(path);
+            return target;
         }
         catch (Exception e)
         {
             Log.Error("旧存档备份失败：" + e.Message);
+            return null;
         }
     }
 }
