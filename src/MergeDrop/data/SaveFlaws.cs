@@ -16,7 +16,10 @@ public sealed class SaveFlaws
     /// <summary>A key given twice says more than any value read under it: it wins over a type or a missing key found there.</summary>
     public void Duplicated(string path) => _fields[path] = Twice;
 
-    /// <summary>The field at <paramref name="path"/> could not be read; <paramref name="problem"/> follows its name in the line.</summary>
+    /// <summary>
+    /// The field at <paramref name="path"/> could not be read; <paramref name="problem"/> follows its name in the line
+    /// ("的值1.5不可用"), or for a whole piece stands after its number ("值5不是棋子").
+    /// </summary>
     public void Field(string path, string problem) => _fields.TryAdd(path, problem);
 
     /// <summary>An item of the list at <paramref name="path"/> that is no id, as the file wrote it; the reader leaves it out.</summary>
@@ -30,9 +33,5 @@ public sealed class SaveFlaws
     /// <summary>What is wrong with the field, or nothing.</summary>
     public string? Of(string path) => _fields.GetValueOrDefault(path);
 
-    public bool IsDuplicated(string path) => Of(path) == Twice;
-
     public IReadOnlyList<string> BadItems(string path) => _badItems.TryGetValue(path, out var items) ? items : [];
-
-    public bool IsEmpty => _fields.Count == 0 && _badItems.Count == 0;
 }

@@ -53,14 +53,14 @@ static class SaveReader
             Level = Int(e, path, nameof(ModelInfo.Level), flaws),
             Score = Int(e, path, nameof(ModelInfo.Score), flaws),
             BestScore = Int(e, path, nameof(ModelInfo.BestScore), flaws),
-            CubeDataList = Pieces(e, path + nameof(ModelInfo.CubeDataList), flaws),
+            CubeDataList = Pieces(e, path, nameof(ModelInfo.CubeDataList), flaws),
         };
     }
 
-    static List<CubeInfo>? Pieces(JsonElement model, string path, SaveFlaws flaws)
+    static List<CubeInfo>? Pieces(JsonElement model, string modelPath, string key, SaveFlaws flaws)
     {
-        var key = path[(path.LastIndexOf('.') + 1)..];
-        if (Value(model, path[..^key.Length], key, flaws) is not { } e || e.ValueKind == JsonValueKind.Null)
+        var path = modelPath + key;
+        if (Value(model, modelPath, key, flaws) is not { } e || e.ValueKind == JsonValueKind.Null)
             return null;
         if (e.ValueKind != JsonValueKind.Array)
             return WrongType<List<CubeInfo>?>(path, e, flaws, null);
@@ -75,7 +75,7 @@ static class SaveReader
             {
                 // The list's type says "never null", but JSON's [null] puts one there all the same.
                 if (item.ValueKind != JsonValueKind.Null)
-                    flaws.Field(at, "的值" + Shown(item) + "不是棋子");
+                    flaws.Field(at, "值" + Shown(item) + "不是棋子");
                 pieces.Add(null!);
             }
         }
@@ -185,5 +185,7 @@ static class SaveReader
         return empty;
     }
 
-    static string Shown(JsonElement value) => LogText.Shorten(value.GetRawText(), ShownValue);
+    // The file's own spacing would break the line in two.
+    static string Shown(JsonElement value) =>
+        LogText.Shorten(string.Join(' ', value.GetRawText().Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries)), ShownValue);
 }

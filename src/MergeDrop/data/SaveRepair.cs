@@ -154,7 +154,7 @@ public sealed class SaveRepair
     string? PieceProblem(string path, CubeInfo? c, GameType mode, HashSet<(int, int)> cells)
     {
         if (Flaw(path) is { } flaw)
-            return flaw.TrimStart('的');
+            return flaw;
         if (c is null)
             return "为空";
         foreach (var key in PieceKeys)
