@@ -242,7 +242,10 @@ public partial class StaticData : Singleton2<StaticData>
         CubeDataList = null,
     };
 
-    /// <summary>Copies the file to "&lt;file&gt;.bak-&lt;UTC time&gt;" before a new player or a repaired record replaces it.</summary>
+    /// <summary>
+    /// Copies the file to "&lt;file&gt;.bak-&lt;UTC time&gt;" before a new player, a repaired record or a restored backup
+    /// replaces it, and leaves the newest few backups; the copy's path, nothing when there was nothing to copy or it failed.
+    /// </summary>
     static string? KeepCopy(string path)
     {
         AwaitWrites(path);
