@@ -45,6 +45,8 @@ public partial class StaticData : Singleton2<StaticData>
         if (playerInfo is not null)
             return;
         RemoveStaleTemporaries();
+        // Backups left by an older game, or put there by hand, are held to the few as well.
+        SaveBackups.Prune(ArchiveFilePath);
         InitArchive();
         LoadInfo();
         RepairHeld();

@@ -28,24 +28,29 @@ public sealed class SaveBackupTests : IDisposable
 
     int Run(LaunchRequest asked) => BackupCommands.Run(asked, _out, _err)!.Value;
 
-    [Fact]
-    public void A_new_backup_leaves_the_five_newest_and_says_which_it_removed()
+    [Theory]
+    [InlineData(-5, 3)] // repaired: its own backup makes eight
+    [InlineData(50, 2)] // sound: the start holds them to five all the same
+    public void A_start_leaves_the_five_newest_backups_and_says_which_it_removed(int gold, int removedCount)
     {
         // an old one renamed by hand counts by its time on the disk
         foreach (var stamp in new[] { "20260101T000000Z", "20260101T000000Z-1", "20260101T000000Z-2", "20260102T000000Z", "20260103T000000Z", "20260104T000000Z" })
             File.WriteAllText(Backup(stamp), Gold(1));
         File.WriteAllText(Backup("mine"), Gold(2));
         File.SetLastWriteTimeUtc(Backup("mine"), new DateTime(2025, 6, 1, 0, 0, 0, DateTimeKind.Utc));
-        File.WriteAllText(_file, Gold(-5));
+        File.WriteAllText(_file, Gold(gold));
 
-        new StaticData().InitInfo(); // the repair keeps the damaged file first
+        new StaticData().InitInfo();
 
         var kept = Backups();
+        var newest = new[] { "20260101T000000Z-1", "20260101T000000Z-2", "20260102T000000Z", "20260103T000000Z", "20260104T000000Z" };
+        var old = gold < 0 ? newest[1..] : newest; // the repair's own backup is newer than all
+        Assert.Equal(old.Select(n => Path.GetFileName(Backup(n))), kept[..old.Length]);
+        if (gold < 0)
+            Assert.Equal(Gold(gold), File.ReadAllText(Path.Combine(_t.DataDir, kept[^1]!)));
         Assert.Equal(5, kept.Length);
-        Assert.Equal(new[] { "20260101T000000Z-2", "20260102T000000Z", "20260103T000000Z", "20260104T000000Z" }.Select(n => Path.GetFileName(Backup(n))), kept[..4]);
-        Assert.Equal(Gold(-5), File.ReadAllText(Path.Combine(_t.DataDir, kept[4]!)));
         var removed = _t.Logs.FindAll(l => l.Message.StartsWith("已删除较早的存档备份", StringComparison.Ordinal));
-        Assert.Equal(3, removed.Count);
+        Assert.Equal(removedCount, removed.Count);
         Assert.Contains(removed, l => l.Message.Contains(".bak-mine"));
     }
 
