@@ -27,6 +27,8 @@ public static class Program
             Console.Error.WriteLine("mergedrop: " + problem);
             return CommandLine.UsageError;
         }
+        if (BackupCommands.Run(launch, Console.Out, Console.Error) is { } ran)
+            return ran;
         if (!launch.Headless && DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine("mergedrop: " + noDisplay);

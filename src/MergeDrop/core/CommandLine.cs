@@ -86,9 +86,17 @@ public static class CommandLine
             CustomParser = static r => ParseMinutes(r),
         };
 
+        var listBackups = new Option<bool>("--list-backups") { Description = "Print the save's backups, newest first, with their dates and what each holds, and quit" };
+        var restoreBackup = new Option<string?>("--restore-backup")
+        {
+            Description = "Put the backup FILE (a path, or a name --list-backups printed) in the save's place, keeping the save as a backup, and quit",
+            HelpName = "FILE",
+            CustomParser = static r => Checked(r, string.IsNullOrWhiteSpace(Value(r)) ? "the file name is empty" : null),
+        };
+
         var root = new RootCommand("MergeDrop: drop numbered pieces, merge equal ones.")
         {
-            dataDir, platform, scene, screenshot, frames, quitAfter, window, windowSize, fps, mode, seed, autoplay, headless, minutes,
+            dataDir, platform, scene, screenshot, frames, quitAfter, window, windowSize, fps, mode, seed, autoplay, headless, minutes, listBackups, restoreBackup,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -123,6 +131,8 @@ public static class CommandLine
             Autoplay = result.GetValue(autoplay),
             Headless = result.GetValue(headless),
             Minutes = result.GetValue(minutes),
+            ListBackups = result.GetValue(listBackups),
+            RestoreBackup = result.GetValue(restoreBackup),
         };
     }
 

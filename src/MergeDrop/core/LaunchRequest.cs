@@ -18,6 +18,12 @@ public sealed class LaunchRequest
     public bool Headless { get; init; }
     public double? Minutes { get; init; }
 
+    /// <summary>--list-backups: print the save's backups and end.</summary>
+    public bool ListBackups { get; init; }
+
+    /// <summary>--restore-backup FILE: put FILE in the save's place and end.</summary>
+    public string? RestoreBackup { get; init; }
+
     /// <summary>Hands the values to the engine and to <see cref="GameLaunch"/>, where the game reads them.</summary>
     public void Apply()
     {

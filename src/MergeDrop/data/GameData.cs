@@ -70,15 +70,15 @@ public class GameData : Singleton2<GameData>
     public void AddScore(int level)
     {
         var model = ModelInfo;
-        model.Score += level;
+        model.Score = Counts.Add(model.Score, level);
         if (model.Score > model.BestScore)
             model.BestScore = model.Score;
-        model.Exp += 1;
+        model.Exp = Counts.Add(model.Exp, 1);
         var passed = false;
         if (model.Exp >= StaticData.Instance.GetScore(model.Grade))
         {
             model.Exp = 0;
-            model.Grade += 1;
+            model.Grade = Counts.Add(model.Grade, 1);
             passed = true;
         }
         // The grade is booked before the victory shows, and the save sees both.
@@ -91,7 +91,7 @@ public class GameData : Singleton2<GameData>
 
     public void AddGold(int num)
     {
-        PlayerInfo.Gold += num;
+        PlayerInfo.Gold = Counts.Add(PlayerInfo.Gold, num);
         Save();
         // The wheel and the shop's video grant gold while the round's top band shows the old amount.
         RefreshScreen();
@@ -147,7 +147,7 @@ public class GameData : Singleton2<GameData>
     {
         if (count == 0)
             return;
-        PlayerInfo.SmokeBallCount += count;
+        PlayerInfo.SmokeBallCount = Counts.Add(PlayerInfo.SmokeBallCount, count);
         Save();
         RefreshScreen();
     }
@@ -156,7 +156,7 @@ public class GameData : Singleton2<GameData>
     {
         if (count == 0)
             return;
-        PlayerInfo.HeavyBallCount += count;
+        PlayerInfo.HeavyBallCount = Counts.Add(PlayerInfo.HeavyBallCount, count);
         Save();
         RefreshScreen();
     }

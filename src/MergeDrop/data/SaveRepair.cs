@@ -5,9 +5,10 @@ namespace MergeDrop.Data;
 
 /// <summary>
 /// Checks every value of a loaded save before the game reads it. A value the game could not use
-/// (negative gold, a grade of 0, a piece at NaN, a style that no table holds, a key given twice)
-/// takes the new player's value for that field, a bad piece is dropped, and each repaired field
-/// leaves one log line naming it. Plain rules: the tables come in as sets of ids.
+/// (negative gold, a grade of 0, a piece at NaN, a style that no table holds, a key given twice
+/// or missing, a value of the wrong type) takes the new player's value for that field, a bad piece
+/// is dropped, and each repaired field leaves one log line naming it. Plain rules: the tables come
+/// in as sets of ids and a quota lookup.
 /// </summary>
 public sealed class SaveRepair
 {
@@ -21,6 +22,13 @@ public sealed class SaveRepair
     /// </summary>
     public const float MaxCoordinate = 10_000f;
 
+    /// <summary>
+    /// Grades past the level table all take its last quota (150 merges in the shipped table), so a player
+    /// may well be past it. A hundred thousand grades is 15 million merges, years of play at a merge every
+    /// few seconds; a grade past that is a damaged number, and int.MaxValue would wrap at its next pass.
+    /// </summary>
+    public const int MaxGrade = 100_000;
+
     /// <summary>A local date and time in any culture's general format is a few dozen characters.</summary>
     public const int MaxTimeText = 64;
 
@@ -28,45 +36,48 @@ public sealed class SaveRepair
     public const int ClassicGridSize = 4;
 
     readonly PlayerInfo _fresh;
-    readonly IReadOnlySet<string> _duplicated;
+    readonly SaveFlaws _flaws;
     readonly IReadOnlySet<int> _balls;
     readonly IReadOnlySet<int> _skins;
+    readonly Func<int, int?> _quota;
     readonly List<string> _lines = new();
 
-    SaveRepair(PlayerInfo fresh, IReadOnlySet<string> duplicated, IReadOnlySet<int> balls, IReadOnlySet<int> skins)
+    SaveRepair(PlayerInfo fresh, SaveFlaws flaws, IReadOnlySet<int> balls, IReadOnlySet<int> skins, Func<int, int?> quota)
     {
         _fresh = fresh;
-        _duplicated = duplicated;
+        _flaws = flaws;
         _balls = balls;
         _skins = skins;
+        _quota = quota;
     }
 
     /// <summary>
     /// Repairs <paramref name="info"/> in place and returns one line per repaired field (none when the
-    /// save was sound). <paramref name="duplicated"/> holds the paths of keys the file gave twice
-    /// ("Gold", "BallInfo.Score", "CubeInfo.CubeDataList[2].x"); an empty id set means that table did
-    /// not load, and its ids are then taken as they stand rather than lost.
+    /// save was sound). <paramref name="flaws"/> holds what the reading found (keys given twice or
+    /// missing, values of the wrong type); an empty id set means that table did not load, and its ids
+    /// are then taken as they stand rather than lost. <paramref name="quota"/> gives a grade's quota,
+    /// nothing when the level table did not load.
     /// </summary>
-    public static List<string> Repair(PlayerInfo info, PlayerInfo newPlayer, IReadOnlySet<string> duplicated, IReadOnlySet<int> ballIds, IReadOnlySet<int> skinIds)
+    public static List<string> Repair(PlayerInfo info, PlayerInfo newPlayer, SaveFlaws flaws, IReadOnlySet<int> ballIds, IReadOnlySet<int> skinIds, Func<int, int?> quota)
     {
-        var r = new SaveRepair(newPlayer, duplicated, ballIds, skinIds);
+        var r = new SaveRepair(newPlayer, flaws, ballIds, skinIds, quota);
         r.RepairPlayer(info);
         return r._lines;
     }
 
     void RepairPlayer(PlayerInfo p)
     {
-        if (Duplicated(nameof(PlayerInfo.FileVersion)))
-            p.FileVersion = Fix(nameof(PlayerInfo.FileVersion), _fresh.FileVersion);
-        if (Duplicated(nameof(PlayerInfo.ResurgenceTime)))
-            p.ResurgenceTime = Fix(nameof(PlayerInfo.ResurgenceTime), _fresh.ResurgenceTime);
+        if (Flaw(nameof(PlayerInfo.FileVersion)) is { } version)
+            p.FileVersion = Fix(nameof(PlayerInfo.FileVersion), version, _fresh.FileVersion);
+        if (Flaw(nameof(PlayerInfo.ResurgenceTime)) is { } time)
+            p.ResurgenceTime = Fix(nameof(PlayerInfo.ResurgenceTime), time, _fresh.ResurgenceTime);
         else if (p.ResurgenceTime is { Length: > MaxTimeText } tooLong)
         {
             Note(nameof(PlayerInfo.ResurgenceTime), "的值过长（" + Text(tooLong.Length) + "个字符）", "已改为" + Shown(_fresh.ResurgenceTime));
             p.ResurgenceTime = _fresh.ResurgenceTime;
         }
-        if (Duplicated(nameof(PlayerInfo.IsShake)))
-            p.IsShake = Fix(nameof(PlayerInfo.IsShake), _fresh.IsShake);
+        if (Flaw(nameof(PlayerInfo.IsShake)) is { } shake)
+            p.IsShake = Fix(nameof(PlayerInfo.IsShake), shake, _fresh.IsShake);
         p.Gold = AtLeast(nameof(PlayerInfo.Gold), p.Gold, 0, _fresh.Gold);
         p.BallInfo = Model(nameof(PlayerInfo.BallInfo), p.BallInfo, _fresh.BallInfo!, GameType.Ball);
         p.CubeInfo = Model(nameof(PlayerInfo.CubeInfo), p.CubeInfo, _fresh.CubeInfo!, GameType.Cube);
@@ -76,32 +87,47 @@ public sealed class SaveRepair
         p.HeavyBallCount = AtLeast(nameof(PlayerInfo.HeavyBallCount), p.HeavyBallCount, 0, _fresh.HeavyBallCount);
         p.BallIDList = Owned(nameof(PlayerInfo.BallIDList), p.BallIDList, _fresh.BallIDList!, _balls);
         p.SkinIDList = Owned(nameof(PlayerInfo.SkinIDList), p.SkinIDList, _fresh.SkinIDList!, _skins);
-        p.SelectBallID = Selection(nameof(PlayerInfo.SelectBallID), p.SelectBallID, _fresh.SelectBallID, p.BallIDList, _balls);
-        p.SelectSkinID = Selection(nameof(PlayerInfo.SelectSkinID), p.SelectSkinID, _fresh.SelectSkinID, p.SkinIDList, _skins);
+        p.SelectBallID = Selection(nameof(PlayerInfo.SelectBallID), nameof(PlayerInfo.BallIDList), p.SelectBallID, _fresh.SelectBallID, p.BallIDList, _balls);
+        p.SelectSkinID = Selection(nameof(PlayerInfo.SelectSkinID), nameof(PlayerInfo.SkinIDList), p.SelectSkinID, _fresh.SelectSkinID, p.SkinIDList, _skins);
     }
 
     ModelInfo Model(string field, ModelInfo? m, ModelInfo fresh, GameType mode)
     {
-        if (m is null || Duplicated(field))
+        if (m is null || Flaw(field) is not null)
         {
-            Note(field, m is null ? "为空" : "出现了两次", "已按新进度处理");
+            Note(field, Flaw(field) ?? "为空", "已按新进度处理");
             return Copy(fresh);
         }
-        m.Exp = AtLeast(field + "." + nameof(ModelInfo.Exp), m.Exp, 0, fresh.Exp);
-        m.Grade = AtLeast(field + "." + nameof(ModelInfo.Grade), m.Grade, 1, fresh.Grade);
+        m.Grade = Within(field + "." + nameof(ModelInfo.Grade), m.Grade, 1, MaxGrade, fresh.Grade);
+        // Exp is set back to 0 when it reaches the quota, so a save never holds it there.
+        var quota = _quota(m.Grade) ?? int.MaxValue;
+        m.Exp = Within(field + "." + nameof(ModelInfo.Exp), m.Exp, 0, quota == int.MaxValue ? quota : quota - 1, fresh.Exp);
         m.BestLevel = Within(field + "." + nameof(ModelInfo.BestLevel), m.BestLevel, 0, PieceLooks.NumberedLevels, fresh.BestLevel);
         m.Level = Within(field + "." + nameof(ModelInfo.Level), m.Level, 1, PieceLevels.HighestSceneLevel, fresh.Level);
         m.Score = AtLeast(field + "." + nameof(ModelInfo.Score), m.Score, 0, fresh.Score);
         m.BestScore = AtLeast(field + "." + nameof(ModelInfo.BestScore), m.BestScore, 0, fresh.BestScore);
         var board = field + "." + nameof(ModelInfo.CubeDataList);
-        if (Duplicated(board))
+        if (Flaw(board) is { } flaw)
         {
-            Note(board, "出现了两次", "已清空棋盘");
+            Note(board, flaw, "已清空棋盘");
             m.CubeDataList = fresh.CubeDataList;
         }
         else if (m.CubeDataList is { } pieces)
+        {
             DropBadPieces(board, pieces, mode);
+            CapBoard(board, pieces);
+        }
         return m;
+    }
+
+    /// <summary>The pieces past <see cref="BoardCap.MaxPieces"/> are dropped, the first ones kept in their order.</summary>
+    void CapBoard(string field, List<CubeInfo> pieces)
+    {
+        if (pieces.Count <= BoardCap.MaxPieces)
+            return;
+        var extra = pieces.Count - BoardCap.MaxPieces;
+        Note(field, "有" + Text(pieces.Count) + "个棋子，盒子最多装下" + Text(BoardCap.MaxPieces) + "个", "已删除多出的" + Text(extra) + "个");
+        pieces.RemoveRange(BoardCap.MaxPieces, extra);
     }
 
     // The list's type says "never null", but JSON's [null] puts one there all the same.
@@ -127,11 +153,13 @@ public sealed class SaveRepair
 
     string? PieceProblem(string path, CubeInfo? c, GameType mode, HashSet<(int, int)> cells)
     {
+        if (Flaw(path) is { } flaw)
+            return flaw;
         if (c is null)
             return "为空";
         foreach (var key in PieceKeys)
-            if (Duplicated(path + "." + key))
-                return key + "出现了两次";
+            if (Flaw(path + "." + key) is { } keyFlaw)
+                return key + keyFlaw;
         if (c.level is < 1 or > PieceLooks.NumberedLevels)
             return "等级" + Text(c.level);
         var bad = BadCoordinate(c.x) ?? BadCoordinate(c.y) ?? BadCoordinate(c.z) ?? BadCoordinate(c.rotationX) ?? BadCoordinate(c.rotationY) ?? BadCoordinate(c.rotationZ);
@@ -152,36 +180,68 @@ public sealed class SaveRepair
 
     static string? BadCoordinate(float v) => float.IsFinite(v) && MathF.Abs(v) <= MaxCoordinate ? null : v.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// An owned list keeps each known id once, in its order; what it loses, and the new player's ids
+    /// given to a list left empty, make one line.
+    /// </summary>
     List<int> Owned(string field, List<int>? owned, List<int> fresh, IReadOnlySet<int> known)
     {
-        if (owned is null || Duplicated(field))
+        if (owned is null || Flaw(field) is not null)
         {
-            Note(field, owned is null ? "为空" : "出现了两次", "已改为[" + string.Join(",", fresh) + "]");
+            Note(field, Flaw(field) ?? "为空", "已改为[" + string.Join(",", fresh) + "]");
             return new List<int>(fresh);
         }
-        if (known.Count == 0)
-            return owned;
-        var unknown = owned.FindAll(id => !known.Contains(id));
-        if (unknown.Count == 0)
-            return owned;
-        owned.RemoveAll(id => !known.Contains(id));
-        Note(field, "中的" + string.Join(",", unknown) + "在配置表中没有", "已删除");
+        var problems = new List<string>();
+        foreach (var item in _flaws.BadItems(field))
+            problems.Add(item + "不是编号");
+        var unknown = known.Count == 0 ? [] : owned.FindAll(id => !known.Contains(id));
+        if (unknown.Count > 0)
+        {
+            owned.RemoveAll(id => !known.Contains(id));
+            problems.Add(string.Join(",", unknown.Distinct()) + "在配置表中没有");
+        }
+        var seen = new HashSet<int>();
+        var twice = new List<int>();
+        var kept = owned.FindAll(id => seen.Add(id) || AddOnce(twice, id));
+        if (twice.Count > 0)
+        {
+            owned = kept;
+            problems.Add(string.Join(",", twice) + "重复");
+        }
+        if (owned.Count == 0)
+        {
+            owned.AddRange(fresh);
+            Note(field, problems.Count == 0 ? "是空列表" : "中的" + string.Join("、", problems), (problems.Count == 0 ? "" : "已删除，") + "已改为[" + string.Join(",", fresh) + "]");
+        }
+        else if (problems.Count > 0)
+            Note(field, "中的" + string.Join("、", problems), "已删除");
         return owned;
     }
 
-    /// <summary>A selection must be a known id the player owns; else the new player's, which is then owned.</summary>
-    int Selection(string field, int selected, int fresh, List<int> owned, IReadOnlySet<int> known)
+    // Always false, so the duplicate stays out of the kept list; each id is named once however often it repeats.
+    static bool AddOnce(List<int> ids, int id)
     {
-        var bad = Duplicated(field) ? "出现了两次"
+        if (!ids.Contains(id))
+            ids.Add(id);
+        return false;
+    }
+
+    /// <summary>A selection must be a known id the player owns; else the new player's, which is then owned.</summary>
+    int Selection(string field, string ownedField, int selected, int fresh, List<int> owned, IReadOnlySet<int> known)
+    {
+        var bad = Flaw(field) is { } flaw ? flaw
             : known.Count > 0 && !known.Contains(selected) && selected != fresh ? "的" + Text(selected) + "在配置表中没有"
             : !owned.Contains(selected) && selected != fresh ? "的" + Text(selected) + "不在已拥有的列表中"
             : null;
+        var added = !owned.Contains(bad is null ? selected : fresh);
         if (bad is not null)
         {
-            Note(field, bad, "已改为" + Text(fresh));
+            Note(field, bad, "已改为" + Text(fresh) + (added ? "，并加入" + ownedField : ""));
             selected = fresh;
         }
-        if (!owned.Contains(selected))
+        else if (added)
+            Note(ownedField, "中没有所选的" + Text(selected), "已加入");
+        if (added)
             owned.Add(selected);
         return selected;
     }
@@ -190,22 +250,22 @@ public sealed class SaveRepair
 
     int Within(string field, int value, int min, int max, int fresh)
     {
-        if (Duplicated(field))
-            return Fix(field, fresh);
+        if (Flaw(field) is { } flaw)
+            return Fix(field, flaw, fresh);
         if (value >= min && value <= max)
             return value;
         Note(field, "的值" + Text(value) + "不可用", "已改为" + Text(fresh));
         return fresh;
     }
 
-    /// <summary>A key the file gave twice: the field takes the new player's value, whichever of the two was read.</summary>
-    T Fix<T>(string field, T fresh)
+    /// <summary>A key given twice (whichever of the two was read), missing, or of the wrong type: the field takes the new player's value.</summary>
+    T Fix<T>(string field, string flaw, T fresh)
     {
-        Note(field, "出现了两次", "已改为" + Shown(fresh));
+        Note(field, flaw, "已改为" + Shown(fresh));
         return fresh;
     }
 
-    bool Duplicated(string path) => _duplicated.Contains(path);
+    string? Flaw(string path) => _flaws.Of(path);
 
     void Note(string field, string problem, string done) => _lines.Add("存档字段" + field + problem + "，" + done);
 

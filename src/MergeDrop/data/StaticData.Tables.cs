@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Unicode;
 using Engine;
 using MergeDrop.Core;
 
@@ -18,13 +19,13 @@ public partial class StaticData
     public void LoadInfo()
     {
         Fill(levelInfoDic, nameof(LevelInfo), static r => r.ID, static r => null);
-        Fill(propShowInfoDic, nameof(PropShopInfo), static r => r.ID, static r => null);
+        Fill(propShowInfoDic, nameof(PropShopInfo), static r => r.ID, static r => null, PropShopKeys);
         Fill(ballInfoDic, nameof(BallInfo), static r => r.ID,
             static r => NameProblem(nameof(BallInfo.IconName), r.IconName) ?? NameProblem(nameof(BallInfo.PrefabName), r.PrefabName));
         Fill(skinInfoDic, nameof(SkinInfo), static r => r.ID,
             static r => NameProblem(nameof(SkinInfo.IconName), r.IconName) ?? NameProblem(nameof(SkinInfo.TexturesName), r.TexturesName));
         Fill(dialInfoDic, nameof(DialInfo), static r => r.ID,
-            static r => Enum.IsDefined(r.AwardType) ? null : "AwardType " + (int)r.AwardType + "不是奖励类型（0金币、1烟雾球、2重球）");
+            static r => Enum.IsDefined(r.AwardType) ? null : "AwardType " + (int)r.AwardType + "不是奖励类型（0金币、1烟雾球、2重球）", DialKeys);
         foreach (var level in levelInfoDic.Values)
             if (level.Score <= 0)
                 Log.Error("配置表LevelInfo中第" + level.ID + "级的Score为" + level.Score + "，不是正数：这一级无法完成");
@@ -60,10 +61,17 @@ public partial class StaticData
         }
     }
 
-    /// <summary>Records with a problem are logged and left out; the rest of the table loads.</summary>
-    void Fill<T>(Dictionary<int, T> map, string name, Func<T, int> idOf, Func<T, string?> problemOf) where T : class
+    // Every field the store and the wheel read: a missing one would read as 0 or nothing, a pack that sells
+    // no props or a slot that grants none, with no word in the log.
+    static readonly string[] PropShopKeys = [nameof(PropShopInfo.ID), nameof(PropShopInfo.Name), nameof(PropShopInfo.SmokeBallCount), nameof(PropShopInfo.HeavyBallCount), nameof(PropShopInfo.Price)];
+    const string IdKey = nameof(PropShopInfo.ID); // every table's
+
+    static readonly string[] DialKeys = [nameof(DialInfo.ID), nameof(DialInfo.AwardType), nameof(DialInfo.Num)];
+
+    /// <summary>Records with a problem or without one of the <paramref name="required"/> keys are logged and left out; the rest of the table loads.</summary>
+    void Fill<T>(Dictionary<int, T> map, string name, Func<T, int> idOf, Func<T, string?> problemOf, string[]? required = null) where T : class
     {
-        var records = LoadInfo<T>(ConfigPath, name);
+        var records = LoadInfo<T>(ConfigPath, name, required ?? [], out var missing);
         if (records is null)
             return;
         for (var i = 0; i < records.Length; i++)
@@ -72,6 +80,12 @@ public partial class StaticData
             if (record is null)
             {
                 Log.Warning("配置表" + name + "的第" + (i + 1) + "条记录为null，已跳过");
+                continue;
+            }
+            if (missing[i] is { } keys)
+            {
+                var which = keys.Contains(IdKey) ? "的第" + (i + 1) + "条记录" : "中ID为" + idOf(record) + "的记录";
+                Log.Warning("配置表" + name + which + "不可用（缺少" + string.Join("、", keys) + "），已跳过");
                 continue;
             }
             var id = idOf(record);
@@ -98,24 +112,54 @@ public partial class StaticData
         return null;
     }
 
-    /// <summary>The records of the text resource <paramref name="path"/> + <paramref name="name"/>; nothing when it is missing or no JSON array of them.</summary>
-    public T[]? LoadInfo<T>(string path, string name)
+    /// <summary>The records of the text resource <paramref name="path"/> + <paramref name="name"/>; nothing when it is missing, no UTF-8 or no JSON array of them.</summary>
+    public T[]? LoadInfo<T>(string path, string name) => LoadInfo<T>(path, name, [], out _);
+
+    /// <summary><see cref="LoadInfo{T}(string, string)"/>, with for each record the <paramref name="required"/> keys it lacks (nothing when it has them all).</summary>
+    T[]? LoadInfo<T>(string path, string name, string[] required, out List<string>?[] missing)
     {
+        missing = [];
         var asset = Resources.Load<TextAsset>(path + name);
         if (asset is null)
         {
             Log.Warning("找不到配置表" + path + name);
             return null;
         }
+        // The text was decoded with U+FFFD for each bad byte: a name or a price would quietly change.
+        if (!Utf8.IsValid(asset.Bytes))
+        {
+            Log.Warning("配置表" + name + "不是有效的UTF-8文本，按空表处理");
+            return null;
+        }
         try
         {
-            return Json.From<T[]>(asset.Text) ?? throw new JsonException("null instead of an array");
+            var records = Json.From<T[]>(asset.Text) ?? throw new JsonException("null instead of an array");
+            missing = MissingKeys(asset.Text, required, records.Length);
+            return records;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException)
         {
             Log.Warning("配置表" + name + "不是记录的JSON数组，按空表处理：" + e.Message);
             return null;
         }
+    }
+
+    static List<string>?[] MissingKeys(string text, string[] required, int count)
+    {
+        var missing = new List<string>?[count];
+        if (required.Length == 0)
+            return missing;
+        using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var i = 0;
+        foreach (var record in document.RootElement.EnumerateArray())
+        {
+            if (record.ValueKind == JsonValueKind.Object)
+                foreach (var key in required)
+                    if (!record.TryGetProperty(key, out _))
+                        (missing[i] ??= new List<string>()).Add(key);
+            i++;
+        }
+        return missing;
     }
 
     /// <summary>
@@ -125,16 +169,22 @@ public partial class StaticData
     /// </summary>
     public int GetScore(int Id)
     {
+        if (QuotaOrNone(Id) is { } quota)
+            return quota;
+        // A quota of zero would pass a grade at every merge; this one can never be reached.
+        Log.Error("等级表为空，第" + Id + "级无法完成");
+        return int.MaxValue;
+    }
+
+    /// <summary><see cref="GetScore"/> without its line: nothing when the level table is empty.</summary>
+    int? QuotaOrNone(int Id)
+    {
         if (levelInfoDic.TryGetValue(Id, out var level))
             return Quota(level);
         if (levelInfoDic.TryGetValue(levelInfoDic.Count - 1, out level))
             return Quota(level);
         if (levelInfoDic.Count == 0)
-        {
-            // A quota of zero would pass a grade at every merge; this one can never be reached.
-            Log.Error("等级表为空，第" + Id + "级无法完成");
-            return int.MaxValue;
-        }
+            return null;
         LevelInfo? highest = null;
         foreach (var l in levelInfoDic.Values)
             if (highest is null || l.ID > highest.ID)

@@ -27,7 +27,7 @@ public partial class StaticData : Singleton2<StaticData>
 
     // What InitArchive read, kept for the repairs, which need the tables loaded after it.
     bool heldFromFile;
-    HashSet<string> duplicatedKeys = new();
+    SaveFlaws readFlaws = new();
 
     public StaticData()
     {
@@ -45,6 +45,8 @@ public partial class StaticData : Singleton2<StaticData>
         if (playerInfo is not null)
             return;
         RemoveStaleTemporaries();
+        // Backups left by an older game, or put there by hand, are held to the few as well.
+        SaveBackups.Prune(ArchiveFilePath);
         InitArchive();
         LoadInfo();
         RepairHeld();
@@ -56,7 +58,7 @@ public partial class StaticData : Singleton2<StaticData>
         var unreadable = false;
         if (playerInfo is null)
         {
-            playerInfo = LoadPlayerInfo(ArchiveFilePath, out unreadable, out duplicatedKeys);
+            playerInfo = LoadPlayerInfo(ArchiveFilePath, out unreadable, out readFlaws);
             heldFromFile = playerInfo is not null;
         }
         if (playerInfo is not null && playerInfo.FileVersion == FileVersion)
@@ -111,29 +113,17 @@ public partial class StaticData : Singleton2<StaticData>
 
     /// <summary>
     /// The file's record; nothing when there is no file or it is empty, or (logged, <paramref name="unreadable"/>)
-    /// when it cannot be read. <paramref name="duplicated"/> gets the paths of keys the file gives twice.
+    /// when it is no UTF-8, no JSON or not one record. <paramref name="flaws"/> gets the keys the file gives twice
+    /// or lacks and the values of the wrong type, which read as nothing and are left to the repair.
     /// </summary>
-    internal PlayerInfo? LoadPlayerInfo(string filePath, out bool unreadable, out HashSet<string> duplicated)
+    internal PlayerInfo? LoadPlayerInfo(string filePath, out bool unreadable, out SaveFlaws flaws)
     {
         unreadable = false;
-        duplicated = new HashSet<string>();
+        flaws = new SaveFlaws();
         AwaitWrites(filePath);
         try
         {
-            // A pipe or a device under the save's name reports no length: it counts as empty and is
-            // never opened, so it can neither block the start nor feed it bytes for ever.
-            if (FileProbe.Length(filePath) is not { } length)
-                return null;
-            if (length == 0)
-                return null;
-            if (length > MaxFileBytes)
-                throw new IOException("the file is " + length + " bytes, more than any save");
-            var bytes = FileProbe.ReadExactly(filePath, length);
-            var text = StrictUtf8.GetString(bytes, Preamble(bytes), bytes.Length - Preamble(bytes));
-            if (text.Length == 0)
-                return null;
-            duplicated = JsonKeys.Duplicated(bytes.AsSpan(Preamble(bytes)));
-            return Json.From<PlayerInfo>(text) ?? throw new System.Text.Json.JsonException("the file holds null, not a record");
+            return ReadRecord(filePath, flaws);
         }
         catch (Exception e)
         {
@@ -143,6 +133,32 @@ public partial class StaticData : Singleton2<StaticData>
             return null;
         }
     }
+
+    /// <summary>The record of the file at <paramref name="filePath"/>, nothing when there is none or it is empty; throws when it cannot be read.</summary>
+    static PlayerInfo? ReadRecord(string filePath, SaveFlaws flaws)
+    {
+        // A pipe or a device under the save's name reports no length: it counts as empty and is
+        // never opened, so it can neither block the start nor feed it bytes for ever.
+        if (FileProbe.Length(filePath) is not { } length)
+            return null;
+        if (length == 0)
+            return null;
+        if (length > MaxFileBytes)
+            throw new IOException("the file is " + length + " bytes, more than any save");
+        var bytes = FileProbe.ReadExactly(filePath, length);
+        var text = StrictUtf8.GetString(bytes, Preamble(bytes), bytes.Length - Preamble(bytes));
+        if (text.Length == 0)
+            return null;
+        var json = bytes.AsMemory(Preamble(bytes));
+        using var document = JsonDocument.Parse(json, ReadOptions);
+        var info = SaveReader.Read(document.RootElement, flaws);
+        foreach (var path in JsonKeys.Duplicated(json.Span))
+            flaws.Duplicated(path);
+        return info;
+    }
+
+    // As the config tables are read: comments and trailing commas are no damage.
+    static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     // A byte that is no UTF-8 would otherwise turn into U+FFFD and quietly lose the field it sits in.
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -156,7 +172,7 @@ public partial class StaticData : Singleton2<StaticData>
         if (!heldFromFile || playerInfo is null)
             return;
         heldFromFile = false;
-        var lines = SaveRepair.Repair(playerInfo, NewPlayer(), duplicatedKeys, new HashSet<int>(ballInfoDic.Keys), new HashSet<int>(skinInfoDic.Keys));
+        var lines = SaveRepair.Repair(playerInfo, NewPlayer(), readFlaws, new HashSet<int>(ballInfoDic.Keys), new HashSet<int>(skinInfoDic.Keys), QuotaOrNone);
         if (lines.Count == 0)
             return;
         foreach (var line in lines)
@@ -228,24 +244,30 @@ public partial class StaticData : Singleton2<StaticData>
         CubeDataList = null,
     };
 
-    /// <summary>Copies the file to "&lt;file&gt;.bak-&lt;UTC time&gt;" before a new player or a repaired record replaces it.</summary>
-    static void KeepCopy(string path)
+    /// <summary>
+    /// Copies the file to "&lt;file&gt;.bak-&lt;UTC time&gt;" before a new player, a repaired record or a restored backup
+    /// replaces it, and leaves the newest few backups; the copy's path, nothing when there was nothing to copy or it failed.
+    /// </summary>
+    static string? KeepCopy(string path)
     {
         AwaitWrites(path);
         try
         {
             if (FileProbe.Length(path) is not > 0)
-                return;
-            var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-            var target = path + ".bak-" + stamp;
+                return null;
+            var stamp = DateTime.UtcNow.ToString(SaveBackups.StampFormat, CultureInfo.InvariantCulture);
+            var target = path + SaveBackups.Marker + stamp;
             for (var n = 1; File.Exists(target); n++)
-                target = path + ".bak-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+                target = path + SaveBackups.Marker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
             File.Copy(path, target);
             Log.Warning("旧存档已保留为" + target);
+            SaveBackups.Prune(path);
+            return target;
         }
         catch (Exception e)
         {
             Log.Error("旧存档备份失败：" + e.Message);
+            return null;
         }
     }
 }

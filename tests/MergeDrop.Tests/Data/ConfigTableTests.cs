@@ -118,10 +118,28 @@ public class ConfigTableTests : IDisposable
         Assert.Single(_t.Logs, l => l.Message.Contains("SkinInfo", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(new byte[] { 0xFF })]
+    [InlineData(new byte[] { 0xC3, 0x28 })]
+    [InlineData(new byte[] { 0xED, 0xA0, 0x80 })] // a lone surrogate, written as UTF-8
+    public void A_table_that_is_no_UTF8_text_loads_empty_with_a_line_and_the_others_still_load(byte[] bad)
+    {
+        var text = Encoding.UTF8.GetBytes("[{\"ID\":1,\"Name\":\"Pack\",\"SmokeBallCount\":3,\"HeavyBallCount\":2,\"Price\":\"¥6\"}]");
+        var at = Array.IndexOf(text, (byte)'P') + 1;
+        Resources.Register("Config/PropShopInfo", new TextAsset("PropShopInfo", [.. text[..at], .. bad, .. text[at..]]));
+        Table("DialInfo", "[{\"ID\":1,\"AwardType\":0,\"Num\":50}]");
+        var data = Loaded();
+
+        Assert.Empty(data.GetPropShowInfoList());
+        Assert.Null(data.LoadInfo<PropShopInfo>(StaticData.ConfigPath, "PropShopInfo"));
+        Assert.Single(data.GetDialInfoList());
+        Assert.Contains(_t.Logs, l => l.Message == "配置表PropShopInfo不是有效的UTF-8文本，按空表处理");
+    }
+
     [Fact]
     public void Missing_tables_load_empty_and_every_one_is_reported()
     {
-        Table("PropShopInfo", "[{\"ID\":1,\"Name\":\"Pack\"}]");
+        Table("PropShopInfo", "[{\"ID\":1,\"Name\":\"Pack\",\"SmokeBallCount\":1,\"HeavyBallCount\":0,\"Price\":\"6\"}]");
         var data = Loaded();
 
         Assert.Single(data.GetPropShowInfoList());
@@ -143,6 +161,11 @@ public class ConfigTableTests : IDisposable
     [InlineData("DialInfo", "null", "第2条记录为null")]
     [InlineData("LevelInfo", "null", "第2条记录为null")]
     [InlineData("PropShopInfo", "null", "第2条记录为null")]
+    [InlineData("PropShopInfo", "{\"ID\":202,\"Name\":\"n\",\"HeavyBallCount\":1,\"Price\":\"6\"}", "ID为202的记录不可用（缺少SmokeBallCount）")]
+    [InlineData("PropShopInfo", "{\"ID\":202,\"SmokeBallCount\":1,\"HeavyBallCount\":1}", "缺少Name、Price")]
+    [InlineData("PropShopInfo", "{\"Name\":\"n\",\"SmokeBallCount\":1,\"HeavyBallCount\":1,\"Price\":\"6\"}", "第2条记录不可用（缺少ID）")]
+    [InlineData("DialInfo", "{\"ID\":202,\"AwardType\":0}", "ID为202的记录不可用（缺少Num）")]
+    [InlineData("DialInfo", "{\"ID\":202}", "缺少AwardType、Num")]
     public void A_record_the_game_cannot_use_is_logged_and_skipped_and_the_rest_load(string table, string bad, string said)
     {
         var good = table switch
@@ -151,7 +174,7 @@ public class ConfigTableTests : IDisposable
             "SkinInfo" => "{\"ID\":201,\"IconName\":\"i\",\"TexturesName\":\"t\"}",
             "DialInfo" => "{\"ID\":201,\"AwardType\":2,\"Num\":1}",
             "LevelInfo" => "{\"ID\":201,\"Score\":4}",
-            _ => "{\"ID\":201,\"Name\":\"n\"}",
+            _ => "{\"ID\":201,\"Name\":\"n\",\"SmokeBallCount\":1,\"HeavyBallCount\":0,\"Price\":\"6\"}",
         };
         Table(table, "[" + good + "," + bad + "]");
 

@@ -57,6 +57,39 @@ public sealed class GameDataTests : IDisposable
         Assert.Equal(3, _saves);
     }
 
+    [Theory]
+    [InlineData(2147483600, 100, 2147483647)]
+    [InlineData(2147483647, 2147483647, 2147483647)]
+    [InlineData(5, -9, 0)]
+    [InlineData(40, 2, 42)]
+    public void Gold_and_prop_counts_stop_at_the_top_of_the_range_and_never_go_below_0(int has, int add, int after)
+    {
+        Player.Gold = has;
+        Player.SmokeBallCount = has;
+        Player.HeavyBallCount = has;
+
+        Data.AddGold(add);
+        Data.AddSmokeBall(add);
+        Data.AddHeavyBall(add);
+
+        Assert.Equal((after, after, after), (Saved.Gold, Saved.SmokeBallCount, Saved.HeavyBallCount));
+    }
+
+    [Fact]
+    public void A_merge_at_the_top_of_the_range_keeps_score_best_score_and_grade_there()
+    {
+        BattleManager.Instance.gameType = GameType.Cube;
+        var model = Data.RecordOf(GameType.Cube);
+        model.Score = int.MaxValue - 3;
+        model.Grade = int.MaxValue;
+        model.Exp = int.MaxValue - 1; // past any quota: the grade passes
+
+        Data.AddScore(9);
+
+        var cube = Saved.CubeInfo!;
+        Assert.Equal((int.MaxValue, int.MaxValue, int.MaxValue, 0), (cube.Score, cube.BestScore, cube.Grade, cube.Exp));
+    }
+
     [Fact]
     public void Gold_is_spent_only_when_there_is_enough()
     {

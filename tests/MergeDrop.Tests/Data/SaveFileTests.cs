@@ -76,7 +76,8 @@ public class SaveFileTests : IDisposable
     [InlineData("{", "读档错误", true)]
     [InlineData("null", "读档错误", true)]
     [InlineData("[201]", "读档错误", true)]
-    [InlineData("{\"Gold\":\"lots\"}", "读档错误", true)]
+    [InlineData("\"lots\"", "读档错误", true)]
+    [InlineData("{\"Gold\":1}{\"Gold\":2}", "读档错误", true)] // two records
     public void An_empty_or_damaged_file_gives_a_new_player(string text, string? log, bool keptAside)
     {
         File.WriteAllText(_file, text);
@@ -98,25 +99,41 @@ public class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void Extra_keys_are_skipped_and_missing_ones_keep_zero_and_the_file_is_left_as_it_is()
+    public void Extra_keys_are_skipped_keys_in_any_order_are_read_and_the_file_is_left_as_it_is()
     {
-        // Keys in another order, one unknown, Gold missing: the per-mode records must be there, as a
-        // missing one is repaired (see the repair tests).
+        // A missing key is repaired (see the repair tests); here every key is there, one unknown besides.
         var text = NewPlayerText.Replace("\"Gold\":100,", "").Replace("\"SmokeBallCount\":1", "\"SmokeBallCount\":4")
-            .Replace("{\"FileVersion\":2.20000004768372,", "{\"SkinIDList\":[301,302],\"Unknown\":{\"a\":[1,2]},\"FileVersion\":2.2,").Replace(",\"SkinIDList\":[301]}", "}");
+            .Replace("{\"FileVersion\":2.20000004768372,", "{\"SkinIDList\":[301,302],\"Unknown\":{\"a\":[1,2]},\"FileVersion\":2.2,\"Gold\":5,").Replace(",\"SkinIDList\":[301]}", "}");
         File.WriteAllText(_file, text);
 
         var data = Fresh();
         data.InitInfo();
 
         var info = data.GetPlayerInfo()!;
-        Assert.Equal(0, info.Gold);
+        Assert.Equal(5, info.Gold);
         Assert.Equal(4, info.SmokeBallCount);
         Assert.Equal(new[] { 301, 302 }, info.SkinIDList);
         Assert.Equal(1, info.BallInfo!.Grade);
         Assert.Equal(text, OnDisk.Text(_file));
         Assert.Empty(_t.Logs.FindAll(l => l.Kind != LogKind.Log));
         Assert.Empty(Backups());
+    }
+
+    [Theory]
+    [InlineData("\"FileVersion\":2.20000004768372,", "")]
+    [InlineData("2.20000004768372", "\"2.2\"")]
+    [InlineData("2.20000004768372", "null")]
+    public void A_version_missing_or_of_the_wrong_type_is_another_version(string what, string with)
+    {
+        var text = NewPlayerText.Replace("\"Gold\":100", "\"Gold\":999").Replace(what, with);
+        File.WriteAllText(_file, text);
+
+        var data = Fresh();
+        data.InitInfo();
+
+        Assert.Equal(1, _t.LogCount("存档版本不一样，重新存档"));
+        Assert.Equal(NewPlayerText, OnDisk.Text(_file));
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Backups())));
     }
 
     public static TheoryData<float> Floats => new()

@@ -23,16 +23,42 @@ public class SaveRepairTests : IDisposable
 
     List<string> Repairs() => _t.Logs.FindAll(l => l.Message.StartsWith("存档字段", StringComparison.Ordinal)).ConvertAll(l => l.Message);
 
-    /// <summary>Sets the value at a dotted path ("BallInfo.Grade") of the new player's file to raw JSON.</summary>
+    /// <summary>A raw value that stands for the key left out.</summary>
+    const string Gone = "(no key)";
+
+    /// <summary>Sets the value at a dotted path ("BallInfo.Grade") of the new player's file to raw JSON, or removes the key.</summary>
     static string Set(string path, string raw)
     {
-        var root = JsonNode.Parse(SaveFixtures.NewPlayerText)!.AsObject();
+        var root = JsonNode.Parse(Played)!.AsObject();
         var parts = path.Split('.');
         var at = root;
         foreach (var p in parts[..^1])
             at = at[p]!.AsObject();
-        at[parts[^1]] = JsonNode.Parse(raw);
+        if (raw == Gone)
+            at.Remove(parts[^1]);
+        else
+            at[parts[^1]] = JsonNode.Parse(raw);
         return root.ToJsonString() + "\n";
+    }
+
+    /// <summary>A player some way in, so that a field repaired to the new player's value differs from the ones kept.</summary>
+    static readonly string Played = SaveFixtures.NewPlayerText.Replace("\"Gold\":100", "\"Gold\":350").Replace("\"SmokeBallCount\":1", "\"SmokeBallCount\":4")
+        .Replace("\"BallIDList\":[201]", "\"BallIDList\":[201,203]").Replace("\"IsShake\":false", "\"IsShake\":true")
+        .Replace("\"ClassicInfo\":{\"Exp\":0,\"Grade\":1,\"BestLevel\":0,\"Level\":1,\"Score\":0,\"BestScore\":0", "\"ClassicInfo\":{\"Exp\":3,\"Grade\":2,\"BestLevel\":6,\"Level\":1,\"Score\":40,\"BestScore\":90");
+
+    /// <summary>The record without the fields at <paramref name="paths"/>.</summary>
+    static JsonNode Others(string json, params string[] paths)
+    {
+        var root = JsonNode.Parse(json)!;
+        foreach (var path in paths)
+        {
+            var parts = path.Split('.');
+            var at = root;
+            foreach (var p in parts[..^1])
+                at = at?[p];
+            (at as JsonObject)?.Remove(parts[^1]);
+        }
+        return root;
     }
 
     /// <summary>The new player's file with the key at <paramref name="path"/> given a second time, first in its object.</summary>
@@ -75,6 +101,57 @@ public class SaveRepairTests : IDisposable
         { "SelectBallID", "999", "SelectBallID", "SelectBallID", "201" },
         { "SelectSkinID", "302", "SelectSkinID", "SelectSkinID", "301" }, // known, but never bought
         { "ResurgenceTime", "\"" + new string('9', 10 << 20) + "\"", "ResurgenceTime", "ResurgenceTime", "null" },
+        // a value of the wrong type: that field alone takes the new player's value
+        { "ResurgenceTime", "5", "ResurgenceTime的值5不可用", "ResurgenceTime", "null" },
+        { "IsShake", "\"yes\"", "IsShake的值\"yes\"不可用，已改为false", "IsShake", "false" },
+        { "Gold", "\"lots\"", "Gold的值\"lots\"不可用，已改为100", "Gold", "100" },
+        { "Gold", "1.5", "Gold的值1.5不可用", "Gold", "100" },
+        { "Gold", "null", "Gold的值null不可用", "Gold", "100" },
+        { "Gold", "3000000000", "Gold的值3000000000不可用", "Gold", "100" }, // past any int
+        { "BallInfo", "7", "BallInfo的值7不可用，已按新进度处理", "BallInfo.Grade", "1" },
+        { "BallInfo.BestScore", "1.5", "BallInfo.BestScore的值1.5不可用，已改为0", "BallInfo.BestScore", "0" },
+        { "CubeInfo.Score", "\"9\"", "CubeInfo.Score的值\"9\"不可用", "CubeInfo.Score", "0" },
+        { "ClassicInfo.Grade", "null", "ClassicInfo.Grade的值null不可用", "ClassicInfo.Grade", "1" },
+        { "CubeSZInfo.Exp", "true", "CubeSZInfo.Exp的值true不可用", "CubeSZInfo.Exp", "0" },
+        { "BallInfo.Level", "[]", "BallInfo.Level的值[]不可用", "BallInfo.Level", "1" },
+        { "BallInfo.BestLevel", "{}", "BallInfo.BestLevel的值{}不可用", "BallInfo.BestLevel", "0" },
+        { "CubeInfo.CubeDataList", "5", "CubeInfo.CubeDataList的值5不可用，已清空棋盘", "CubeInfo.CubeDataList", "null" },
+        { "SmokeBallCount", "\"x\"", "SmokeBallCount的值\"x\"不可用", "SmokeBallCount", "1" },
+        { "SelectBallID", "\"201\"", "SelectBallID的值\"201\"不可用，已改为201", "SelectBallID", "201" },
+        { "SelectSkinID", "3.5", "SelectSkinID的值3.5不可用", "SelectSkinID", "301" },
+        { "BallIDList", "\"201\"", "BallIDList的值\"201\"不可用，已改为[201]", "BallIDList", "[201]" },
+        { "SkinIDList", "{}", "SkinIDList的值{}不可用", "SkinIDList", "[301]" },
+        { "BallIDList", "[201,\"x\",202]", "BallIDList中的\"x\"不是编号，已删除", "BallIDList", "[201,202]" },
+        // a key left out
+        { "ResurgenceTime", Gone, "ResurgenceTime缺失，已改为null", "ResurgenceTime", "null" },
+        { "IsShake", Gone, "IsShake缺失，已改为false", "IsShake", "false" },
+        { "Gold", Gone, "Gold缺失，已改为100", "Gold", "100" },
+        { "BallInfo", Gone, "BallInfo缺失，已按新进度处理", "BallInfo.Level", "1" },
+        { "CubeSZInfo", Gone, "CubeSZInfo缺失", "CubeSZInfo.Grade", "1" },
+        { "SmokeBallCount", Gone, "SmokeBallCount缺失，已改为1", "SmokeBallCount", "1" },
+        { "HeavyBallCount", Gone, "HeavyBallCount缺失，已改为1", "HeavyBallCount", "1" },
+        { "SelectBallID", Gone, "SelectBallID缺失，已改为201", "SelectBallID", "201" },
+        { "SelectSkinID", Gone, "SelectSkinID缺失，已改为301", "SelectSkinID", "301" },
+        { "BallIDList", Gone, "BallIDList缺失，已改为[201]", "BallIDList", "[201]" },
+        { "SkinIDList", Gone, "SkinIDList缺失，已改为[301]", "SkinIDList", "[301]" },
+        { "BallInfo.Exp", Gone, "BallInfo.Exp缺失，已改为0", "BallInfo.Exp", "0" },
+        { "CubeInfo.Grade", Gone, "CubeInfo.Grade缺失，已改为1", "CubeInfo.Grade", "1" },
+        { "CubeSZInfo.BestLevel", Gone, "CubeSZInfo.BestLevel缺失", "CubeSZInfo.BestLevel", "0" },
+        { "ClassicInfo.Level", Gone, "ClassicInfo.Level缺失，已改为1", "ClassicInfo.Level", "1" },
+        { "BallInfo.Score", Gone, "BallInfo.Score缺失", "BallInfo.Score", "0" },
+        { "CubeInfo.BestScore", Gone, "CubeInfo.BestScore缺失", "CubeInfo.BestScore", "0" },
+        { "CubeSZInfo.CubeDataList", Gone, "CubeSZInfo.CubeDataList缺失，已清空棋盘", "CubeSZInfo.CubeDataList", "null" },
+        // numbers that the next award would wrap
+        { "BallInfo.Exp", "2147483647", "BallInfo.Exp的值2147483647不可用", "BallInfo.Exp", "0" },
+        { "BallInfo.Exp", "5", "BallInfo.Exp的值5不可用", "BallInfo.Exp", "0" }, // grade 1's quota: it would have passed
+        { "CubeInfo.Grade", "2147483647", "CubeInfo.Grade的值2147483647不可用", "CubeInfo.Grade", "1" },
+        { "CubeInfo.Grade", "100001", "CubeInfo.Grade的值100001不可用", "CubeInfo.Grade", "1" },
+        // owned lists
+        { "BallIDList", "[201,201,201]", "BallIDList中的201重复，已删除", "BallIDList", "[201]" },
+        { "SkinIDList", "[302,301,302,301]", "SkinIDList中的302,301重复，已删除", "SkinIDList", "[302,301]" },
+        { "BallIDList", "[]", "BallIDList是空列表，已改为[201]", "BallIDList", "[201]" },
+        { "BallIDList", "[999,999]", "BallIDList中的999在配置表中没有，已删除，已改为[201]", "BallIDList", "[201]" },
+        { "SkinIDList", "[302]", "SkinIDList中没有所选的301，已加入", "SkinIDList", "[302,301]" },
     };
 
     [Theory]
@@ -92,6 +169,7 @@ public class SaveRepairTests : IDisposable
         Assert.True(line.Length < 300, "one short line: " + line.Length);
         var saved = OnDisk.Text(_file);
         Assert.Equal(after, ValueAt(saved, lookAt));
+        Assert.True(JsonNode.DeepEquals(Others(text, path, lookAt), Others(saved, path, lookAt)), "the rest of the record is kept: " + saved);
         Assert.Equal(StaticData.ToFileText(data.GetPlayerInfo()!), saved); // the file keeps its format and version
         Assert.Equal(text, File.ReadAllText(Assert.Single(Backups())));
         Assert.Empty(_t.Logs.FindAll(l => l.Message == "读档错误"));
@@ -131,6 +209,43 @@ public class SaveRepairTests : IDisposable
         Assert.Equal(new[] { (3, 1.5f), (4, -2f) }, kept.ConvertAll(c => (c.level, c.x)));
         var line = Assert.Single(Repairs());
         Assert.StartsWith("存档字段CubeInfo.CubeDataList中有8个棋子不可用（第2个：等级0；第3个：等级33；第4个：坐标NaN；……）", line);
+    }
+
+    [Theory]
+    [InlineData("{\"level\":\"3\"}", "level的值\"3\"不可用")]
+    [InlineData("{\"level\":2,\"x\":null}", "x的值null不可用")]
+    [InlineData("{\"level\":2,\"rotationZ\":[1]}", "rotationZ的值[1]不可用")]
+    [InlineData("5", "值5不是棋子")]
+    public void A_piece_with_a_value_of_the_wrong_type_is_dropped_and_the_others_kept(string piece, string reason)
+    {
+        File.WriteAllText(_file, Set("BallInfo.CubeDataList", "[{\"level\":3,\"x\":1}," + piece + ",{\"level\":4}]"));
+
+        var data = new StaticData();
+        data.InitInfo();
+
+        Assert.Equal(new[] { 3, 4 }, data.GetPlayerInfo()!.BallInfo!.CubeDataList!.ConvertAll(c => c.level));
+        Assert.Equal("存档字段BallInfo.CubeDataList中有1个棋子不可用（第2个：" + reason + "），已删除", Assert.Single(Repairs()));
+    }
+
+    [Theory]
+    [InlineData("BallInfo", BoardCap.MaxPieces, BoardCap.MaxPieces)]
+    [InlineData("CubeInfo", BoardCap.MaxPieces + 1, BoardCap.MaxPieces)]
+    [InlineData("CubeSZInfo", 5000, BoardCap.MaxPieces)]
+    public void A_board_keeps_the_first_pieces_its_box_holds_and_drops_the_rest_with_one_line(string mode, int count, int kept)
+    {
+        // all on one spot, as the damaged saves that froze the game had them
+        var pieces = string.Join(",", Enumerable.Range(0, count).Select(i => "{\"level\":" + (1 + i % 5) + ",\"x\":0,\"y\":2}"));
+        File.WriteAllText(_file, Set(mode + ".CubeDataList", "[" + pieces + "]"));
+
+        var data = new StaticData();
+        data.InitInfo();
+
+        var board = (mode switch { "BallInfo" => data.GetPlayerInfo()!.BallInfo!, "CubeInfo" => data.GetPlayerInfo()!.CubeInfo!, _ => data.GetPlayerInfo()!.CubeSZInfo! }).CubeDataList!;
+        Assert.Equal(Enumerable.Range(0, kept).Select(i => 1 + i % 5), board.ConvertAll(c => c.level));
+        if (kept == count)
+            Assert.Empty(Repairs());
+        else
+            Assert.Equal("存档字段" + mode + ".CubeDataList有" + count + "个棋子，盒子最多装下" + BoardCap.MaxPieces + "个，已删除多出的" + (count - kept) + "个", Assert.Single(Repairs()));
     }
 
     [Fact]
@@ -183,6 +298,10 @@ public class SaveRepairTests : IDisposable
     [InlineData("BallInfo.Level", "25")]
     [InlineData("CubeSZInfo.BestLevel", "32")]
     [InlineData("Gold", "2147483647")]
+    [InlineData("BallInfo.Score", "2147483647")]
+    [InlineData("CubeInfo.Grade", "100000")]
+    [InlineData("ClassicInfo.Exp", "4")] // one short of grade 1's quota
+    [InlineData("SkinIDList", "[302,301]")]
     public void The_highest_sound_values_are_kept_without_a_line(string path, string raw)
     {
         File.WriteAllText(_file, Set(path, raw));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using MergeDrop.Data;
 using MergeDrop.Play;
+using MergeDrop.Scenes;
 
 namespace MergeDrop.Tests.DropModes;
 
@@ -66,6 +67,24 @@ public sealed class BoardTests
 
         Assert.Equal(new[] { 3 }, w.Pieces.Where(p => p.isOpenRigidbody).Select(p => p.levelNum));
         Assert.Single(w.T.Logs, l => l.Kind == LogKind.Warning && l.Message.Contains("等级无效"));
+    }
+
+    [Fact]
+    public void A_save_of_5000_pieces_on_one_spot_starts_with_what_the_box_holds_and_plays_on()
+    {
+        var player = StaticData.NewPlayer();
+        player.BallInfo!.CubeDataList = Enumerable.Range(0, 5000).Select(i => new CubeInfo { level = 1 + i % 3, y = 2f }).ToList();
+        using var w = new PlayWorld(file: StaticData.ToFileText(player));
+
+        Assert.Equal(BoardCap.MaxPieces, w.Pieces.Count(p => p.isOpenRigidbody));
+        Assert.Single(w.T.Logs, l => l.Message.StartsWith("存档字段BallInfo.CubeDataList有5000个棋子", StringComparison.Ordinal));
+
+        // Three seconds of frames: the pile bursts apart and merges down, and the round goes on.
+        w.Seconds(3f);
+        var open = w.Pieces.Where(p => p.isOpenRigidbody).ToList();
+        Assert.InRange(open.Count, 1, BoardCap.MaxPieces / 2);
+        Assert.All(open, p => Assert.InRange(p.Transform.Position.X, -PlayLayout.HalfWidth, PlayLayout.HalfWidth));
+        Assert.NotNull(w.Battle.cube);
     }
 
     [Fact]

@@ -21,8 +21,11 @@ sealed class PlayWorld : IDisposable
     /// <param name="mode">The mode of the round.</param>
     /// <param name="save">Changes the freshly loaded player before anything reads it.</param>
     /// <param name="start">Starts the round at once (else the test calls <see cref="Start"/>).</param>
-    public PlayWorld(GameType mode = GameType.Ball, Action<PlayerInfo>? save = null, bool start = true, int seed = 7)
+    /// <param name="file">The save file's text, there before the game reads it (and repairs it) as at a start.</param>
+    public PlayWorld(GameType mode = GameType.Ball, Action<PlayerInfo>? save = null, bool start = true, int seed = 7, string? file = null)
     {
+        if (file is not null)
+            File.WriteAllText(Path.Combine(T.DataDir, "persistentInfo.json"), file);
         Rng.Seed(seed);
         PieceMeshes.RegisterAll();
         PlayTemplates.RegisterAll();
