@@ -113,8 +113,8 @@ public sealed class ClassicGrid
     }
 
     /// <summary>
-    /// The merge under way into cell [x, y] lands: the tile there goes up one level. Its level, the
-    /// same as before when no merge was under way there.
+    /// The merge under way into cell [x, y] lands: the tile there goes up one level. The cell's level
+    /// after it; a cell with no merge under way keeps its own.
     /// </summary>
     public int Settle(int x, int y)
     {
