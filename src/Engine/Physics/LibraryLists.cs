@@ -10,8 +10,10 @@ namespace Engine;
 /// empty and grows them as a pile gains touches: in ten seeded minutes of the Ball demo some 95 steps after the
 /// first minute allocated 88-792 B each, every one a growth of these lists. The most seen there and in Cube:
 /// 15 contacts and 11 touched bodies for one body, 30 bodies in one island; a full board holds some 160 pieces.
-/// The lists are the library's own (internal), so they are found by name once and reached once per body made.
-/// Should a later version of the library name them otherwise, nothing is primed and nothing breaks.
+/// The lists are the library's own (internal) and no public member grows them (the library hands them out only
+/// wrapped read-only), so they are found by name once and reached once per body made. Should a later version of
+/// the library name them otherwise, nothing is primed and nothing breaks in play; the engine's tests fail on
+/// <see cref="Found"/> and <see cref="Room"/>, so the upgrade cannot land without someone looking.
 /// </summary>
 static class LibraryLists
 {
@@ -29,6 +31,12 @@ static class LibraryLists
 
     /// <summary>Whether the library's lists were found (tests).</summary>
     internal static bool Found => Contacts is not null && Touched is not null && IslandBodies is not null;
+
+    /// <summary>The room in a body's three lists now; −1 for a list not found (tests).</summary>
+    internal static (int Contacts, int Touched, int Island) Room(RigidBody body) => (
+        (Contacts?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(0) ?? -1,
+        (Touched?.GetValue(body) as List<RigidBody>)?.Capacity ?? -1,
+        (IslandBodies?.GetValue(body.Island) as HashSet<RigidBody>)?.EnsureCapacity(0) ?? -1);
 
     /// <summary>
     /// Makes room in a new body's lists. A static body (a wall, a floor) touches many pieces but joins no island

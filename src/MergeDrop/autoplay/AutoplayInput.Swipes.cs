@@ -16,7 +16,6 @@ public sealed partial class AutoplayInput
     const float SwipeReach = 6f;
 
     readonly SwipePlanner swipes = new();
-    readonly ClassicGrid board = new();
     bool swiping;
     bool swipeTaken;
     bool looked;
@@ -32,8 +31,7 @@ public sealed partial class AutoplayInput
             Wait(LookSeconds);
             return;
         }
-        ClassicCubeManager.Instance.ReadInto(board);
-        if (swipes.Choose(board) is not { } dir)
+        if (swipes.Choose(ClassicCubeManager.Instance.Grid) is not { } dir)
             return; // stuck: the loss panel is on its way
         var from = new Vector2(Rest.X, DragRow());
         var to = from + ClassicSwipe.Direction(dir) * (classic.dis * SwipeReach);

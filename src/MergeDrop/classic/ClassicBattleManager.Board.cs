@@ -12,19 +12,19 @@ public partial class ClassicBattleManager
     /// <summary>The wait before the next tile, as long as the swipe's slides and merges.</summary>
     const float PlaceDelay = ClassicCube.MoveSeconds;
 
-    readonly ClassicGrid grid = new();
     readonly BoardWriter boardWriter = new();
     readonly List<TileMove> moves = new(ClassicGrid.Width * ClassicGrid.Height);
     readonly List<(int X, int Y)> emptyCells = new(ClassicGrid.Width * ClassicGrid.Height);
     readonly WaitForSeconds placeWait = new(PlaceDelay);
     Routine? placing;
 
+    static ClassicGrid Grid => ClassicCubeManager.Instance.Grid;
+
     /// <summary>One swipe: the board's rules decide the moves, the tiles play them.</summary>
     public void Merge(DirType dirType)
     {
-        ClassicCubeManager.Instance.ReadInto(grid);
         moves.Clear();
-        grid.Slide(dirType, moves);
+        Grid.Slide(dirType, moves);
         for (var i = 0; i < moves.Count; i++)
             Play(moves[i]);
         if (!isMove)
@@ -37,23 +37,22 @@ public partial class ClassicBattleManager
     /// <summary>Moves the one tile of cell [x, y] as a swipe would.</summary>
     public void Merge(int x, int y, int offset, int lenght, bool isX)
     {
-        ClassicCubeManager.Instance.ReadInto(grid);
-        if (IsScope(x, y) && grid.TryMove(x, y, offset, lenght, isX, out var move))
+        if (IsScope(x, y) && Grid.TryMove(x, y, offset, lenght, isX, out var move))
             Play(move);
     }
 
     void Play(TileMove m)
     {
-        var cubes = ClassicCubeManager.Instance.CubeList;
-        var cube = cubes[m.FromX, m.FromY]!;
+        var board = ClassicCubeManager.Instance;
+        // The tile merged into is still to be met where it stands, so look it up before the mover takes its cell.
+        var target = m.IsMerge ? board.CubeList[m.ToX, m.ToY] : null;
+        var cube = board.Move(m);
         cube.x = m.ToX;
         cube.y = m.ToY;
-        if (m.IsMerge)
-            cube.SetTargetCube(cubes[m.ToX, m.ToY]!);
+        if (target is not null)
+            cube.SetTargetCube(target);
         else
             cube.SetTargetPos(GetPos(m.ToX, m.ToY));
-        cubes[m.ToX, m.ToY] = cube;
-        cubes[m.FromX, m.FromY] = null;
         isMove = true;
     }
 
@@ -108,11 +107,13 @@ public partial class ClassicBattleManager
     /// <summary>Places a tile of <paramref name="level"/> at [x, y]; −1 draws the level.</summary>
     public void CreateCube(int x, int y, int level)
     {
-        var cube = ClassicCubeManager.Instance.Create(x, y);
+        var board = ClassicCubeManager.Instance;
+        var cube = board.Create(x, y);
         if (cube is null)
             return;
         if (level == -1)
             level = GetLevel();
+        board.SetLevel(x, y, level);
         cube.Init(x, y, level, true);
         cube.Transform.Position = GetPos(x, y);
     }
@@ -120,8 +121,7 @@ public partial class ClassicBattleManager
     /// <summary>A full board with no equal neighbours is lost: the loss panel shows.</summary>
     public bool JudgeFailure()
     {
-        ClassicCubeManager.Instance.ReadInto(grid);
-        if (!grid.IsStuck())
+        if (!Grid.IsStuck())
             return false;
         // The win panel of the same swipe stays: its tap starts a new round anyway.
         if (!isWin)
@@ -134,7 +134,7 @@ public partial class ClassicBattleManager
 
     public int GetLevel() => Rng.Range(minNum, maxNum);
 
-    public bool IsScope(int x, int y) => x >= 0 && x < width && y >= 0 && y < higth;
+    public bool IsScope(int x, int y) => ClassicGrid.IsScope(x, y);
 
     public Vector3 GetPos(int x, int y)
     {
@@ -146,11 +146,11 @@ public partial class ClassicBattleManager
     /// <summary>A random empty cell, or (0, 0) on a full board.</summary>
     public Vector2 GetPos()
     {
-        var cubes = ClassicCubeManager.Instance.CubeList;
+        var grid = Grid;
         emptyCells.Clear();
         for (var y = 0; y < ClassicGrid.Height; y++)
             for (var x = 0; x < ClassicGrid.Width; x++)
-                if (cubes[x, y] is null)
+                if (grid[x, y] == 0)
                     emptyCells.Add((x, y));
         if (emptyCells.Count == 0)
             return Vector2.Zero;
@@ -161,12 +161,12 @@ public partial class ClassicBattleManager
     /// <summary>Writes the board: one record per tile, rows from the bottom, each row from the left.</summary>
     public void SaveCubeInfo()
     {
-        var cubes = ClassicCubeManager.Instance.CubeList;
+        var grid = Grid;
         var list = boardWriter.Begin(GameData.Instance.ModelInfo);
         for (var y = 0; y < ClassicGrid.Height; y++)
             for (var x = 0; x < ClassicGrid.Width; x++)
-                if (cubes[x, y] is { } cube)
-                    boardWriter.Add(list, cube.levelNum, x, y);
+                if (grid[x, y] != 0)
+                    boardWriter.Add(list, grid[x, y], x, y);
         GameData.Instance.SaveCubeInfo(list);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using MergeDrop.Core;
 using MergeDrop.Data;
+using MergeDrop.Play;
 using MergeDrop.UI;
 
 namespace MergeDrop.Classic;
@@ -11,7 +12,7 @@ namespace MergeDrop.Classic;
 /// new tile after every swipe that changed the board, judges the win and the loss, and keeps the board
 /// in the save file.
 /// </summary>
-public partial class ClassicBattleManager : MonoSingleton<ClassicBattleManager>
+public partial class ClassicBattleManager : MonoSingleton<ClassicBattleManager>, IRoundManager
 {
     /// <summary>The lowest level a dealt tile may have, and the level above the highest.</summary>
     const int DealMin = 1;
@@ -145,6 +146,10 @@ public partial class ClassicBattleManager : MonoSingleton<ClassicBattleManager>
         // revive closes right after this call, so judge once it is gone.
         StartRoutine(JudgeAfterRevive());
     }
+
+    public void Revive() => CleanGlobule();
+
+    public OverPanel.FailureTexts FailureTexts => OverPanel.FailureTexts.Grid;
 
     System.Collections.IEnumerator JudgeAfterRevive()
     {

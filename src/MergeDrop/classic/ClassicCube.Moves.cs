@@ -94,8 +94,8 @@ public partial class ClassicCube
         // Two tiles of level n are worth n, not the number they show.
         GameData.Instance.AddScore(levelNum);
         UIManager.Instance.GamePanel?.popups?.Show(Transform.Position, levelNum);
-        levelNum++;
-        SetLevel(levelNum, true);
+        // The board holds the level; the tile shows what the merge made of its cell.
+        SetLevel(ClassicCubeManager.Instance.Land(this), true);
         if (levelNum >= WinLevel)
             ClassicBattleManager.Instance.Victory();
     }

@@ -1,9 +1,9 @@
 namespace MergeDrop.Classic;
 
 /// <summary>
-/// The rules of the Classic board as plain data: the level in each cell (0 for empty) and whether the
-/// tile there is on its way to a merge. A swipe slides and merges here first; the board manager then
-/// plays the resulting moves on the tiles, so the rules can be tested without a scene.
+/// The Classic board itself, as plain data: the level in each cell (0 for empty) and whether a merge
+/// into that cell is under way. A swipe slides and merges here; the tiles only play the resulting
+/// moves and show the levels, so the rules can be tested without a scene.
 /// </summary>
 public sealed class ClassicGrid
 {
@@ -112,16 +112,25 @@ public sealed class ClassicGrid
         return true;
     }
 
-    /// <summary>Every merge under way lands: the tile goes up one level.</summary>
-    public void Settle()
+    /// <summary>
+    /// The merge under way into cell [x, y] lands: the tile there goes up one level. The cell's level
+    /// after it; a cell with no merge under way keeps its own.
+    /// </summary>
+    public int Settle(int x, int y)
     {
-        for (var x = 0; x < Width; x++)
-            for (var y = 0; y < Height; y++)
-                if (upgrading[x, y])
-                {
-                    levels[x, y]++;
-                    upgrading[x, y] = false;
-                }
+        if (upgrading[x, y])
+        {
+            levels[x, y]++;
+            upgrading[x, y] = false;
+        }
+        return levels[x, y];
+    }
+
+    /// <summary>Every cell empty, no merge under way.</summary>
+    public void Clear()
+    {
+        Array.Clear(levels);
+        Array.Clear(upgrading);
     }
 
     /// <summary>A full board on which no two neighbours, across or down, have the same level.</summary>

@@ -7,7 +7,7 @@ namespace MergeDrop.Play;
 public partial class BattleManager
 {
     /// <summary>The held piece's centre stays this far from the middle at most: the box's inner half width less a small piece.</summary>
-    public const float DragLimit = 2f;
+    public const float DragLimit = PlayBox.DragLimit;
 
     /// <summary>
     /// The frame time the drag is scaled by. The pointer's travel is already a distance: scaling it by

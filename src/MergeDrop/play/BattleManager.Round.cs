@@ -1,13 +1,25 @@
 using Engine;
+using MergeDrop.Classic;
 using MergeDrop.Core;
 using MergeDrop.Data;
 using MergeDrop.UI;
 
 namespace MergeDrop.Play;
 
-/// <summary>Restarting the round, leaving it for the home screen, and clearing the board.</summary>
-public partial class BattleManager
+/// <summary>Restarting the round, reviving it, leaving it for the home screen, and clearing the board.</summary>
+public partial class BattleManager : IRoundManager
 {
+    /// <summary>The manager of the round being played: Classic's own in that mode, else this one.</summary>
+    public IRoundManager Round => gameType == GameType.Classic ? ClassicBattleManager.Instance : this;
+
+    public OverPanel.FailureTexts FailureTexts => OverPanel.FailureTexts.Drop;
+
+    public void Revive()
+    {
+        CleanGlobule();
+        ContinueGame();
+    }
+
     /// <summary>Starts the round over from an empty board; the scene level and the grade stay.</summary>
     public void Again()
     {

@@ -1,16 +1,21 @@
 namespace MergeDrop.Play;
 
 /// <summary>
-/// The failure sweep's column arithmetic: 80 downward rays 0.05 apart across the drop range, and the
-/// rule that a new piece fits where a stretch about as wide as itself is free.
+/// The failure sweep's column arithmetic: 80 downward rays across the drop range (0.05 apart in the
+/// box of 5), and the rule that a new piece fits where a stretch about as wide as itself is free.
 /// </summary>
 public static class DropSweep
 {
     public const int Columns = 80;
-    public const float ColumnStep = 0.05f;
 
-    /// <summary>The sweep starts this far left of the spawn point; its first column lies one step further right.</summary>
-    public const float StartOffset = -2f;
+    /// <summary>The sweep starts at the drag range's left end; its first column lies one step further right.</summary>
+    public const float StartOffset = -PlayBox.DragLimit;
+
+    /// <summary>
+    /// The columns share the drag range out evenly, the last one on its right end. 4 / 80 divides to
+    /// exactly the single 0.05 the sweep always stepped by, so the rays stand where they always stood.
+    /// </summary>
+    public const float ColumnStep = 2 * PlayBox.DragLimit / Columns;
 
     /// <summary>A ray reaches this far below the piece's size; a miss counts as a hit this far below its start.</summary>
     public const float Reach = 10f;

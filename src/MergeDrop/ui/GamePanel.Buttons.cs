@@ -1,6 +1,5 @@
 using Engine;
 using MergeDrop.Bridge;
-using MergeDrop.Classic;
 using MergeDrop.Data;
 using MergeDrop.Play;
 
@@ -59,51 +58,19 @@ public partial class GamePanel
     {
         AdControl.Instance.ShowIntAd("restart_game", null, null);
         ReopenPanel?.GameObject.SetActive(false);
-        if (Mode == GameType.Classic)
-            ClassicBattleManager.Instance.Again();
-        else
-            BattleManager.Instance.Again();
+        BattleManager.Instance.Round.Again();
     }
 
     public void UseSmokeBall()
     {
-        var battle = BattleManager.Instance;
-        if (battle.isPause)
-            return;
-        var data = GameData.Instance;
-        if (battle.cube is not { isSmokeBall: true } && data.UseSmokeBall())
-        {
-            GiveBackHeldProp(battle);
-            battle.CutBall(true);
-        }
-        else if (data.PlayerInfo.SmokeBallCount <= 0 && data.IsAD)
+        if (BattleManager.Instance.UseProp(PropKind.Smoke) == PropTap.OfferVideo)
             smokeVideo?.Show();
     }
 
     public void UseHeavyBall()
     {
-        var battle = BattleManager.Instance;
-        if (battle.isPause)
-            return;
-        var data = GameData.Instance;
-        if (battle.cube is not { isShuffleBall: true } && data.UseHeavyBall())
-        {
-            GiveBackHeldProp(battle);
-            battle.CutBall(false);
-        }
-        else if (data.PlayerInfo.HeavyBallCount <= 0 && data.IsAD)
+        if (BattleManager.Instance.UseProp(PropKind.Heavy) == PropTap.OfferVideo)
             heavyVideo?.Show();
-    }
-
-    // A held prop ball has been paid for and not yet dropped: swapped for the other one, it goes back
-    // to the stock instead of into the pool with nothing done; a tap on the one held takes no other
-    // (with none left it still offers the video that stocks one).
-    static void GiveBackHeldProp(BattleManager battle)
-    {
-        if (battle.cube is { isSmokeBall: true })
-            GameData.Instance.AddSmokeBall(1);
-        else if (battle.cube is { isShuffleBall: true })
-            GameData.Instance.AddHeavyBall(1);
     }
 
     public void OpenPropsPanel() => UIManager.Instance.propsPanel?.Show();

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine;
 using MergeDrop.Bridge;
-using MergeDrop.Classic;
 using MergeDrop.Core;
 using MergeDrop.Data;
 using MergeDrop.Play;
@@ -110,7 +109,7 @@ public class OverPanel : BasePanel
         {
             SetShown(win, false);
             SetShown(victory, false);
-            SayWhatEnded(BattleManager.Instance.gameType == GameType.Classic ? FailureTexts.Grid : FailureTexts.Drop);
+            SayWhatEnded(BattleManager.Instance.Round.FailureTexts);
             SetShown(failure, true);
             AdControl.Instance.ShowIntAd("level_fail", null, null);
         }
@@ -157,7 +156,7 @@ public class OverPanel : BasePanel
     {
         if (isWin)
         {
-            ClassicBattleManager.Instance.Again();
+            BattleManager.Instance.Round.Again();
             // The board starts over, so a loss found on the old one no longer stands.
             failureWaiting = false;
         }
@@ -174,22 +173,13 @@ public class OverPanel : BasePanel
 
     public void PlaySucceed()
     {
-        if (BattleManager.Instance.gameType == GameType.Classic)
-            ClassicBattleManager.Instance.CleanGlobule();
-        else
-        {
-            BattleManager.Instance.CleanGlobule();
-            BattleManager.Instance.ContinueGame();
-        }
+        BattleManager.Instance.Round.Revive();
         Close();
     }
 
     public void GiveUp()
     {
-        if (BattleManager.Instance.gameType == GameType.Classic)
-            ClassicBattleManager.Instance.Again();
-        else
-            BattleManager.Instance.Again();
+        BattleManager.Instance.Round.Again();
         Close();
     }
 

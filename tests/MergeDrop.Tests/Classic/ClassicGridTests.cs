@@ -54,7 +54,8 @@ public class ClassicGridTests
         var moves = new List<TileMove>();
 
         grid.Slide(dir, moves);
-        grid.Settle();
+        foreach (var m in moves.Where(m => m.IsMerge))
+            grid.Settle(m.ToX, m.ToY);
 
         for (var i = 0; i < 4; i++)
         {
@@ -101,6 +102,25 @@ public class ClassicGridTests
 
         grid.Slide(DirType.Left, moves);
         Assert.Equal(new[] { new TileMove(2, 0, 1, 0, false) }, moves);
+    }
+
+    [Fact]
+    public void A_landing_raises_its_own_cell_once_and_leaves_the_other_merge_of_the_swipe_under_way()
+    {
+        var grid = new ClassicGrid();
+        grid.Set(0, 0, 2);
+        grid.Set(1, 0, 2);
+        grid.Set(0, 1, 5);
+        grid.Set(0, 3, 5);
+        var moves = new List<TileMove>();
+        grid.Slide(DirType.Left, moves);
+        grid.Slide(DirType.Down, moves);
+
+        Assert.Equal(3, grid.Settle(0, 0));
+        Assert.Equal(3, grid.Settle(0, 0));
+        Assert.Equal((5, true), (grid[0, 1], grid.IsUpgrading(0, 1)));
+        Assert.Equal(6, grid.Settle(0, 1));
+        Assert.Equal(0, grid.Settle(2, 2));
     }
 
     [Fact]

@@ -63,16 +63,21 @@ sealed class ClassicTable : IDisposable
 
     static char Glyph(int level) => level == 0 ? '.' : level <= 9 ? (char)('0' + level) : (char)('a' + level - 10);
 
-    /// <summary>The board as the grid holds it now.</summary>
+    /// <summary>The board as the tiles show it now; it fails where a tile shows another level than the board holds.</summary>
     public static string[] Shown()
     {
+        var grid = ClassicCubeManager.Instance.Grid;
         var rows = new string[ClassicGrid.Height];
         for (var r = 0; r < rows.Length; r++)
         {
             var y = ClassicGrid.Height - 1 - r;
             var line = new char[ClassicGrid.Width];
             for (var x = 0; x < line.Length; x++)
-                line[x] = Glyph(Cubes[x, y]?.levelNum ?? 0);
+            {
+                var shown = Cubes[x, y]?.levelNum ?? 0;
+                Assert.True(shown == grid[x, y], $"cell ({x}, {y}) shows {shown}, the board holds {grid[x, y]}");
+                line[x] = Glyph(shown);
+            }
             rows[r] = new string(line);
         }
         return rows;

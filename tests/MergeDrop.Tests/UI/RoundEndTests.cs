@@ -220,6 +220,47 @@ public class RoundEndTests
         Assert.True(Shown(Over.failure));
     }
 
+    [Theory]
+    // the mode played, another, and the tiles or pieces the played mode's board has after giving up (Classic deals two)
+    [InlineData(GameType.Cube, GameType.Classic, 0)]
+    [InlineData(GameType.Classic, GameType.CubeSZ, 2)]
+    public void Giving_up_restarts_the_round_of_the_mode_played_and_no_other(GameType mode, GameType other, int left)
+    {
+        using var f = new MainSceneFixture();
+        GameData.Instance.RecordOf(GameType.Classic).CubeDataList = Classic.ClassicTable.Records("1...", "2...", "3...", "4...");
+        GameData.Instance.RecordOf(GameType.CubeSZ).CubeDataList = new List<CubeInfo> { new() { level = 2, x = 0, y = 1 } };
+        f.StartFromHome(mode);
+        GameData.Instance.RecordOf(mode).Score = 37;
+        GameData.Instance.RecordOf(other).Score = 37;
+        Over.Show(false, false);
+        f.Wait(2.1f);
+
+        f.Tap(Over.giveUp!);
+
+        Assert.Equal((0, 37), (GameData.Instance.RecordOf(mode).Score, GameData.Instance.RecordOf(other).Score));
+        Assert.Equal(left, GameData.Instance.RecordOf(mode).CubeDataList!.Count);
+        Assert.False(Over.IsShown);
+    }
+
+    [Fact]
+    public void A_revive_in_Classic_takes_the_small_tiles_off_the_stuck_board_and_the_drop_board_stays()
+    {
+        using var f = new MainSceneFixture();
+        GameData.Instance.RecordOf(GameType.Classic).CubeDataList = Classic.ClassicTable.Records("1234", "2345", "3456", "4567");
+        var dropBoard = new List<CubeInfo> { new() { level = 2, x = 0, y = 1 } };
+        GameData.Instance.RecordOf(GameType.Cube).CubeDataList = dropBoard;
+        f.StartFromHome(GameType.Classic);
+        Assert.True(Over.IsShown, "the restored board is stuck");
+        f.Wait(2.1f);
+
+        f.Tap(Over.adBtn!);
+        f.Step();
+
+        Assert.Equal(new[] { "..34", ".345", "3456", "4567" }, Classic.ClassicTable.Shown());
+        Assert.Same(dropBoard, GameData.Instance.RecordOf(GameType.Cube).CubeDataList);
+        Assert.False(Over.IsShown);
+    }
+
     [Fact]
     public void Giving_up_in_Ball_brings_back_the_start_panel()
     {

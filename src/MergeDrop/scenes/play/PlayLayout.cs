@@ -15,8 +15,8 @@ static class PlayLayout
     public const float CameraDepth = -10f;
     public const float FieldOfView = 55f;
 
-    /// <summary>Inner faces of the side walls; the held piece's centre stays 0.5 inside them.</summary>
-    public const float HalfWidth = 2.5f;
+    /// <summary>Inner faces of the side walls; the held piece's centre stays <see cref="PlayBox.DragMargin"/> inside them.</summary>
+    public const float HalfWidth = PlayBox.HalfWidth;
 
     /// <summary>Inner faces of the front and back walls. The largest piece a round grows (1.7 across) still turns in it.</summary>
     public const float HalfDepth = 0.9f;
