@@ -51,6 +51,47 @@ public class AssetTests : IDisposable
         Assert.Equal((1, 22050, 16), (clip.Channels, clip.SampleRate, clip.Pcm.Length));
     }
 
+    [Fact]
+    public void A_picture_from_a_file_lets_its_pixels_go_and_reads_them_again_while_pixels_made_in_code_stay()
+    {
+        var tex = Resources.Load<Texture>("Textures/dot")!;
+        var decoded = tex.Pixels.ToArray();
+
+        Assert.True(tex.ReleasePixels());
+        Assert.False(tex.HoldsPixels);
+        Assert.Equal(new Color(1, 0, 0, 1), tex.GetPixel(0, 0));
+        Assert.Equal(decoded, tex.Pixels);
+
+        // Written in code, the pixels exist nowhere else.
+        tex.Pixels[0] = 7;
+        tex.MarkChanged();
+        Assert.False(tex.ReleasePixels());
+        Assert.Equal(7, tex.Pixels[0]);
+
+        var made = new Texture("made", 1, 1, new byte[] { 1, 2, 3, 4 });
+        Assert.False(made.ReleasePixels());
+        Assert.Equal(new byte[] { 1, 2, 3, 4 }, made.Pixels);
+    }
+
+    [Theory]
+    [InlineData("gone")]
+    [InlineData("another size")]
+    public void A_picture_whose_file_changed_after_it_let_its_pixels_go_reads_clear_with_a_warning(string change)
+    {
+        var tex = Resources.Load<Texture>("Textures/dot")!;
+        tex.ReleasePixels();
+        var file = Path.Combine(_root, "Textures", "dot.png");
+        if (change == "gone")
+            File.Delete(file);
+        else
+            File.WriteAllBytes(file, OnePixelPng);
+
+        Assert.Equal(Color.Clear, tex.GetPixel(0, 0));
+        Assert.Equal(2 * 1 * 4, tex.Pixels.Length);
+        Assert.Contains(_t.Logs, l => l.Kind == LogKind.Warning && l.Message.Contains("Textures/dot"));
+        Assert.False(tex.ReleasePixels());
+    }
+
     [Theory]
     [InlineData("Config/Missing")]
     [InlineData("Textures/dot")]       // exists, but as a picture, not as text
@@ -123,6 +164,9 @@ public class AssetTests : IDisposable
     // A 2 x 1 PNG: one red pixel, one fully transparent one.
     static readonly byte[] TinyPng = Convert.FromBase64String(
         "iVBORw0KGgoAAAANSUhEUgAAAAIAAAABCAYAAAD0In+KAAAAD0lEQVR4nGP4z8AARAwMAAz8Af9c/RSVAAAAAElFTkSuQmCC");
+
+    static readonly byte[] OnePixelPng = Convert.FromBase64String(
+        "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR4nGP4z8DwHwAFAAH/q842iQAAAABJRU5ErkJggg==");
 
     static byte[] Wav(int samples, int channels, int rate)
     {

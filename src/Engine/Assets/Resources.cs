@@ -117,9 +117,28 @@ public static class Resources
 
     static Texture DecodePng(string key, string file)
     {
+        var image = Decode(file);
+        return new Texture(key, image.Width, image.Height, image.Data, () => Reread(key, file));
+    }
+
+    static ImageResult Decode(string file)
+    {
         using var stream = File.OpenRead(file);
-        var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-        return new Texture(key, image.Width, image.Height, image.Data);
+        return ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+    }
+
+    /// <summary>A picture's pixels again, after the device took them; none when the file has gone meanwhile.</summary>
+    static byte[] Reread(string key, string file)
+    {
+        try
+        {
+            return Decode(file).Data;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Warning("cannot read resource " + key + " again: " + e.Message);
+            return Array.Empty<byte>();
+        }
     }
 
     /// <summary>

@@ -1,19 +1,28 @@
 namespace Engine;
 
 /// <summary>
-/// An RGBA8 picture decoded headless. The pixels stay in memory with row 0 at the top, as PNG
-/// stores them, so tools and tests can read them; the desktop host uploads on first draw.
-/// A <see cref="RenderTexture"/> is the one kind without pixels here: a camera draws it on the device.
+/// An RGBA8 picture decoded headless, row 0 at the top as PNG stores them, so tools and tests can read the
+/// pixels; the desktop host uploads on first draw. A picture read from a file may let its pixels go once
+/// they are on the device (<see cref="ReleasePixels"/>): the next read of <see cref="Pixels"/> decodes the
+/// file again. A <see cref="RenderTexture"/> is the one kind without pixels here: a camera draws it on the device.
 /// </summary>
 public class Texture
 {
+    byte[]? _pixels;
+    Func<byte[]>? _reread;
+
     public string Name { get; set; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+
+    /// <summary>The pixels, read again from their file when they were let go. Call <see cref="MarkChanged"/> after writing them.</summary>
+    public byte[] Pixels => _pixels ?? Reread();
 
     /// <summary>Bumped when <see cref="Pixels"/> change, so an uploaded copy is refreshed.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Whether the pixels are in memory now; false once let go until they are read again.</summary>
+    public bool HoldsPixels => _pixels is not null;
 
     /// <summary>The drawing backend's copy; owned by the desktop host.</summary>
     public object? NativeHandle { get; set; }
@@ -25,8 +34,15 @@ public class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = rgba;
+        _pixels = rgba;
     }
+
+    /// <summary>
+    /// A picture whose pixels <paramref name="reread"/> gives again (decoding its file), so they need not stay
+    /// in memory once the device has them.
+    /// </summary>
+    public Texture(string name, int width, int height, byte[] rgba, Func<byte[]> reread)
+        : this(name, width, height, rgba) => _reread = reread;
 
     /// <summary>A texture whose pixels live only on the drawing device.</summary>
     private protected Texture(string name, int width, int height)
@@ -34,7 +50,22 @@ public class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = Array.Empty<byte>();
+        _pixels = Array.Empty<byte>();
+    }
+
+    /// <summary>Whether <see cref="ReleasePixels"/> would let the pixels go: they are in memory and can be read again.</summary>
+    public bool CanReleasePixels => _reread is not null && _pixels is not null;
+
+    /// <summary>
+    /// Lets the pixels go when they can be read again (the uploader calls it once the device has them);
+    /// false, keeping them, for pixels made or changed in code, which exist nowhere else.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        if (!CanReleasePixels)
+            return false;
+        _pixels = null;
+        return true;
     }
 
     public static Texture Solid(string name, Color c, int size = 4)
@@ -72,7 +103,26 @@ public class Texture
         }
     }
 
-    public void MarkChanged() => Version++;
+    /// <summary>The pixels were written: they are the only copy now, kept from then on.</summary>
+    public void MarkChanged()
+    {
+        _reread = null;
+        Version++;
+    }
+
+    byte[] Reread()
+    {
+        var px = _reread!();
+        if (px.Length != Width * Height * 4)
+        {
+            // The file changed under the game; a clear picture of the right size keeps every reader safe.
+            Log.Warning("texture " + Name + " read again came back " + px.Length + " bytes, not " + Width + "x" + Height + "; it stays clear");
+            px = new byte[Width * Height * 4];
+            _reread = null;
+        }
+        _pixels = px;
+        return px;
+    }
 
     public override string ToString() => $"Texture {Name} {Width}x{Height}";
 }
