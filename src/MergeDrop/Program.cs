@@ -27,6 +27,9 @@ public static class Program
             Console.Error.WriteLine("mergedrop: " + problem);
             return CommandLine.UsageError;
         }
+        // Headless runs are measured for their speed of play, not of start; they keep every core to themselves.
+        if (!launch.Headless)
+            StartupJit.Start(Path.Combine(Application.PersistentDataPath, "cache"));
         if (!launch.Headless && DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine("mergedrop: " + noDisplay);

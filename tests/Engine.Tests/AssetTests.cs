@@ -52,10 +52,13 @@ public class AssetTests : IDisposable
     }
 
     [Fact]
-    public void A_picture_from_a_file_lets_its_pixels_go_and_reads_them_again_while_pixels_made_in_code_stay()
+    public void A_picture_from_a_file_decodes_when_first_read_lets_its_pixels_go_and_reads_them_again_while_pixels_made_in_code_stay()
     {
         var tex = Resources.Load<Texture>("Textures/dot")!;
+        Assert.Equal((2, 1), (tex.Width, tex.Height));
+        Assert.False(tex.HoldsPixels);
         var decoded = tex.Pixels.ToArray();
+        Assert.True(tex.HoldsPixels);
 
         Assert.True(tex.ReleasePixels());
         Assert.False(tex.HoldsPixels);
@@ -76,20 +79,31 @@ public class AssetTests : IDisposable
     [Theory]
     [InlineData("gone")]
     [InlineData("another size")]
-    public void A_picture_whose_file_changed_after_it_let_its_pixels_go_reads_clear_with_a_warning(string change)
+    [InlineData("damaged after its header")]
+    public void A_picture_whose_file_is_damaged_or_changed_before_it_is_read_reads_clear_with_a_warning(string change)
     {
-        var tex = Resources.Load<Texture>("Textures/dot")!;
-        tex.ReleasePixels();
         var file = Path.Combine(_root, "Textures", "dot.png");
+        if (change == "damaged after its header")
+            File.WriteAllBytes(file, TinyPng[..50]);
+        var tex = Resources.Load<Texture>("Textures/dot")!;
         if (change == "gone")
             File.Delete(file);
-        else
+        else if (change == "another size")
             File.WriteAllBytes(file, OnePixelPng);
 
         Assert.Equal(Color.Clear, tex.GetPixel(0, 0));
         Assert.Equal(2 * 1 * 4, tex.Pixels.Length);
         Assert.Contains(_t.Logs, l => l.Kind == LogKind.Warning && l.Message.Contains("Textures/dot"));
         Assert.False(tex.ReleasePixels());
+    }
+
+    [Fact]
+    public void A_file_that_is_no_picture_loads_as_none_with_a_warning()
+    {
+        File.WriteAllText(Path.Combine(_root, "Textures", "text.png"), "not a picture at all");
+
+        Assert.Null(Resources.Load<Texture>("Textures/text"));
+        Assert.Contains(_t.Logs, l => l.Kind == LogKind.Warning && l.Message.Contains("Textures/text"));
     }
 
     [Theory]
