@@ -156,6 +156,27 @@ public class AssetTests : IDisposable
         Assert.Contains("16-bit PCM", e2);
     }
 
+    [Theory]
+    [InlineData("{\"a\":\"1\",\"b\":\"x ¥\"}", "a=1;b=x ¥", false)]
+    [InlineData("\uFEFF{\"a\":\"1\"}", "a=1", false)]
+    [InlineData("null", "", false)]
+    [InlineData("", "", true)]
+    [InlineData("{\"a\":1}", "", true)]
+    [InlineData("{\"a\":{\"b\":\"1\"}}", "", true)]
+    [InlineData("[\"a\"]", "", true)]
+    [InlineData("{\"a\":\"1\"} junk", "", true)]
+    [InlineData("{\"a\":\"1\"", "", true)]
+    public void Prefs_read_one_object_of_strings_and_start_empty_with_a_warning_from_anything_else(string file, string expected, bool warned)
+    {
+        File.WriteAllText(Prefs.FilePath, file);
+        Prefs.Reload();
+
+        var read = string.Join(";", new[] { "a", "b" }.Where(Prefs.HasKey).Select(k => k + "=" + Prefs.GetString(k)));
+
+        Assert.Equal(expected, read);
+        Assert.Equal(warned, _t.Logs.Any(l => l.Kind == LogKind.Warning && l.Message.StartsWith("preferences unreadable")));
+    }
+
     [Fact]
     public void Prefs_survive_a_restart_and_are_written_atomically()
     {
