@@ -70,6 +70,29 @@ static unsafe class SdlVideo
         return true;
     }
 
+    const uint InitVideo = 0x20;
+
+    /// <summary>
+    /// Starts SDL's video subsystem with the driver SDL picks, as the framework does, and leaves it running
+    /// for the window to take over (the framework's own start then only counts one more user). The driver's
+    /// name, or null when video did not start or SDL cannot be asked.
+    /// </summary>
+    public static string? TryStart()
+    {
+        if (!Sdl.TryGet("SDL_InitSubSystem", out var init) || !Sdl.TryGet("SDL_GetCurrentVideoDriver", out var current))
+            return null;
+        if (((delegate* unmanaged[Cdecl]<uint, int>)init)(InitVideo) != 0)
+            return null;
+        return Marshal.PtrToStringUTF8(((delegate* unmanaged[Cdecl]<IntPtr>)current)()) ?? "";
+    }
+
+    /// <summary>Stops what <see cref="TryStart"/> started.</summary>
+    public static void Stop()
+    {
+        if (Sdl.TryGet("SDL_QuitSubSystem", out var quit))
+            ((delegate* unmanaged[Cdecl]<uint, void>)quit)(InitVideo);
+    }
+
     /// <summary>
     /// Whether SDL's <paramref name="driver"/> reaches a display, tried on its own and closed again (the window
     /// starts it for good later). Null when SDL cannot be asked; <paramref name="error"/> is SDL's reason.
