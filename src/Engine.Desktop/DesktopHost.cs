@@ -53,6 +53,7 @@ public sealed partial class DesktopHost : Game
     readonly DesktopOptions _options;
     readonly GraphicsDeviceManager _graphics;
     readonly Stopwatch _clock = new();
+    readonly LoadSettler _settler = new();
     DesktopInput? _input;
     DesktopAudio? _audio;
     GpuResources? _gpu;
@@ -123,6 +124,7 @@ public sealed partial class DesktopHost : Game
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
         Application.QuitRequested += Exit;
+        _host.Scenes.SceneLoaded += OnSceneLoaded;
         PlanWindow();
     }
 
@@ -150,6 +152,8 @@ public sealed partial class DesktopHost : Game
         Log.Info($"window {pp.BackBufferWidth}x{pp.BackBufferHeight}{(_fullscreen ? " fullscreen" : "")}, multisampling {pp.MultiSampleCount}, game area {_area}");
         _clock.Start();
     }
+
+    void OnSceneLoaded(Scene scene) => _settler.SceneLoaded();
 
     void OnKeyDown(object? sender, InputKeyEventArgs e) => _input?.Keys.NoteKeyDown(e.Key);
     void OnKeyUp(object? sender, InputKeyEventArgs e) => _input?.Keys.NoteKeyUp(e.Key);
@@ -227,6 +231,7 @@ public sealed partial class DesktopHost : Game
         _ui!.Draw(_host, _area);
         base.Draw(gameTime);
         _frames++;
+        _settler.FrameDrawn();
 
         if (_options.RecordFrameTimes)
         {
@@ -306,6 +311,7 @@ public sealed partial class DesktopHost : Game
         if (disposing)
         {
             Application.QuitRequested -= Exit;
+            _host.Scenes.SceneLoaded -= OnSceneLoaded;
             if (ReferenceEquals(_host.InputSource, _input))
                 _host.InputSource = null;
             if (ReferenceEquals(AudioSource.Backend, _audio))
