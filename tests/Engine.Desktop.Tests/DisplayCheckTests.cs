@@ -31,23 +31,29 @@ public sealed class DisplayCheckTests
         Assert.True(problem == DisplayCheck.Problem(k => env.GetValueOrDefault(k), Open), why + ": " + DisplayCheck.Problem(k => env.GetValueOrDefault(k), Open));
     }
 
-    public static TheoryData<string, string?, string?, string, bool, bool, string?> StartCases => new()
+    public static TheoryData<string, string?, string?, string?, string, string?> StartCases => new()
     {
-        // why, DISPLAY, SDL's own start, the display that answers by name, stopped again, tried by name, problem
-        { "SDL's own start reaches X: kept for the window", ":0", "x11", "x11", false, false, null },
-        { "SDL started off screen beside a dead X", ":97", "offscreen", "", true, true, "no display: cannot open the x11 display \":97\": x11 not available" + Advice },
-        { "SDL started Wayland, which nothing here names", ":0", "wayland", "x11", true, true, null },
-        { "SDL started nothing: each display by name", ":0", null, "x11", false, true, null },
+        // why, DISPLAY, WAYLAND_DISPLAY, the driver that starts for good, the one that answers by name, problem
+        { "X starts for good: kept for the window, nothing tried by name", ":0", null, "x11", "", null },
+        { "Wayland only, started for good", null, "wayland-0", "wayland", "", null },
+        { "X does not start: each display by name", ":0", null, null, "x11", null },
+        { "a dead X beside Wayland: X first, as SDL picks, then each by name", ":97", "wayland-0", null, "wayland", null },
+        { "nothing starts", ":97", null, null, "", "no display: cannot open the x11 display \":97\": x11 not available" + Advice },
     };
 
     [Theory]
     [MemberData(nameof(StartCases))]
-    public void The_window_takes_over_the_video_the_check_started_only_when_it_reaches_the_display(
-        string why, string? display, string? started, string answering, bool stopped, bool tried, string? problem)
+    public void The_window_takes_over_the_video_the_check_started_for_good(
+        string why, string? display, string? wayland, string? starts, string answering, string? problem)
     {
-        var env = new Dictionary<string, string?> { ["DISPLAY"] = display };
-        var stops = 0;
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        var started = new List<string>();
         var opened = new List<string>();
+        bool Start(string name)
+        {
+            started.Add(name);
+            return name == starts;
+        }
         bool? Open(string name, out string error)
         {
             opened.Add(name);
@@ -55,10 +61,10 @@ public sealed class DisplayCheckTests
             return answering == name;
         }
 
-        var said = DisplayCheck.Problem(k => env.GetValueOrDefault(k), Open, () => started, () => stops++);
+        var said = DisplayCheck.Problem(k => env.GetValueOrDefault(k), Open, Start);
 
         Assert.True(problem == said, why + ": " + said);
-        Assert.True(stopped == (stops == 1), why + ": stopped " + stops + " times");
-        Assert.True(tried == (opened.Count > 0), why + ": tried " + string.Join(",", opened));
+        Assert.Equal(display is null ? "wayland" : "x11", Assert.Single(started));
+        Assert.True((starts is null) == (opened.Count > 0), why + ": tried " + string.Join(",", opened));
     }
 }
