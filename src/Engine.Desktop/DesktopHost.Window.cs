@@ -40,10 +40,9 @@ public sealed partial class DesktopHost
         SetBackBuffer(_windowed.Width, _windowed.Height);
     }
 
-    /// <summary>Once the device exists: the icon, the planned place, and fullscreen if the last run ended in it.</summary>
+    /// <summary>Once the device exists: the planned place, and fullscreen if the last run ended in it.</summary>
     void PlaceWindow()
     {
-        SetIcon();
         if (_planned)
             Window.Position = new Point(_windowed.X, _windowed.Y);
         // The planned rectangle, not the window's: a window manager may not have moved the window yet.
@@ -113,6 +112,7 @@ public sealed partial class DesktopHost
             WindowMemory.Save(rect, _fullscreen);
     }
 
+    /// <summary>After the first frame: decoding the icon took 4–5 ms that the first frame need not wait for.</summary>
     void SetIcon()
     {
         if (_options.Icon is not { } path)

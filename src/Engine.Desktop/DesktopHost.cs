@@ -241,6 +241,8 @@ public sealed partial class DesktopHost : Game
                 FrameTimes.Add(now - _lastFrameEnd);
             _lastFrameEnd = now;
         }
+        if (_frames == 1)
+            SetIcon();
         if (_frames == 1 && _options.ResizeTo is { } size)
         {
             _graphics.PreferredBackBufferWidth = size.Width;
