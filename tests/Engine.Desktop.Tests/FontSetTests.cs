@@ -125,4 +125,20 @@ public class FontSetTests : IDisposable
         Assert.True(text.Measure("a~b", Size).X > 0);
         Assert.Equal(new[] { _cut }, text.FontFiles);
     }
+
+    [WindowFact]
+    public void The_home_screen_starts_with_the_games_font_alone_and_the_first_chinese_glyph_brings_the_systems()
+    {
+        var home = GameWindow.Screenshot(null, "Main", 5);
+        var gallery = GameWindow.Screenshot(null, "gallery", 5);
+
+        var fonts = Assert.Single(home.Output.Split('\n'), l => l.StartsWith("text font: ")).Trim();
+        Assert.EndsWith(Path.Combine("Resources", "Fonts", "DejaVuSansCondensed-Bold.ttf"), fonts);
+        Assert.DoesNotContain(", ", fonts);
+        Assert.DoesNotContain("text font for", home.Output);
+        Assert.DoesNotContain("no system font found", home.Output);
+        // 合, the first Chinese character of the gallery's title; found or not, the lookup happens there, once.
+        var lookups = gallery.Output.Split('\n').Count(l => l.StartsWith("text font for U+5408 ") || l.StartsWith("no system font found for U+5408"));
+        Assert.Equal(1, lookups);
+    }
 }
