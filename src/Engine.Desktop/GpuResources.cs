@@ -80,9 +80,16 @@ public sealed class GpuResources
             px[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
             px[i + 3] = a;
         }
-        g.Texture.SetData(px);
-        if (release)
-            texture.ReleasePixels();
+        try
+        {
+            g.Texture.SetData(px);
+        }
+        finally
+        {
+            // Premultiplied where they lay, the pixels are no longer the picture's: never kept, whatever happened.
+            if (release)
+                texture.ReleasePixels();
+        }
         g.HasAlpha = alpha;
         g.Version = texture.Version;
         texture.NativeHandle = g;
