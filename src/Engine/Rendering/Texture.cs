@@ -11,14 +11,14 @@ namespace Engine;
 public class Texture
 {
     byte[]? _pixels;
-    Func<byte[]>? _reread;
+    Func<byte[]>? _decode;
 
     public string Name { get; set; }
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>The pixels, read again from their file when they were let go. Call <see cref="MarkChanged"/> after writing them.</summary>
-    public byte[] Pixels => _pixels ?? Reread();
+    /// <summary>The pixels, decoded from their file when first read or when they were let go. Call <see cref="MarkChanged"/> after writing them.</summary>
+    public byte[] Pixels => _pixels ?? Decode();
 
     /// <summary>Bumped when <see cref="Pixels"/> change, so an uploaded copy is refreshed.</summary>
     public int Version { get; private set; }
@@ -48,7 +48,7 @@ public class Texture
         Name = name;
         Width = width;
         Height = height;
-        _reread = read;
+        _decode = read;
     }
 
     /// <summary>A texture whose pixels live only on the drawing device.</summary>
@@ -61,7 +61,7 @@ public class Texture
     }
 
     /// <summary>Whether <see cref="ReleasePixels"/> would let the pixels go: they are in memory and can be read again.</summary>
-    public bool CanReleasePixels => _reread is not null && _pixels is not null;
+    public bool CanReleasePixels => _decode is not null && _pixels is not null;
 
     /// <summary>
     /// Lets the pixels go when they can be read again (the uploader calls it once the device has them);
@@ -113,19 +113,19 @@ public class Texture
     /// <summary>The pixels were written: they are the only copy now, kept from then on.</summary>
     public void MarkChanged()
     {
-        _reread = null;
+        _decode = null;
         Version++;
     }
 
-    byte[] Reread()
+    byte[] Decode()
     {
-        var px = _reread!();
+        var px = _decode!();
         if (px.Length != Width * Height * 4)
         {
             // The file is damaged, or changed under the game; a clear picture of the right size keeps every reader safe.
             Log.Warning("texture " + Name + " read came back " + px.Length + " bytes, not " + Width + "x" + Height + "; it stays clear");
             px = new byte[Width * Height * 4];
-            _reread = null;
+            _decode = null;
         }
         _pixels = px;
         return px;
