@@ -63,13 +63,12 @@ public sealed partial class DesktopHost
     }
 
     /// <summary>
-    /// Once the device exists: the icon, the planned place, and fullscreen if the last run ended in it. The
+    /// Once the device exists: the planned place, and fullscreen if the last run ended in it. The
     /// window is shown here, not by the framework's loop a moment later: a position set before the manager has
     /// framed the window is taken as the frame's (its title bar's height further down each run).
     /// </summary>
     void PlaceWindow()
     {
-        SetIcon();
         if (_planned)
         {
             // Near its place from the start: the manager puts the frame there, and the move below is the frame's size.
@@ -177,6 +176,7 @@ public sealed partial class DesktopHost
             WindowMemory.Save(rect, _fullscreen);
     }
 
+    /// <summary>After the first frame: decoding the icon took 4–5 ms that the first frame need not wait for.</summary>
     void SetIcon()
     {
         if (_options.Icon is not { } path)

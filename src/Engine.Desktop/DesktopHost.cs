@@ -60,6 +60,7 @@ public sealed partial class DesktopHost : Game
     readonly DesktopOptions _options;
     readonly GraphicsDeviceManager _graphics;
     readonly Stopwatch _clock = new();
+    readonly LoadSettler _settler = new();
     DesktopInput? _input;
     DesktopAudio? _audio;
     GpuResources? _gpu;
@@ -141,6 +142,7 @@ public sealed partial class DesktopHost : Game
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
         Application.QuitRequested += Exit;
+        _host.Scenes.SceneLoaded += OnSceneLoaded;
         PlanWindow();
     }
 
@@ -170,6 +172,8 @@ public sealed partial class DesktopHost : Game
         StartPacing();
         _clock.Start();
     }
+
+    void OnSceneLoaded(Scene scene) => _settler.SceneLoaded();
 
     void OnKeyDown(object? sender, InputKeyEventArgs e) => _input?.Keys.NoteKeyDown(e.Key);
     void OnKeyUp(object? sender, InputKeyEventArgs e) => _input?.Keys.NoteKeyUp(e.Key);
@@ -251,6 +255,7 @@ public sealed partial class DesktopHost : Game
         base.Draw(gameTime);
         _frames++;
         NoteFrameDrawn();
+        _settler.FrameDrawn();
 
         if (_options.RecordFrameTimes)
         {
@@ -265,6 +270,8 @@ public sealed partial class DesktopHost : Game
             _lastFrameEnd = now;
             _allocatedAtFrameEnd = allocated;
         }
+        if (_frames == 1)
+            SetIcon();
         if (_frames == 1 && _options.ResizeTo is { } size)
         {
             _graphics.PreferredBackBufferWidth = size.Width;
@@ -335,6 +342,7 @@ public sealed partial class DesktopHost : Game
         if (disposing)
         {
             Application.QuitRequested -= Exit;
+            _host.Scenes.SceneLoaded -= OnSceneLoaded;
             if (ReferenceEquals(_host.InputSource, _input))
                 _host.InputSource = null;
             if (ReferenceEquals(AudioSource.Backend, _audio))

@@ -3,11 +3,18 @@ using System.Diagnostics;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Finds the TTF files the text is drawn with: the game's own under the resource folder's "Fonts", then what fontconfig picks for sans-serif text (and for Chinese,
-/// when that is another file), else well-known paths. An empty result means the built-in pixel font.
+/// Finds the TTF files the text is drawn with: the game's own under the resource folder's "Fonts" (and a file
+/// named by MERGEDROP_FONT), found without asking the system, then what fontconfig picks for sans-serif text
+/// and for Chinese and Japanese when those are other files, else well-known paths. An empty result means the
+/// built-in pixel font.
 /// </summary>
 public static class FontLocator
 {
+    public const string BuiltinChoice = "builtin";
+
+    /// <summary>What fontconfig would draw each kind of text with; the game's own face lacks the CJK glyphs.</summary>
+    static readonly string[] SystemPatterns = { "sans-serif:lang=en", "sans-serif:lang=zh-cn", "sans-serif:lang=ja" };
+
     public static readonly string[] WellKnownPaths =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
@@ -22,29 +29,67 @@ public static class FontLocator
         "C:\\Windows\\Fonts\\arial.ttf",
     };
 
+    /// <summary>Asks fontconfig for the file of a pattern (null when it cannot); tests swap it to see who asks.</summary>
+    internal static Func<string, string?> Match { get; set; } = FcMatch;
+
+    /// <summary>MERGEDROP_FONT asks for the built-in pixel font.</summary>
+    public static bool BuiltinChosen => Environment.GetEnvironmentVariable("MERGEDROP_FONT") == BuiltinChoice;
+
     /// <summary>The main font first, then fallbacks for the glyphs it lacks (Chinese, mostly). Every font refused is logged.</summary>
     public static List<string> Find()
     {
+        var found = FindOwn();
+        if (!BuiltinChosen)
+            found.AddRange(FindSystem(found));
+        return found;
+    }
+
+    /// <summary>
+    /// MERGEDROP_FONT's file, then the game's own: read from disk only, so the first frame waits for no process.
+    /// Empty for the built-in font. Every font refused is logged.
+    /// </summary>
+    public static List<string> FindOwn()
+    {
         var found = new List<string>();
-        var env = Environment.GetEnvironmentVariable("MERGEDROP_FONT");
-        if (env == "builtin")
+        if (BuiltinChosen)
             return found;
+        var env = Environment.GetEnvironmentVariable("MERGEDROP_FONT");
         if (!string.IsNullOrEmpty(env))
             Offer(found, env, "MERGEDROP_FONT", reportMissing: true);
         // The game's own face first, so every machine draws the same letters; the system's fill in the rest.
         var own = Path.Combine(Resources.Root, "Fonts");
         if (Directory.Exists(own))
-            foreach (var file in Directory.GetFiles(own).OrderBy(static f => f, StringComparer.Ordinal))
+        {
+            var files = Directory.GetFiles(own);
+            Array.Sort(files, StringComparer.Ordinal);
+            foreach (var file in files)
                 if (IsFontName(file))
                     Offer(found, file, "the game's fonts", reportMissing: true);
-        Offer(found, FcMatch("sans-serif:lang=en"), "fc-match", reportMissing: true);
-        Offer(found, FcMatch("sans-serif:lang=zh-cn"), "fc-match", reportMissing: true);
-        Offer(found, FcMatch("sans-serif:lang=ja"), "fc-match", reportMissing: true);
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// The system's fonts not already in <paramref name="have"/>: fontconfig's choices, else (with nothing at all
+    /// to draw with) the first well-known path there is. Asks fontconfig once per pattern, all at the same time.
+    /// </summary>
+    public static List<string> FindSystem(IReadOnlyList<string> have)
+    {
+        var found = new List<string>(have);
+        var asked = new Task<string?>[SystemPatterns.Length];
+        var match = Match;
+        for (var i = 0; i < asked.Length; i++)
+        {
+            var pattern = SystemPatterns[i];
+            asked[i] = Task.Run(() => match(pattern));
+        }
+        foreach (var answer in asked)
+            Offer(found, answer.Result, "fc-match", reportMissing: true);
         if (found.Count == 0)
             foreach (var p in WellKnownPaths)
                 if (Offer(found, p, "a usual font path", reportMissing: false))
                     break;
-        return found;
+        return found.GetRange(have.Count, found.Count - have.Count);
     }
 
     /// <summary>Keeps the file when it may be a font (<see cref="FontFile.Refusal"/>) and is new to the list.</summary>

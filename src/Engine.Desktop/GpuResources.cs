@@ -28,7 +28,7 @@ sealed class GpuMesh
 
 /// <summary>
 /// Uploads engine textures and meshes on first use. Texture pixels are premultiplied on the way up, so
-/// every pass blends with <see cref="BlendState.AlphaBlend"/>. Engine uvs count v from the bottom; the
+/// every pass blends with <see cref="BlendState.AlphaBlend"/>; those read from files are let go once up. Engine uvs count v from the bottom; the
 /// device counts from the top, so v is flipped here once.
 /// </summary>
 public sealed class GpuResources
@@ -66,7 +66,10 @@ public sealed class GpuResources
             g.Texture = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
         }
         var src = texture.Pixels;
-        var px = new byte[src.Length];
+        // Pixels that can be read again from their file leave memory once on the device (14 MB of them on the
+        // home screen); they are premultiplied where they lie, as nothing reads them after.
+        var release = texture.CanReleasePixels;
+        var px = release ? src : new byte[src.Length];
         var alpha = false;
         for (var i = 0; i < src.Length; i += 4)
         {
@@ -77,7 +80,16 @@ public sealed class GpuResources
             px[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
             px[i + 3] = a;
         }
-        g.Texture.SetData(px);
+        try
+        {
+            g.Texture.SetData(px);
+        }
+        finally
+        {
+            // Premultiplied where they lay, the pixels are no longer the picture's: never kept, whatever happened.
+            if (release)
+                texture.ReleasePixels();
+        }
         g.HasAlpha = alpha;
         g.Version = texture.Version;
         texture.NativeHandle = g;

@@ -80,6 +80,43 @@ static unsafe class SdlVideo
         return true;
     }
 
+    const uint InitVideo = 0x20;
+    const int HintOverride = 2;
+
+    /// <summary>
+    /// Starts SDL's video subsystem with <paramref name="driver"/> and leaves it running for the window to
+    /// take over: the framework's own start then only counts one more user. False, with video stopped,
+    /// when it does not start with that driver or SDL cannot be asked.
+    /// </summary>
+    public static bool TryStart(string driver)
+    {
+        if (!Sdl.TryGet("SDL_InitSubSystem", out var init) || !Sdl.TryGet("SDL_QuitSubSystem", out var quit)
+            || !Sdl.TryGet("SDL_SetHintWithPriority", out var setHint) || !Sdl.TryGet("SDL_ResetHint", out var resetHint)
+            || !Sdl.TryGet("SDL_GetCurrentVideoDriver", out var current))
+            return false;
+        var hint = Marshal.StringToCoTaskMemUTF8("SDL_VIDEODRIVER");
+        var name = Marshal.StringToCoTaskMemUTF8(driver);
+        try
+        {
+            // Named, over whatever the environment says (an empty SDL_VIDEODRIVER lets SDL try every driver,
+            // off-screen ones too, and a display that does not answer would leave the game running unseen).
+            ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int>)setHint)(hint, name, HintOverride);
+            var started = ((delegate* unmanaged[Cdecl]<uint, int>)init)(InitVideo) == 0;
+            ((delegate* unmanaged[Cdecl]<IntPtr, int>)resetHint)(hint);
+            if (!started)
+                return false;
+            if (Marshal.PtrToStringUTF8(((delegate* unmanaged[Cdecl]<IntPtr>)current)()) == driver)
+                return true;
+            ((delegate* unmanaged[Cdecl]<uint, void>)quit)(InitVideo);
+            return false;
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(hint);
+            Marshal.FreeCoTaskMem(name);
+        }
+    }
+
     /// <summary>
     /// Whether SDL's <paramref name="driver"/> reaches a display, tried on its own and closed again (the window
     /// starts it for good later). Null when SDL cannot be asked; <paramref name="error"/> is SDL's reason.

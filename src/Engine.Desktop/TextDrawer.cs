@@ -7,11 +7,12 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws and measures text with the TTF files <see cref="FontLocator"/> finds; glyphs are rasterised on first
-/// use, so any character a font has ("¥", Chinese) draws. Without any TTF the built-in pixel font takes over.
+/// use, so any character a font has ("¥", Chinese) draws, the system's fonts read when a text first needs them
+/// (<see cref="FontSet"/>). Without any TTF the built-in pixel font takes over.
 /// </summary>
 public sealed class TextDrawer : ITextMeasurer
 {
-    readonly FontSystem? _fonts;
+    readonly FontSet? _fonts;
     readonly PixelFont? _pixel;
     readonly Dictionary<string, string[]> _lines = new();
     readonly HashSet<float> _primedSizes = new();
@@ -19,44 +20,32 @@ public sealed class TextDrawer : ITextMeasurer
     /// <summary>Every ordered pair of the marks numbers and clocks are written with.</summary>
     static readonly string NumberPairs = BuildPairs("0123456789:.,");
 
-    public IReadOnlyList<string> FontFiles { get; }
+    /// <summary>The files drawn with so far, in fallback order.</summary>
+    public IReadOnlyList<string> FontFiles => _fonts?.Files ?? Array.Empty<string>();
     public bool UsesBuiltInFont => _fonts is null;
 
     public TextDrawer(GraphicsDevice device)
     {
-        var files = FontLocator.Find();
-        var loaded = new List<string>();
-        FontSystem? fonts = null;
-        foreach (var f in files)
-        {
-            var bytes = FontFile.Read(f, out var problem);
-            if (bytes is null)
-            {
-                Log.Warning("font " + f + " refused: " + problem);
-                continue;
-            }
-            try
-            {
-                fonts ??= new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
-                fonts.AddFont(bytes);
-                loaded.Add(f);
-            }
-            catch (Exception e)
-            {
-                Log.Warning("font " + f + " could not be read: " + e.Message);
-            }
-        }
-        FontFiles = loaded;
-        if (fonts is null)
+        _fonts = Load();
+        if (_fonts is null)
         {
             _pixel = new PixelFont(device);
             Log.Warning("no TTF font found (fc-match and the usual font folders gave nothing): text uses the built-in pixel font, Latin letters only");
         }
         else
-        {
-            _fonts = fonts;
-            Log.Info("text font: " + string.Join(", ", loaded));
-        }
+            Log.Info("text font: " + string.Join(", ", _fonts.Files));
+    }
+
+    /// <summary>Text in <paramref name="fonts"/>, with no device to draw on: measuring only (tests).</summary>
+    internal TextDrawer(FontSet fonts) => _fonts = fonts;
+
+    /// <summary>The game's own fonts with the system's for later; the system's at once when the game has none that reads.</summary>
+    static FontSet? Load()
+    {
+        if (FontLocator.BuiltinChosen)
+            return null;
+        return FontSet.Load(FontLocator.FindOwn(), FontLocator.FindSystem)
+            ?? FontSet.Load(FontLocator.FindSystem(Array.Empty<string>()), null);
     }
 
     /// <summary>Size in reference pixels of <paramref name="text"/> at <paramref name="fontSize"/> reference pixels.</summary>
@@ -66,8 +55,8 @@ public sealed class TextDrawer : ITextMeasurer
             return default;
         if (_fonts is null)
             return _pixel!.Measure(text, fontSize);
-        var font = FontAt(Quantise(fontSize), text);
         var lines = Lines(text);
+        var font = FontAt(Quantise(fontSize), text);
         var w = 0f;
         for (var i = 0; i < lines.Length; i++)
             w = Math.Max(w, font.MeasureString(lines[i]).X);
@@ -85,7 +74,7 @@ public sealed class TextDrawer : ITextMeasurer
     /// </summary>
     SpriteFontBase FontAt(float px, string text)
     {
-        var font = _fonts!.GetFont(px);
+        var font = _fonts!.System.GetFont(px);
         if (!_primedSizes.Contains(px) && text.AsSpan().IndexOfAnyInRange('0', '9') >= 0)
         {
             _primedSizes.Add(px);
@@ -107,6 +96,8 @@ public sealed class TextDrawer : ITextMeasurer
     // only texts with line breaks are split, and only those are kept, so a changing label allocates nothing here.
     TextLines Lines(string text)
     {
+        // Every text passes here before the rasteriser sees it.
+        _fonts?.Cover(text);
         if (text.IndexOf('\n') < 0)
             return new TextLines(text);
         if (_lines.TryGetValue(text, out var lines))

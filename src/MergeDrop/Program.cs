@@ -29,6 +29,9 @@ public static class Program
         }
         if (BackupCommands.Run(launch, Console.Out, Console.Error) is { } ran)
             return ran;
+        // Headless runs are measured for their speed of play, not of start; they keep every core to themselves.
+        if (!launch.Headless)
+            StartupJit.Start(Path.Combine(Application.PersistentDataPath, "cache"));
         if (!launch.Headless && DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine("mergedrop: " + noDisplay);

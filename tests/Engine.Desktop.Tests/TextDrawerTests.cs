@@ -9,7 +9,7 @@ public class TextDrawerTests
     public void Measuring_ever_new_one_line_texts_allocates_nothing_once_their_letters_are_known()
     {
         // Measuring needs no device while a TTF is found; the game ships one and the system has more.
-        var text = new TextDrawer(null!);
+        var text = new TextDrawer((Microsoft.Xna.Framework.Graphics.GraphicsDevice)null!);
         Assert.False(text.UsesBuiltInFont, "no TTF font found to measure with");
         // Made before counting: a score or a countdown is a new string each time it changes, made by the game.
         var labels = new string[DistinctTexts];
@@ -32,7 +32,7 @@ public class TextDrawerTests
     [Fact]
     public void After_the_first_number_at_a_size_numbers_and_clocks_never_seen_allocate_nothing()
     {
-        var text = new TextDrawer(null!);
+        var text = new TextDrawer((Microsoft.Xna.Framework.Graphics.GraphicsDevice)null!);
         Assert.False(text.UsesBuiltInFont, "no TTF font found to measure with");
         // Between them every ordered pair of digits, and digits beside ':', '.' and ','.
         var numbers = new string[100];
@@ -51,7 +51,7 @@ public class TextDrawerTests
     [Fact]
     public void A_text_with_line_breaks_measures_its_widest_line_and_every_line_high()
     {
-        var text = new TextDrawer(null!);
+        var text = new TextDrawer((Microsoft.Xna.Framework.Graphics.GraphicsDevice)null!);
         Assert.False(text.UsesBuiltInFont, "no TTF font found to measure with");
 
         var one = text.Measure("Lucky wheel", 40);

@@ -88,6 +88,61 @@ public class AssetTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_picture_from_a_file_decodes_when_first_read_lets_its_pixels_go_and_reads_them_again_while_pixels_made_in_code_stay()
+    {
+        var tex = Resources.Load<Texture>("Textures/dot")!;
+        Assert.Equal((2, 1), (tex.Width, tex.Height));
+        Assert.False(tex.HoldsPixels);
+        var decoded = tex.Pixels.ToArray();
+        Assert.True(tex.HoldsPixels);
+
+        Assert.True(tex.ReleasePixels());
+        Assert.False(tex.HoldsPixels);
+        Assert.Equal(new Color(1, 0, 0, 1), tex.GetPixel(0, 0));
+        Assert.Equal(decoded, tex.Pixels);
+
+        // Written in code, the pixels exist nowhere else.
+        tex.Pixels[0] = 7;
+        tex.MarkChanged();
+        Assert.False(tex.ReleasePixels());
+        Assert.Equal(7, tex.Pixels[0]);
+
+        var made = new Texture("made", 1, 1, new byte[] { 1, 2, 3, 4 });
+        Assert.False(made.ReleasePixels());
+        Assert.Equal(new byte[] { 1, 2, 3, 4 }, made.Pixels);
+    }
+
+    [Theory]
+    [InlineData("gone")]
+    [InlineData("another size")]
+    [InlineData("damaged after its header")]
+    public void A_picture_whose_file_is_damaged_or_changed_before_it_is_read_reads_clear_with_a_warning(string change)
+    {
+        var file = Path.Combine(_root, "Textures", "dot.png");
+        if (change == "damaged after its header")
+            File.WriteAllBytes(file, TinyPng[..50]);
+        var tex = Resources.Load<Texture>("Textures/dot")!;
+        if (change == "gone")
+            File.Delete(file);
+        else if (change == "another size")
+            File.WriteAllBytes(file, OnePixelPng);
+
+        Assert.Equal(Color.Clear, tex.GetPixel(0, 0));
+        Assert.Equal(2 * 1 * 4, tex.Pixels.Length);
+        Assert.Contains(_t.Logs, l => l.Kind == LogKind.Warning && l.Message.Contains("Textures/dot"));
+        Assert.False(tex.ReleasePixels());
+    }
+
+    [Fact]
+    public void A_file_that_is_no_picture_loads_as_none_with_a_warning()
+    {
+        File.WriteAllText(Path.Combine(_root, "Textures", "text.png"), "not a picture at all");
+
+        Assert.Null(Resources.Load<Texture>("Textures/text"));
+        Assert.Contains(_t.Logs, l => l.Kind == LogKind.Warning && l.Message.Contains("Textures/text"));
+    }
+
     [Theory]
     [InlineData("Config/Missing")]
     [InlineData("Textures/dot")]       // exists, but as a picture, not as text
@@ -138,6 +193,27 @@ public class AssetTests : IDisposable
         Assert.Contains("16-bit PCM", e2);
     }
 
+    [Theory]
+    [InlineData("{\"a\":\"1\",\"b\":\"x ¥\"}", "a=1;b=x ¥", false)]
+    [InlineData("\uFEFF{\"a\":\"1\"}", "a=1", false)]
+    [InlineData("null", "", false)]
+    [InlineData("", "", true)]
+    [InlineData("{\"a\":1}", "", true)]
+    [InlineData("{\"a\":{\"b\":\"1\"}}", "", true)]
+    [InlineData("[\"a\"]", "", true)]
+    [InlineData("{\"a\":\"1\"} junk", "", true)]
+    [InlineData("{\"a\":\"1\"", "", true)]
+    public void Prefs_read_one_object_of_strings_and_start_empty_with_a_warning_from_anything_else(string file, string expected, bool warned)
+    {
+        File.WriteAllText(Prefs.FilePath, file);
+        Prefs.Reload();
+
+        var read = string.Join(";", new[] { "a", "b" }.Where(Prefs.HasKey).Select(k => k + "=" + Prefs.GetString(k)));
+
+        Assert.Equal(expected, read);
+        Assert.Equal(warned, _t.Logs.Any(l => l.Kind == LogKind.Warning && l.Message.StartsWith("preferences unreadable")));
+    }
+
     [Fact]
     public void Prefs_survive_a_restart_and_are_written_atomically()
     {
@@ -160,6 +236,9 @@ public class AssetTests : IDisposable
     // A 2 x 1 PNG: one red pixel, one fully transparent one.
     static readonly byte[] TinyPng = Convert.FromBase64String(
         "iVBORw0KGgoAAAANSUhEUgAAAAIAAAABCAYAAAD0In+KAAAAD0lEQVR4nGP4z8AARAwMAAz8Af9c/RSVAAAAAElFTkSuQmCC");
+
+    static readonly byte[] OnePixelPng = Convert.FromBase64String(
+        "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR4nGP4z8DwHwAFAAH/q842iQAAAABJRU5ErkJggg==");
 
     static byte[] Wav(int samples, int channels, int rate)
     {

@@ -122,7 +122,7 @@ public static class Resources
                 return null;
             }
             if (type == typeof(Texture))
-                return File.Exists(basePath + ".png") ? DecodePng(key, basePath + ".png") : null;
+                return File.Exists(basePath + ".png") ? OpenPng(key, basePath + ".png") : null;
             if (type == typeof(Sprite))
                 return LoadSprite(key, basePath);
             if (type == typeof(AudioClip))
@@ -142,11 +142,33 @@ public static class Resources
         return null;
     }
 
-    static Texture DecodePng(string key, string file)
+    /// <summary>The picture's size from its header; the pixels are decoded when first drawn or read.</summary>
+    static Texture? OpenPng(string key, string file)
     {
-        using var stream = File.OpenRead(file);
-        var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-        return new Texture(key, image.Width, image.Height, image.Data);
+        ImageInfo? info;
+        using (var stream = File.OpenRead(file))
+            info = ImageInfo.FromStream(stream);
+        if (info is not { Width: > 0, Height: > 0 } size)
+        {
+            Log.Warning("cannot read resource " + key + ": not a PNG picture");
+            return null;
+        }
+        return new Texture(key, size.Width, size.Height, () => Decode(key, file));
+    }
+
+    /// <summary>A picture's pixels; none when the file is damaged or has gone since it was opened.</summary>
+    static byte[] Decode(string key, string file)
+    {
+        try
+        {
+            using var stream = File.OpenRead(file);
+            return ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha).Data;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Warning("cannot decode resource " + key + ": " + e.Message);
+            return Array.Empty<byte>();
+        }
     }
 
     /// <summary>

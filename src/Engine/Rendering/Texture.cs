@@ -1,19 +1,30 @@
 namespace Engine;
 
 /// <summary>
-/// An RGBA8 picture decoded headless. The pixels stay in memory with row 0 at the top, as PNG
-/// stores them, so tools and tests can read them; the desktop host uploads on first draw.
-/// A <see cref="RenderTexture"/> is the one kind without pixels here: a camera draws it on the device.
+/// An RGBA8 picture decoded headless, row 0 at the top as PNG stores them, so tools and tests can read the
+/// pixels; the desktop host uploads on first draw. A picture from a file is decoded when its pixels are
+/// first read, and may let them go once they are on the device (<see cref="ReleasePixels"/>): the next read
+/// of <see cref="Pixels"/> decodes the file again. So a scene's pictures that are never shown never fill
+/// memory (40 of the home screen's 54, 9 MB). A <see cref="RenderTexture"/> is the one kind without pixels
+/// here: a camera draws it on the device.
 /// </summary>
 public class Texture
 {
+    byte[]? _pixels;
+    Func<byte[]>? _decode;
+
     public string Name { get; set; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+
+    /// <summary>The pixels, decoded from their file when first read or when they were let go. Call <see cref="MarkChanged"/> after writing them.</summary>
+    public byte[] Pixels => _pixels ?? Decode();
 
     /// <summary>Bumped when <see cref="Pixels"/> change, so an uploaded copy is refreshed.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Whether the pixels are in memory now; false once let go until they are read again.</summary>
+    public bool HoldsPixels => _pixels is not null;
 
     /// <summary>The drawing backend's copy; owned by the desktop host.</summary>
     public object? NativeHandle { get; set; }
@@ -25,7 +36,19 @@ public class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = rgba;
+        _pixels = rgba;
+    }
+
+    /// <summary>
+    /// A picture whose pixels <paramref name="read"/> gives (decoding its file) when they are first needed,
+    /// and again whenever they were let go. Two threads reading at once both decode; either copy serves.
+    /// </summary>
+    public Texture(string name, int width, int height, Func<byte[]> read)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        _decode = read;
     }
 
     /// <summary>A texture whose pixels live only on the drawing device.</summary>
@@ -34,7 +57,22 @@ public class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = Array.Empty<byte>();
+        _pixels = Array.Empty<byte>();
+    }
+
+    /// <summary>Whether <see cref="ReleasePixels"/> would let the pixels go: they are in memory and can be read again.</summary>
+    public bool CanReleasePixels => _decode is not null && _pixels is not null;
+
+    /// <summary>
+    /// Lets the pixels go when they can be read again (the uploader calls it once the device has them);
+    /// false, keeping them, for pixels made or changed in code, which exist nowhere else.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        if (!CanReleasePixels)
+            return false;
+        _pixels = null;
+        return true;
     }
 
     public static Texture Solid(string name, Color c, int size = 4)
@@ -72,7 +110,26 @@ public class Texture
         }
     }
 
-    public void MarkChanged() => Version++;
+    /// <summary>The pixels were written: they are the only copy now, kept from then on.</summary>
+    public void MarkChanged()
+    {
+        _decode = null;
+        Version++;
+    }
+
+    byte[] Decode()
+    {
+        var px = _decode!();
+        if (px.Length != Width * Height * 4)
+        {
+            // The file is damaged, or changed under the game; a clear picture of the right size keeps every reader safe.
+            Log.Warning("texture " + Name + " read came back " + px.Length + " bytes, not " + Width + "x" + Height + "; it stays clear");
+            px = new byte[Width * Height * 4];
+            _decode = null;
+        }
+        _pixels = px;
+        return px;
+    }
 
     public override string ToString() => $"Texture {Name} {Width}x{Height}";
 }

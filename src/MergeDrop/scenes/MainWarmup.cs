@@ -34,6 +34,9 @@ static class MainWarmup
                 textures.Add(sprite.Texture);
         if (Resources.Load<Texture>(ClassicBoard.BackdropPath) is { } classic)
             textures.Add(classic);
+        // A picture from a file is decoded at its first read: read here, on the worker, not in the frame that uploads it.
+        foreach (var texture in textures)
+            _ = texture.Pixels.Length;
         return textures;
     }
 
