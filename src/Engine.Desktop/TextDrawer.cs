@@ -78,6 +78,8 @@ public sealed class TextDrawer : ITextMeasurer
         if (!_primedSizes.Contains(px) && text.AsSpan().IndexOfAnyInRange('0', '9') >= 0)
         {
             _primedSizes.Add(px);
+            // The pairs are a text the rasteriser meets too; its marks are checked, once, with the rest.
+            _fonts.Cover(NumberPairs);
             font.MeasureString(NumberPairs);
         }
         return font;

@@ -19,8 +19,10 @@ public sealed class GpuTextureTests : IDisposable
 
     readonly string _root = Path.Combine(Path.GetTempPath(), "mergedrop-gpu-tests", Guid.NewGuid().ToString("N"));
     readonly string _oldRoot = Resources.Root;
-    readonly DeviceOnly _game = new();
-    readonly GpuResources _gpu;
+    // One device for the whole run, never given back: a window made after another was disposed in the same
+    // process brought the test host down now and then (its graphics and sound libraries started over).
+    static DeviceOnly? s_game;
+    GpuResources _gpu = null!;
 
     // Red opaque, then green at half alpha: premultiplied, the second comes up as (0, 128, 0, 128).
     static readonly byte[] TwoPixels = { 255, 0, 0, 255, 0, 255, 0, 128 };
@@ -34,15 +36,21 @@ public sealed class GpuTextureTests : IDisposable
         File.WriteAllBytes(Path.Combine(_root, "Textures", "two.png"), TwoPixelsPng);
         Resources.Reset();
         Resources.Root = _root;
-        ((IGraphicsDeviceManager)_game.Graphics).CreateDevice();
-        _gpu = new GpuResources(_game.GraphicsDevice);
+        DeviceThread.Run(() =>
+        {
+            if (s_game is null)
+            {
+                s_game = new DeviceOnly();
+                ((IGraphicsDeviceManager)s_game.Graphics).CreateDevice();
+            }
+            _gpu = new GpuResources(s_game.GraphicsDevice);
+        });
     }
 
     public void Dispose()
     {
         Resources.Reset();
         Resources.Root = _oldRoot;
-        _game.Dispose();
         Directory.Delete(_root, true);
     }
 
@@ -56,44 +64,50 @@ public sealed class GpuTextureTests : IDisposable
     [WindowFact]
     public void A_picture_from_a_file_leaves_memory_once_up_and_comes_up_again_from_its_file_when_the_device_lost_it()
     {
-        var tex = Resources.Load<Texture>("Textures/two")!;
+        DeviceThread.Run(() =>
+        {
+            var tex = Resources.Load<Texture>("Textures/two")!;
 
-        var up = _gpu.Get(tex);
+            var up = _gpu.Get(tex);
 
-        Assert.False(tex.HoldsPixels);
-        Assert.Equal(TwoPixelsPremultiplied, OnDevice(up));
-        Assert.True(_gpu.HasAlpha(tex));
-        Assert.Equal(TwoPixels, tex.Pixels); // read again, not premultiplied in place
-        tex.ReleasePixels();
+            Assert.False(tex.HoldsPixels);
+            Assert.Equal(TwoPixelsPremultiplied, OnDevice(up));
+            Assert.True(_gpu.HasAlpha(tex));
+            Assert.Equal(TwoPixels, tex.Pixels); // read again, not premultiplied in place
+            tex.ReleasePixels();
 
-        up.Dispose();
-        var again = _gpu.Get(tex);
+            up.Dispose();
+            var again = _gpu.Get(tex);
 
-        Assert.NotSame(up, again);
-        Assert.Equal(TwoPixelsPremultiplied, OnDevice(again));
-        Assert.False(tex.HoldsPixels);
+            Assert.NotSame(up, again);
+            Assert.Equal(TwoPixelsPremultiplied, OnDevice(again));
+            Assert.False(tex.HoldsPixels);
+        });
     }
 
     [WindowFact]
     public void Pixels_made_or_changed_in_code_stay_and_each_change_comes_up()
     {
-        var made = new Texture("made", 2, 1, (byte[])TwoPixels.Clone());
-        var file = Resources.Load<Texture>("Textures/two")!;
-        _gpu.Get(made);
-        _gpu.Get(file);
-
-        foreach (var tex in new[] { made, file })
+        DeviceThread.Run(() =>
         {
-            tex.Pixels[4] = 0;
-            tex.Pixels[5] = 0;
-            tex.Pixels[6] = 255;
-            tex.Pixels[7] = 255;
-            tex.MarkChanged();
+            var made = new Texture("made", 2, 1, (byte[])TwoPixels.Clone());
+            var file = Resources.Load<Texture>("Textures/two")!;
+            _gpu.Get(made);
+            _gpu.Get(file);
 
-            Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 0, 255, 255 }, OnDevice(_gpu.Get(tex)));
-            Assert.True(tex.HoldsPixels, tex.Name);
-            Assert.False(_gpu.HasAlpha(tex));
-            Assert.Equal(255, tex.Pixels[6]);
-        }
+            foreach (var tex in new[] { made, file })
+            {
+                tex.Pixels[4] = 0;
+                tex.Pixels[5] = 0;
+                tex.Pixels[6] = 255;
+                tex.Pixels[7] = 255;
+                tex.MarkChanged();
+
+                Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 0, 255, 255 }, OnDevice(_gpu.Get(tex)));
+                Assert.True(tex.HoldsPixels, tex.Name);
+                Assert.False(_gpu.HasAlpha(tex));
+                Assert.Equal(255, tex.Pixels[6]);
+            }
+        });
     }
 }

@@ -24,6 +24,8 @@ public sealed class SteadyFrameWindowTests : IDisposable
 
     public void Dispose()
     {
+        // The host made on the device thread took the log's main thread with it: lines logged here would wait for a frame.
+        Log.BindMainThread();
         Application.ResetForTests();
         try { Directory.Delete(_data, true); } catch (IOException) { }
     }
@@ -31,25 +33,29 @@ public sealed class SteadyFrameWindowTests : IDisposable
     [WindowFact]
     public void A_steady_screen_with_a_changing_number_allocates_nothing_a_frame()
     {
-        // The game makes a score's text when the score changes; here they are made before the run.
-        var labels = new string[60];
-        for (var i = 0; i < labels.Length; i++)
-            labels[i] = (1000 + i * 37).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        using var host = new EngineHost();
-        Text? counter = null;
-        host.Scenes.Register("steady", () => counter = BuildScene());
-        host.LoadScene("steady");
-        var frame = 0;
-        host.FrameEnded += () => counter!.Value = labels[++frame % labels.Length];
-        var options = new DesktopOptions { VSync = false, FrameCap = 0, RecordFrameTimes = true, QuitAfterFrames = Warm + Counted + 2, ExactSize = (540, 960), RememberWindow = false };
-        DesktopHost? window = null;
+        // The window and its host on the thread every in-process device of these tests is made on.
+        DeviceThread.Run(() =>
+        {
+            // The game makes a score's text when the score changes; here they are made before the run.
+            var labels = new string[60];
+            for (var i = 0; i < labels.Length; i++)
+                labels[i] = (1000 + i * 37).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            using var host = new EngineHost();
+            Text? counter = null;
+            host.Scenes.Register("steady", () => counter = BuildScene());
+            host.LoadScene("steady");
+            var frame = 0;
+            host.FrameEnded += () => counter!.Value = labels[++frame % labels.Length];
+            var options = new DesktopOptions { VSync = false, FrameCap = 0, RecordFrameTimes = true, QuitAfterFrames = Warm + Counted + 2, ExactSize = (540, 960), RememberWindow = false };
+            DesktopHost? window = null;
 
-        DesktopHost.Run(host, options, started: w => window = w);
+            DesktopHost.Run(host, options, started: w => window = w);
 
-        var counted = window!.FrameAllocations.Skip(Warm).Take(Counted).ToArray();
-        Assert.Equal(Counted, counted.Length);
-        var allocating = counted.Select((f, i) => (Frame: Warm + i + 2, f.GameThread)).Where(f => f.GameThread != 0).ToArray();
-        Assert.True(allocating.Length == 0, "frames allocating on the game's thread (frame: bytes): " + string.Join(", ", allocating.Select(f => f.Frame + ": " + f.GameThread)));
+            var counted = window!.FrameAllocations.Skip(Warm).Take(Counted).ToArray();
+            Assert.Equal(Counted, counted.Length);
+            var allocating = counted.Select((f, i) => (Frame: Warm + i + 2, f.GameThread)).Where(f => f.GameThread != 0).ToArray();
+            Assert.True(allocating.Length == 0, "frames allocating on the game's thread (frame: bytes): " + string.Join(", ", allocating.Select(f => f.Frame + ": " + f.GameThread)));
+        });
     }
 
     static Text BuildScene()
