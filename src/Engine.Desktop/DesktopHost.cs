@@ -203,6 +203,7 @@ public sealed partial class DesktopHost : Game
                 GamePad.SetVibration(_rumblePad, 0f, 0f);
         }
         _host.Step(Math.Min(dt, 0.1f), dt);
+        _audio?.Update();
         if (_input!.Keys.TakeFullscreenRequest())
         {
             ToggleFullscreen();
