@@ -80,7 +80,7 @@ public partial class ClassicCube
     public void Upgrade()
     {
         var battle = BattleManager.Instance;
-        battle.PlaySoundEffect(SoundType.Guse);
+        battle.PlayMergeSound(levelNum);
         if (ObjectPool.Instance.Spawn(ExplodeTemplate, "", null) is { } fx)
         {
             fx.Transform.Position = Transform.Position;
