@@ -1,0 +1,135 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using MergeDrop.Testing;
+
+namespace Engine.Desktop.Tests;
+
+/// <summary>
+/// A minute of the demo in mode Cube (the busiest mix), its sound written to a file by the audio library's
+/// file backend: the mix never reaches full scale, and every merge the game booked is heard.
+/// </summary>
+public sealed class SoundRecordingWindowTests
+{
+    /// <summary>The game's log line of a demo's merge in the window (Program.MergeLogPrefix).</summary>
+    const string MergeLine = "demo merge of level ";
+
+    /// <summary>Onsets: 5 ms blocks; a block at least this much louder than the one 10 ms before it starts a sound.</summary>
+    const double Block = 0.005;
+    const float Rise = 1.6f, Floor = 0.1f;
+
+    /// <summary>How far a merge's onset may lie from its log line once the two clocks are aligned: frames are logged when they run.</summary>
+    const double Tolerance = 0.04;
+
+    [WaveRecordingFact]
+    public void A_minute_of_the_demo_never_clips_and_sounds_every_merge()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "mergedrop-window-tests", Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        var wav = Path.Combine(dir, "mix.wav");
+        var conf = Path.Combine(dir, "alsoft.conf");
+        File.WriteAllText(conf, "[general]\ndrivers = wave\n[wave]\nfile = " + wav + "\n");
+        var env = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = conf };
+        try
+        {
+            using (var game = GameWindow.Start(env, "--autoplay", "--mode", "Cube", "--quit-after-frames", "3600", "--data-dir", data))
+            {
+                Assert.True(game.Process.WaitForExit(300_000), "the demo did not end within five minutes");
+                Assert.True(game.Process.ExitCode == 0, "the game ended with " + game.Process.ExitCode + ":\n" + game.Output());
+            }
+            Assert.True(File.Exists(wav) && new FileInfo(wav).Length > 44, "the file backend wrote no sound to " + wav);
+            var mix = WaveFile.Read(File.ReadAllBytes(wav));
+            var log = File.ReadAllLines(Path.Combine(data, "logs", "mergedrop.log"));
+
+            var windows = mix.WindowPeaks(0.05);
+            var sounding = windows.Count(p => p > 1e-3f);
+            var peak = windows.Max();
+            Assert.True(mix.Seconds > 50, $"only {mix.Seconds:0.0} s were recorded");
+            Assert.True(sounding > windows.Length / 2, $"{sounding} of {windows.Length} windows sound at all");
+            Assert.True(peak < 1f, $"the mix peaks at {peak:0.000} of full scale; {windows.Count(p => p >= 1f)} of {sounding} sounding windows clip");
+
+            var merges = log.Where(l => l.Contains(MergeLine)).Select(LogTime).ToArray();
+            var summary = log.Single(l => l.Contains("demo ended: "));
+            Assert.Contains($"merges {merges.Length},", summary);
+            Assert.True(merges.Length >= 20, $"the demo merged only {merges.Length} times: " + summary);
+            var onsets = Onsets(mix);
+            var offset = BestOffset(merges, onsets);
+            var unheard = merges.Where(m => !Heard(onsets, m + offset)).Select(m => (m + offset).ToString("0.000", CultureInfo.InvariantCulture)).ToList();
+            Assert.True(unheard.Count == 0, $"{unheard.Count} of {merges.Length} merges have no onset within {Tolerance * 1000} ms (at {string.Join(", ", unheard)} s of the recording)");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    static double LogTime(string line) =>
+        DateTime.ParseExact(line[..24], "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal).Ticks / 1e7;
+
+    /// <summary>Seconds into the recording where a sound starts.</summary>
+    static List<double> Onsets(WaveFile mix)
+    {
+        var size = (int)(Block * mix.SampleRate);
+        var blocks = new float[mix.Loudest.Length / size];
+        for (var b = 0; b < blocks.Length; b++)
+            for (var i = b * size; i < (b + 1) * size; i++)
+                blocks[b] = Math.Max(blocks[b], mix.Loudest[i]);
+        var onsets = new List<double>();
+        for (var b = 2; b < blocks.Length; b++)
+        {
+            if (blocks[b] < Floor || blocks[b] < Rise * blocks[b - 2])
+                continue;
+            onsets.Add(b * Block);
+            b += 2;
+        }
+        return onsets;
+    }
+
+    static bool Heard(List<double> onsets, double t)
+    {
+        var i = onsets.BinarySearch(t - Tolerance);
+        if (i < 0)
+            i = ~i;
+        return i < onsets.Count && onsets[i] <= t + Tolerance;
+    }
+
+    /// <summary>
+    /// The shift from the log's clock to the recording's that lays the most merges on onsets: each pairing of
+    /// one of the first merges with an onset is a candidate.
+    /// </summary>
+    static double BestOffset(double[] merges, List<double> onsets)
+    {
+        var (best, count) = (0.0, -1);
+        foreach (var m in merges.Take(10))
+            foreach (var o in onsets)
+            {
+                var offset = o - m;
+                var heard = merges.Count(x => Heard(onsets, x + offset));
+                if (heard > count)
+                    (best, count) = (offset, heard);
+            }
+        return best;
+    }
+}
+
+/// <summary>A window test that records the game's sound: skipped where the bundled audio library has no file backend.</summary>
+public sealed class WaveRecordingFactAttribute : FactAttribute
+{
+    public WaveRecordingFactAttribute()
+    {
+        if (!GameWindow.HasDisplay)
+            Skip = GameWindow.NoDisplay;
+        else if (WaveBackendMissing() is { } why)
+            Skip = why;
+    }
+
+    static string? WaveBackendMissing()
+    {
+        if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
+            return "the sound is recorded through the Linux x64 audio library's file backend";
+        var lib = Path.Combine(Path.GetDirectoryName(GameBuild.Dll)!, "runtimes", "linux-x64", "native", "libopenal.so");
+        if (!File.Exists(lib))
+            return "no bundled audio library at " + lib;
+        return File.ReadAllBytes(lib).AsSpan().IndexOf("wave\0"u8) < 0 ? "the bundled audio library has no file backend" : null;
+    }
+}
