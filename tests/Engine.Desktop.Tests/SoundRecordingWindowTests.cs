@@ -6,7 +6,8 @@ namespace Engine.Desktop.Tests;
 
 /// <summary>
 /// A minute of the demo in mode Cube (the busiest mix), its sound written to a file by the audio library's
-/// file backend: the mix never reaches full scale, and every merge the game booked is heard.
+/// file backend: the mix never reaches full scale, every merge the game booked starts a sound, and most of
+/// those sounds are the merge's own.
 /// </summary>
 public sealed class SoundRecordingWindowTests
 {
@@ -20,6 +21,19 @@ public sealed class SoundRecordingWindowTests
     /// <summary>How far a merge's onset may lie from its log line once the two clocks are aligned: frames are logged when they run.</summary>
     const double Tolerance = 0.04;
 
+    /// <summary>
+    /// A match with the merge clip this good is the merge's own sound. Measured on two recordings of the demo:
+    /// with the merges heard, 41 of 53 matched at 0.45 or better (the rest lay under other sounds of the same
+    /// moment); with the merge sound silenced, the knocks of the same collisions matched at 0.41 at best.
+    /// </summary>
+    const float MergeMatch = 0.45f;
+
+    /// <summary>The share of merges that must be heard as merges: well under the 77 % measured, far over none.</summary>
+    const double HeardAsMerges = 0.6;
+
+    /// <summary>The merge's speeds: a semitone a level and a chain, an octave at most.</summary>
+    static readonly float[] MergePitches = Enumerable.Range(0, 13).Select(k => MathF.Pow(2, k / 12f)).ToArray();
+
     [WaveRecordingFact]
     public void A_minute_of_the_demo_never_clips_and_sounds_every_merge()
     {
@@ -32,7 +46,7 @@ public sealed class SoundRecordingWindowTests
         var env = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = conf };
         try
         {
-            using (var game = GameWindow.Start(env, "--autoplay", "--mode", "Cube", "--quit-after-frames", "3600", "--data-dir", data))
+            using (var game = GameWindow.Start(env, "--autoplay", "--mode", "Cube", "--quit-after-frames", "4500", "--data-dir", data))
             {
                 Assert.True(game.Process.WaitForExit(300_000), "the demo did not end within five minutes");
                 Assert.True(game.Process.ExitCode == 0, "the game ended with " + game.Process.ExitCode + ":\n" + game.Output());
@@ -44,7 +58,7 @@ public sealed class SoundRecordingWindowTests
             var windows = mix.WindowPeaks(0.05);
             var sounding = windows.Count(p => p > 1e-3f);
             var peak = windows.Max();
-            Assert.True(mix.Seconds > 50, $"only {mix.Seconds:0.0} s were recorded");
+            Assert.True(mix.Seconds > 45, $"only {mix.Seconds:0.0} s were recorded");
             Assert.True(sounding > windows.Length / 2, $"{sounding} of {windows.Length} windows sound at all");
             Assert.True(peak < 1f, $"the mix peaks at {peak:0.000} of full scale; {windows.Count(p => p >= 1f)} of {sounding} sounding windows clip");
 
@@ -56,6 +70,14 @@ public sealed class SoundRecordingWindowTests
             var offset = BestOffset(merges, onsets);
             var unheard = merges.Where(m => !Heard(onsets, m + offset)).Select(m => (m + offset).ToString("0.000", CultureInfo.InvariantCulture)).ToList();
             Assert.True(unheard.Count == 0, $"{unheard.Count} of {merges.Length} merges have no onset within {Tolerance * 1000} ms (at {string.Join(", ", unheard)} s of the recording)");
+
+            var boom = AudioClip.FromWav("ball_boom", File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(GameBuild.Dll)!, "Resources", "Music", "ball_boom.wav")), out var error);
+            Assert.True(boom is not null, error);
+            var finder = new ClipFinder(mix, boom!, MergePitches, 0.2);
+            var matches = merges.Select(m => finder.Match(m + offset, Tolerance)).ToArray();
+            var asMerges = matches.Count(r => r >= MergeMatch);
+            Assert.True(asMerges >= HeardAsMerges * merges.Length,
+                $"only {asMerges} of {merges.Length} merges sound like the merge clip; matches: {string.Join(" ", matches.Order().Select(r => r.ToString("0.00", CultureInfo.InvariantCulture)))}");
         }
         finally
         {

@@ -5,19 +5,21 @@ namespace Engine.Desktop.Tests;
 /// <summary>
 /// A WAV file as the audio library's file backend writes it: 32-bit float (plain or in an extensible header,
 /// its default) or 16-bit PCM, any number of channels. <see cref="Loudest"/> holds, for each frame, the
-/// largest magnitude over its channels, 1 being full scale.
+/// largest magnitude over its channels, 1 being full scale, and <see cref="Mono"/> the channels' mean.
 /// </summary>
 sealed class WaveFile
 {
     public int SampleRate { get; }
     public float[] Loudest { get; }
+    public float[] Mono { get; }
 
     public double Seconds => Loudest.Length / (double)SampleRate;
 
-    WaveFile(int rate, float[] loudest)
+    WaveFile(int rate, float[] loudest, float[] mono)
     {
         SampleRate = rate;
         Loudest = loudest;
+        Mono = mono;
     }
 
     const ushort Pcm = 1, Float = 3, Extensible = 0xFFFE;
@@ -57,18 +59,22 @@ sealed class WaveFile
         var bytes = bits / 8;
         var frames = pcm.Length / (bytes * channels);
         var loudest = new float[frames];
+        var mono = new float[frames];
         for (var f = 0; f < frames; f++)
         {
             var max = 0f;
+            var sum = 0f;
             for (var c = 0; c < channels; c++)
             {
                 var at = pcm.Slice((f * channels + c) * bytes);
                 var v = format == Float ? BinaryPrimitives.ReadSingleLittleEndian(at) : BinaryPrimitives.ReadInt16LittleEndian(at) / 32768f;
                 max = Math.Max(max, Math.Abs(v));
+                sum += v;
             }
             loudest[f] = max;
+            mono[f] = sum / channels;
         }
-        return new WaveFile(rate, loudest);
+        return new WaveFile(rate, loudest, mono);
     }
 
     /// <summary>The peak of each window of <paramref name="seconds"/>, in order.</summary>
