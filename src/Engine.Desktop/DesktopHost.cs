@@ -36,6 +36,9 @@ public sealed class DesktopOptions
     public bool ScreenshotFailed { get; set; }
     public int? QuitAfterFrames { get; set; }
 
+    /// <summary>Quits once the window has run this long: a frame count lasts as long as the machine's speed makes it.</summary>
+    public int? QuitAfterSeconds { get; set; }
+
     /// <summary>Resizes the window after the first frame, as a player dragging its border would.</summary>
     public (int Width, int Height)? ResizeTo { get; set; }
 
@@ -250,6 +253,8 @@ public sealed partial class DesktopHost : Game
             Exit();
         }
         if (_options.QuitAfterFrames is { } n && _frames >= n)
+            Exit();
+        if (_options.QuitAfterSeconds is { } seconds && _clock.Elapsed.TotalSeconds >= seconds)
             Exit();
     }
 

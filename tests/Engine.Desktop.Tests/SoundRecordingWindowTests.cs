@@ -6,8 +6,8 @@ namespace Engine.Desktop.Tests;
 
 /// <summary>
 /// A minute of the demo in mode Cube (the busiest mix), its sound written to a file by the audio library's
-/// file backend: the mix never reaches full scale, every merge the game booked starts a sound, and most of
-/// those sounds are the merge's own.
+/// file backend: the music plays throughout, the mix never reaches full scale, every merge the game booked
+/// starts a sound, and most of those sounds are the merge's own.
 /// </summary>
 public sealed class SoundRecordingWindowTests
 {
@@ -46,7 +46,7 @@ public sealed class SoundRecordingWindowTests
         var env = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = conf };
         try
         {
-            using (var game = GameWindow.Start(env, "--autoplay", "--mode", "Cube", "--quit-after-frames", "4500", "--data-dir", data))
+            using (var game = GameWindow.Start(env, "--autoplay", "--mode", "Cube", "--quit-after-seconds", "60", "--data-dir", data))
             {
                 Assert.True(game.Process.WaitForExit(300_000), "the demo did not end within five minutes");
                 Assert.True(game.Process.ExitCode == 0, "the game ended with " + game.Process.ExitCode + ":\n" + game.Output());
@@ -58,9 +58,10 @@ public sealed class SoundRecordingWindowTests
             var windows = mix.WindowPeaks(0.05);
             var sounding = windows.Count(p => p > 1e-3f);
             var peak = windows.Max();
-            // The run is counted in frames: 4500 took 59 to 75 s here.
-            Assert.True(mix.Seconds > 30, $"only {mix.Seconds:0.0} s were recorded");
-            Assert.True(sounding > windows.Length / 2, $"{sounding} of {windows.Length} windows sound at all");
+            // The device opens with the music in the first frame, a moment after the window's clock starts.
+            Assert.True(mix.Seconds > 55, $"only {mix.Seconds:0.0} s were recorded");
+            // The music fills the gaps between the effects: without it about a quarter of the windows were silent.
+            Assert.True(sounding >= 0.95 * windows.Length, $"{sounding} of {windows.Length} windows sound at all: is the music playing?");
             Assert.True(peak < 1f, $"the mix peaks at {peak:0.000} of full scale; {windows.Count(p => p >= 1f)} of {sounding} sounding windows clip");
 
             var merges = log.Where(l => l.Contains(MergeLine)).Select(LogTime).ToArray();

@@ -16,8 +16,10 @@ public class BackgroundMusic : Behaviour
 
     public AudioSource? source;
 
-    /// <summary>The settings card's switch put its saved value into effect already.</summary>
-    bool decided;
+    /// <summary>What the settings card's switch asked for before the first frame, if it did.</summary>
+    bool? wanted;
+
+    bool started;
 
     protected override void Awake()
     {
@@ -27,11 +29,12 @@ public class BackgroundMusic : Behaviour
         source.Clip ??= Resources.Load<AudioClip>(ClipName);
     }
 
-    // Without a settings card (a scene of its own) the music still follows the saved switch.
+    // Not before the first frame: the scene is built before the window opens the sound device, and a loop
+    // started then would go to no device. Without a settings card the saved switch still decides.
     protected override void Start()
     {
-        if (!decided)
-            SetOn(GamePrefs.MusicOn);
+        started = true;
+        SetOn(wanted ?? GamePrefs.MusicOn);
     }
 
     public bool IsOn => source is { IsPlaying: true };
@@ -39,9 +42,9 @@ public class BackgroundMusic : Behaviour
     /// <summary>Starts or stops the loop; starting it while it plays leaves it be rather than start it over.</summary>
     public void SetOn(bool on)
     {
-        if (source is null)
+        wanted = on;
+        if (!started || source is null)
             return;
-        decided = true;
         if (!on)
             source.Stop();
         else if (!source.IsPlaying)
