@@ -151,6 +151,22 @@ public sealed class SoundMixerTests
         Assert.Equal(2, _made[2].Starts);
     }
 
+    [Fact]
+    public void A_sound_paused_with_the_window_still_counts_for_what_it_has_left_when_the_window_comes_back()
+    {
+        var merge = NewPool(Clips.Value["ball_boom"]);
+        _mixer.Play(merge, 1f);
+        StepTo(0.02);
+        _mixer.SetFocused(false);
+        _now += 30;                  // the first merge stood still, its loud start still ahead
+        _mixer.SetFocused(true);
+        _made[0].StartedAt += 30;    // as the device sees it: paused, not played out
+        _mixer.Play(merge, 1f);
+
+        Assert.True(_made[0].Volume < 0.7f, "the paused merge kept " + _made[0].Volume + " beside a new one");
+        Assert.Equal(_made[0].Volume, _made[1].Volume, 3);
+    }
+
     /// <summary>Starts the game's loop as the music at <paramref name="volume"/>.</summary>
     FakeVoice StartMusic(float volume)
     {
