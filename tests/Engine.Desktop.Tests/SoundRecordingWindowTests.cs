@@ -22,13 +22,14 @@ public sealed class SoundRecordingWindowTests
     const double Tolerance = 0.04;
 
     /// <summary>
-    /// A match with the merge clip this good is the merge's own sound. Measured on two recordings of the demo:
-    /// with the merges heard, 41 of 53 matched at 0.45 or better (the rest lay under other sounds of the same
-    /// moment); with the merge sound silenced, the knocks of the same collisions matched at 0.41 at best.
+    /// A match with the merge clip this good is the merge's own sound. Measured on recordings of the demo with
+    /// its music: with the merges heard, 38 of 49 matched at 0.45 or better (the rest lay under other sounds
+    /// of the same moment); with the merge sound silenced, the knocks of the same collisions matched at 0.41
+    /// at best, and none of 44 reached 0.45.
     /// </summary>
     const float MergeMatch = 0.45f;
 
-    /// <summary>The share of merges that must be heard as merges: well under the 77 % measured, far over none.</summary>
+    /// <summary>The share of merges that must be heard as merges: well under the 78 % measured, far over none.</summary>
     const double HeardAsMerges = 0.6;
 
     /// <summary>The merge's speeds: a semitone a level and a chain, an octave at most.</summary>
