@@ -3,10 +3,10 @@ using System.Numerics;
 namespace Engine.Desktop.Tests;
 
 /// <summary>
-/// Finds one clip in a recording of the mix: how well the recording around a moment matches the clip's
-/// opening, played at any of a few speeds and starting anywhere near that moment (a normalized correlation,
-/// 1 for the clip alone, near 0 for sounds unlike it). Other sounds over it lower the figure but leave it
-/// well above what a different sound gives, so a merge's boom is told from the knock of the same collision.
+/// Finds one clip in a recording of the mix: how well the recording from a moment on matches the clip's
+/// opening, played at any of a few speeds (a normalized correlation, 1 for the clip alone, near 0 for sounds
+/// unlike it). Other sounds over it lower the figure but mostly leave it above what a different sound gives,
+/// so a merge's boom is told from the knock of the same collision.
 /// </summary>
 sealed class ClipFinder
 {
@@ -59,21 +59,37 @@ sealed class ClipFinder
 
     static float Sample(AudioClip clip, int i) => (short)(clip.Pcm[2 * i] | clip.Pcm[2 * i + 1] << 8) / 32768f;
 
-    /// <summary>The best match of the clip starting within <paramref name="tolerance"/> seconds of <paramref name="seconds"/>.</summary>
-    public float Match(double seconds, double tolerance)
+    /// <summary>
+    /// How many times the clip starts in the whole recording: each place where it matches at
+    /// <paramref name="threshold"/> or better, and no other within <paramref name="gap"/> seconds after it.
+    /// </summary>
+    public int Count(float threshold, double gap)
+    {
+        var count = 0;
+        var skip = (int)(gap * Rate);
+        for (var s = 0; s < _signal.Length; s++)
+        {
+            if (At(s) < threshold)
+                continue;
+            count++;
+            s += skip;
+        }
+        return count;
+    }
+
+    /// <summary>The best match of the clip, at any of its speeds, starting at sample <paramref name="s"/>.</summary>
+    float At(int s)
     {
         var best = 0f;
-        var from = Math.Max(0, (int)((seconds - tolerance) * Rate));
-        var to = (int)((seconds + tolerance) * Rate);
         foreach (var t in _templates)
-            for (var s = from; s <= to && s + t.Length <= _signal.Length; s++)
-            {
-                var energy = _energy[s + t.Length] - _energy[s];
-                if (energy <= 1e-9)
-                    continue;
-                var r = Dot(_signal.AsSpan(s, t.Length), t) / (float)Math.Sqrt(energy);
-                best = Math.Max(best, r);
-            }
+        {
+            if (s + t.Length > _signal.Length)
+                continue;
+            var energy = _energy[s + t.Length] - _energy[s];
+            if (energy <= 1e-9)
+                continue;
+            best = Math.Max(best, Dot(_signal.AsSpan(s, t.Length), t) / (float)Math.Sqrt(energy));
+        }
         return best;
     }
 
