@@ -4,8 +4,9 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Plays clips through the framework's sound instances, a small pool per clip made on first play, so sounds
-/// overlap and steady play allocates nothing. Sounds pause while the window is in the background. Without a
-/// sound device it logs once and stays silent.
+/// overlap and steady play allocates nothing; the mixer keeps their sum under full scale and the music under
+/// the effects. Sounds pause while the window is in the background. Without a sound device it logs once and
+/// stays silent.
 /// </summary>
 public sealed class DesktopAudio : IAudioBackend, IDisposable
 {
@@ -21,7 +22,14 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
 
     public bool Silent => _silent;
 
-    public void PlayOneShot(AudioClip clip, float volume)
+    /// <summary>Once a frame, for the music's return after the effects.</summary>
+    public void Update()
+    {
+        if (!_silent)
+            _mixer.Update();
+    }
+
+    public void PlayOneShot(AudioClip clip, float volume, float pitch)
     {
         if (_silent || !_mixer.Focused)
             return;
@@ -29,24 +37,89 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
         {
             if (clip.NativeHandle is not VoicePool pool)
             {
-                var effect = new SoundEffect(clip.Pcm, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
-                pool = _mixer.NewPool(() => new EffectVoice(effect.CreateInstance()));
+                var effect = Effect(clip);
+                pool = _mixer.NewPool(() => new EffectVoice(effect.CreateInstance()), clip.Loudness);
                 clip.NativeHandle = pool;
             }
-            _mixer.Play(pool, Math.Clamp(volume, 0f, 1f));
+            _mixer.Play(pool, Math.Clamp(volume, 0f, 1f), pitch);
         }
-        catch (Exception e) when (e is NoAudioHardwareException or TypeInitializationException or DllNotFoundException or InstancePlayLimitException)
+        catch (Exception e) when (IsDeviceFailure(e))
         {
-            if (e is InstancePlayLimitException)
-                return;
-            _silent = true;
-            Log.Warning("no audio device: sounds are off (" + e.GetType().Name + ")");
+            GoSilent(e);
         }
+    }
+
+    public ILoopingSound? PlayLoop(AudioClip clip, float volume)
+    {
+        if (_silent)
+            return null;
+        try
+        {
+            // The music is made once and kept: its sound data is large, and it is wanted again on every switch.
+            if (clip.NativeHandle is not SoundEffect effect)
+                clip.NativeHandle = effect = Effect(clip);
+            var instance = effect.CreateInstance();
+            instance.IsLooped = true;
+            var voice = new EffectVoice(instance);
+            _mixer.StartMusic(voice, clip.Loudness, Math.Clamp(volume, 0f, 1f));
+            return new Music(_mixer, voice);
+        }
+        catch (Exception e) when (IsDeviceFailure(e))
+        {
+            GoSilent(e);
+            return null;
+        }
+    }
+
+    static SoundEffect Effect(AudioClip clip) =>
+        new(clip.Pcm, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+
+    static bool IsDeviceFailure(Exception e) =>
+        e is NoAudioHardwareException or TypeInitializationException or DllNotFoundException or InstancePlayLimitException;
+
+    void GoSilent(Exception e)
+    {
+        // Out of channels is a moment's trouble, not a missing device.
+        if (e is InstancePlayLimitException)
+            return;
+        _silent = true;
+        Log.Warning("no audio device: sounds are off (" + e.GetType().Name + ")");
     }
 
     public void Dispose() => Application.FocusChanged -= _mixer.SetFocused;
 
-    sealed class EffectVoice : IVoice
+    sealed class Music : ILoopingSound
+    {
+        readonly SoundMixer _mixer;
+        readonly EffectVoice _voice;
+        bool _stopped;
+
+        public Music(SoundMixer mixer, EffectVoice voice)
+        {
+            _mixer = mixer;
+            _voice = voice;
+        }
+
+        public float Volume
+        {
+            set
+            {
+                if (!_stopped)
+                    _mixer.SetMusicVolume(value);
+            }
+        }
+
+        public void Stop()
+        {
+            if (_stopped)
+                return;
+            _stopped = true;
+            _mixer.StopMusic(_voice);
+            _voice.Dispose();
+        }
+    }
+
+    sealed class EffectVoice : IVoice, IDisposable
     {
         readonly SoundEffectInstance _instance;
 
@@ -55,14 +128,22 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
         public bool IsPlaying => _instance.State == SoundState.Playing;
         public bool IsStopped => _instance.State == SoundState.Stopped;
 
-        public void Play(float volume)
+        public float Volume
         {
-            _instance.Volume = volume;
+            set => _instance.Volume = Math.Clamp(value, 0f, 1f);
+        }
+
+        public void Play(float volume, float pitch)
+        {
+            _instance.Volume = Math.Clamp(volume, 0f, 1f);
+            // The framework takes pitch in octaves and stops at one either way.
+            _instance.Pitch = Math.Clamp(MathF.Log2(pitch), -1f, 1f);
             _instance.Play();
         }
 
         public void Stop() => _instance.Stop();
         public void Pause() => _instance.Pause();
         public void Resume() => _instance.Resume();
+        public void Dispose() => _instance.Dispose();
     }
 }

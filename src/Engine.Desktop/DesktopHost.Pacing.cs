@@ -40,6 +40,8 @@ public sealed partial class DesktopHost
         _ticks++;
         if (_options.QuitAfterFrames is { } n && _ticks >= n)
             Exit();
+        if (_options.QuitAfterSeconds is { } seconds && _clock.Elapsed.TotalSeconds >= seconds)
+            Exit();
     }
 
     /// <summary>After each drawn frame: the first one's time from the process's start, which start-up measurements read.</summary>

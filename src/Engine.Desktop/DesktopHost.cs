@@ -43,6 +43,9 @@ public sealed class DesktopOptions
     public bool ScreenshotFailed { get; set; }
     public int? QuitAfterFrames { get; set; }
 
+    /// <summary>Quits once the window has run this long: a frame count lasts as long as the machine's speed makes it.</summary>
+    public int? QuitAfterSeconds { get; set; }
+
     /// <summary>Resizes the window after the first frame, as a player dragging its border would.</summary>
     public (int Width, int Height)? ResizeTo { get; set; }
 
@@ -227,6 +230,7 @@ public sealed partial class DesktopHost : Game
                 GamePad.SetVibration(_rumblePad, 0f, 0f);
         }
         _host.Step(Math.Min(dt, 0.1f), dt);
+        _audio?.Update();
         if (_input!.Keys.TakeFullscreenRequest())
         {
             ToggleFullscreen();

@@ -15,6 +15,9 @@ public static class Program
     /// <summary>A headless run without --minutes covers one minute of game time.</summary>
     const double DefaultHeadlessMinutes = 1;
 
+    /// <summary>The log line of each merge of a demo in the window, followed by the level that merged.</summary>
+    public const string MergeLogPrefix = "demo merge of level ";
+
     public static int Main(string[] args)
     {
         var launch = CommandLine.Parse(args, DefaultScene, Console.Out, Console.Error);
@@ -55,7 +58,12 @@ public static class Program
         GameScenes.RegisterAll(host);
         var tally = new RunTally();
         if (launch.Autoplay)
+        {
             DemoPlayer.Attach(host, tally);
+            // A demo in the window says when it merged, so what it sounded like can be laid beside what it did.
+            if (!launch.Headless)
+                GameData.Instance.MergeBooked += level => Log.Info(MergeLogPrefix + level);
+        }
         else
             tally.Watch(GameData.Instance);
         HeadlessRunner.GameSummary = tally.Summary;
@@ -79,6 +87,8 @@ public static class Program
             launch.Desktop.Icon = "Textures/app_icon";
             launch.Desktop.WindowClass = AppIdentity.WindowClass;
             DesktopHost.Run(host, launch.Desktop);
+            if (launch.Autoplay)
+                Log.Info("demo ended: " + tally.Summary());
         }
         StaticData.WaitForSaves();
         Prefs.Save();

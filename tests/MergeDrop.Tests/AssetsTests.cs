@@ -47,7 +47,7 @@ public sealed class AssetsTests : IDisposable
         yield return new object[] { "Textures/Eff/jianshe/1_00000", "Texture" };
         foreach (var p in new[] { "Textures/coin", "Textures/ShuffleBallIcon", "Textures/JokerBallIcon" })
             yield return new object[] { p, "Sprite" };
-        foreach (var p in new[] { "Music/ball_spring", "Music/ball_boom", "Music/ui_click" })
+        foreach (var p in new[] { "Music/ball_spring", "Music/ball_boom", "Music/ui_click", "Music/music_loop" })
             yield return new object[] { p, "AudioClip" };
         foreach (var t in new[] { "LevelInfo", "PropShopInfo", "BallInfo", "SkinInfo", "DialInfo" })
             yield return new object[] { "Config/" + t, "TextAsset" };
@@ -146,6 +146,50 @@ public sealed class AssetsTests : IDisposable
         Assert.InRange(peak, 28000, 31000);
         Assert.InRange(Math.Abs((int)samples[0]), 0, 200);
         Assert.InRange(Math.Abs((int)samples[^1]), 0, 200);
+    }
+
+    /// <summary>
+    /// The music loops without a click: across the seam from its last sample to its first it moves no further,
+    /// and turns no sharper, than it does between any two samples near the seam; and it is not a fade to
+    /// silence and back, which would join cleanly and still leave a hole in the music once a minute.
+    /// </summary>
+    [Fact]
+    public void The_music_is_a_minute_or_more_of_mono_that_loops_without_a_click_or_a_gap()
+    {
+        var clip = AudioClip.FromWav("music_loop", File.ReadAllBytes(Path.Combine(Root, "Music/music_loop.wav")), out var error);
+        Assert.True(clip is not null, error);
+        Assert.Equal(1, clip!.Channels);
+        Assert.True(clip.Length >= 60, "the loop is " + clip.Length + " s");
+        Assert.InRange(clip.Pcm.Length, 1, 3_000_000);
+        var s = new short[clip.Pcm.Length / 2];
+        Buffer.BlockCopy(clip.Pcm, 0, s, 0, clip.Pcm.Length);
+        int At(int i) => s[((i % s.Length) + s.Length) % s.Length];
+
+        // Steps and bends over 20 ms either side of the seam, the seam itself left out.
+        var near = clip.SampleRate / 50;
+        int maxStep = 0, maxBend = 0;
+        for (var i = -near; i < near; i++)
+        {
+            if (i is -1 or -2 or 0)
+                continue;
+            maxStep = Math.Max(maxStep, Math.Abs(At(i + 1) - At(i)));
+            maxBend = Math.Max(maxBend, Math.Abs(At(i + 1) - 2 * At(i) + At(i - 1)));
+        }
+        var seamStep = Math.Abs(s[0] - s[^1]);
+        var seamBend = Math.Max(Math.Abs(s[0] - 2 * s[^1] + s[^2]), Math.Abs(s[1] - 2 * s[0] + s[^1]));
+        Assert.True(seamStep <= maxStep, $"the seam steps by {seamStep}, the samples near it by at most {maxStep}");
+        Assert.True(seamBend <= maxBend, $"the seam bends by {seamBend}, the samples near it by at most {maxBend}");
+
+        double Rms(int from, int count)
+        {
+            var sum = 0.0;
+            for (var i = from; i < from + count; i++)
+                sum += (double)At(i) * At(i);
+            return Math.Sqrt(sum / count);
+        }
+        var whole = Rms(0, s.Length);
+        var aroundSeam = Rms(-clip.SampleRate / 4, clip.SampleRate / 2);
+        Assert.True(aroundSeam > 0.4 * whole, $"the half second around the seam is at {aroundSeam:0} against {whole:0} for the whole loop");
     }
 
     [Fact]

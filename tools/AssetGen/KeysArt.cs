@@ -12,6 +12,7 @@ public static class KeysArt
     {
         o.Png("Textures/UI/focus_ring", Ring(), Art.SliceJson(48, 48, 48, 48));
         o.Png("Textures/UI/icon_sound", Icon(Speaker));
+        o.Png("Textures/UI/icon_music", Icon(Notes));
         o.Png("Textures/UI/icon_numbers", Icon(NumberedCube));
         o.Png("Textures/UI/icon_controls", Icon(Pad));
     }
@@ -50,6 +51,24 @@ public static class KeysArt
             wave.AddArc(new SKRect(70 - r, 64 - r, 70 + r, 64 + r), -45, 90);
             Ui.Line(k, s, wave, 7);
         }
+    }
+
+    /// <summary>Two beamed notes.</summary>
+    static void Notes(SKCanvas k, SKPaint f, SKPaint s)
+    {
+        k.Save();
+        k.RotateDegrees(-20, 36, 94);
+        k.DrawOval(36, 94, 17, 12, f);
+        k.Restore();
+        k.Save();
+        k.RotateDegrees(-20, 88, 82);
+        k.DrawOval(88, 82, 17, 12, f);
+        k.Restore();
+        k.DrawRect(45, 30, 9, 62, f);
+        k.DrawRect(97, 18, 9, 62, f);
+        using var beam = new SKPath();
+        beam.MoveTo(45, 30); beam.LineTo(106, 18); beam.LineTo(106, 36); beam.LineTo(45, 48); beam.Close();
+        k.DrawPath(beam, f);
     }
 
     static void NumberedCube(SKCanvas k, SKPaint f, SKPaint s)

@@ -13,6 +13,7 @@ public static class Sounds
         o.Bytes("Music/ball_spring.wav", Wav(Spring()));
         o.Bytes("Music/ball_boom.wav", Wav(Boom()));
         o.Bytes("Music/ui_click.wav", Wav(Click()));
+        o.Bytes("Music/music_loop.wav", Wav(Music.Loop(), Music.Rate));
     }
 
     /// <summary>Two pieces knock: a short woody hit whose ringing tone bends like a spring.</summary>
@@ -93,7 +94,7 @@ public static class Sounds
         return s;
     }
 
-    public static byte[] Wav(float[] samples)
+    public static byte[] Wav(float[] samples, int rate = Rate)
     {
         var data = samples.Length * 2;
         var b = new byte[44 + data];
@@ -111,8 +112,8 @@ public static class Sounds
         I32(16, 16);
         I16(20, 1);
         I16(22, 1);
-        I32(24, Rate);
-        I32(28, Rate * 2);
+        I32(24, rate);
+        I32(28, rate * 2);
         I16(32, 2);
         I16(34, 16);
         Tag(36, "data");

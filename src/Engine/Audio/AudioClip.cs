@@ -17,6 +17,11 @@ public sealed class AudioClip
     /// <summary>The audio backend's copy, made on first play.</summary>
     public object? NativeHandle { get; set; }
 
+    Loudness? _loudness;
+
+    /// <summary>How loud the clip can still get from each moment on; measured on first use.</summary>
+    public Loudness Loudness => _loudness ??= Loudness.Of(this);
+
     public AudioClip(string name, int channels, int sampleRate, byte[] pcm)
     {
         Name = name;

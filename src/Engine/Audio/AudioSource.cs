@@ -3,29 +3,90 @@ namespace Engine;
 /// <summary>Plays sounds; the desktop host supplies the device behind it.</summary>
 public interface IAudioBackend
 {
-    void PlayOneShot(AudioClip clip, float volume);
+    /// <param name="pitch">Playback speed: 1 as recorded, 2 an octave up.</param>
+    void PlayOneShot(AudioClip clip, float volume, float pitch);
+
+    /// <summary>Starts <paramref name="clip"/> playing over and over; null where nothing can play.</summary>
+    ILoopingSound? PlayLoop(AudioClip clip, float volume);
 }
 
-/// <summary>Plays clips once each; sounds overlap. Silent while disabled or when there is no device.</summary>
+/// <summary>A clip the device plays over and over until it is stopped.</summary>
+public interface ILoopingSound
+{
+    float Volume { set; }
+    void Stop();
+}
+
+/// <summary>
+/// Plays clips once each (sounds overlap), or with <see cref="Loop"/> its <see cref="Clip"/> over and over
+/// from <see cref="Play"/> until <see cref="Stop"/> or until the source is disabled. Silent while disabled or
+/// when there is no device.
+/// </summary>
 public sealed class AudioSource : Behaviour
 {
-    public float Volume { get; set; } = 1f;
+    float _volume = 1f;
+    ILoopingSound? _loop;
+
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = value;
+            if (_loop is not null)
+                _loop.Volume = Math.Clamp(value, 0f, 1f);
+        }
+    }
+
     public AudioClip? Clip { get; set; }
+
+    /// <summary><see cref="Play"/> repeats the clip until stopped instead of playing it once.</summary>
+    public bool Loop { get; set; }
+
+    /// <summary>A loop was started and not stopped since (true even where there is no device to hear it).</summary>
+    public bool IsPlaying { get; private set; }
 
     /// <summary>Every clip handed to a device, for tests and the silent hosts.</summary>
     public static int PlayCount { get; private set; }
 
     public static IAudioBackend? Backend { get; set; }
 
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    /// <summary>The playback speed that raises a sound by <paramref name="semitones"/> (negative lowers it).</summary>
+    public static float SemitonesToPitch(float semitones) => MathF.Pow(2f, semitones / 12f);
+
+    /// <param name="pitch">Playback speed: 1 as recorded, 2 an octave up (see <see cref="SemitonesToPitch"/>).</param>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f, float pitch = 1f)
     {
         if (clip is null || !IsActiveAndEnabled)
             return;
         PlayCount++;
-        Backend?.PlayOneShot(clip, Math.Clamp(Volume * volumeScale, 0f, 1f));
+        Backend?.PlayOneShot(clip, Math.Clamp(Volume * volumeScale, 0f, 1f), pitch);
     }
 
-    public void Play() => PlayOneShot(Clip);
+    public void Play()
+    {
+        if (!Loop)
+        {
+            PlayOneShot(Clip);
+            return;
+        }
+        Stop();
+        if (Clip is null || !IsActiveAndEnabled)
+            return;
+        IsPlaying = true;
+        _loop = Backend?.PlayLoop(Clip, Math.Clamp(Volume, 0f, 1f));
+    }
+
+    public void Stop()
+    {
+        IsPlaying = false;
+        _loop?.Stop();
+        _loop = null;
+    }
+
+    protected override void OnDisable() => Stop();
+
+    protected override void OnDestroy() => Stop();
 }
 
 /// <summary>Short haptic feedback; on the desktop, a gamepad's rumble when one is connected.</summary>

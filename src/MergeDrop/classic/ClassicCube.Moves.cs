@@ -81,7 +81,7 @@ public partial class ClassicCube
     public void Upgrade()
     {
         var battle = BattleManager.Instance;
-        battle.PlaySoundEffect(SoundType.Guse);
+        battle.PlayMergeSound(levelNum);
         if (ObjectPool.Instance.Spawn(ExplodeTemplate, "", null) is { } fx)
         {
             // The effect lifts its pictures towards the camera to show over a ball; a tile wants them behind it.

@@ -47,6 +47,7 @@ public static class CommandLine
         };
         var frames = Count("--frames", "Frames to run before the screenshot (default 1)");
         var quitAfter = Count("--quit-after-frames", "Quit after N frames");
+        var quitAfterSeconds = Count("--quit-after-seconds", "Quit after N seconds of real time, however many frames they hold");
         var window = new Option<(int Width, int Height)?>("--window")
         {
             Description = "Resize the window to W x H pixels after the first frame, as dragging its border would",
@@ -96,7 +97,7 @@ public static class CommandLine
 
         var root = new RootCommand("MergeDrop: drop numbered pieces, merge equal ones.")
         {
-            dataDir, platform, scene, screenshot, frames, quitAfter, window, windowSize, fps, mode, seed, autoplay, headless, minutes, listBackups, restoreBackup,
+            dataDir, platform, scene, screenshot, frames, quitAfter, quitAfterSeconds, window, windowSize, fps, mode, seed, autoplay, headless, minutes, listBackups, restoreBackup,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -116,6 +117,7 @@ public static class CommandLine
             ScreenshotPath = result.GetValue(screenshot),
             ScreenshotFrames = result.GetValue(frames),
             QuitAfterFrames = result.GetValue(quitAfter),
+            QuitAfterSeconds = result.GetValue(quitAfterSeconds),
             ResizeTo = result.GetValue(window),
             ExactSize = result.GetValue(windowSize),
             FrameCap = result.GetValue(fps),

@@ -4,7 +4,7 @@ using MergeDrop.Core;
 namespace MergeDrop.Data;
 
 /// <summary>
-/// The settings a desktop player sets once and keeps (sound, numbers on cubes). They live in the
+/// The settings a desktop player sets once and keeps (sound, music, numbers on cubes). They live in the
 /// preferences, not in the save file, whose format the phone builds share. Each change is written at
 /// once: the preferences are otherwise kept in memory until the window closes, and a killed game would
 /// forget them.
@@ -12,6 +12,7 @@ namespace MergeDrop.Data;
 public static class GamePrefs
 {
     public const string SoundKey = "SoundOn";
+    public const string MusicKey = "MusicOn";
     public const string NumbersOnCubesKey = "NumbersOnCubes";
 
     /// <summary>How much of a damaged value goes into the log.</summary>
@@ -21,6 +22,13 @@ public static class GamePrefs
     {
         get => Read(SoundKey, true);
         set => Write(SoundKey, value);
+    }
+
+    /// <summary>The background music, apart from the sound effects: some like one without the other.</summary>
+    public static bool MusicOn
+    {
+        get => Read(MusicKey, true);
+        set => Write(MusicKey, value);
     }
 
     /// <summary>Mode Cube's pieces show their number too; off, the mode keeps its one picture for every level.</summary>

@@ -9,6 +9,8 @@ public partial class BattleManager
     /// <summary>Seconds between two vibrations at most.</summary>
     const float VibrateInterval = 0.5f;
 
+    readonly MergeChain mergeChain = new();
+
     public bool isMusic = true;
     public AudioSource? audio;
     AudioClip?[]? clip;
@@ -26,6 +28,17 @@ public partial class BattleManager
         if (clip is null || clip.Length == 0)
             LoadSoundEffect();
         audio?.PlayOneShot(clip![(int)type]);
+    }
+
+    /// <summary>The merge sound, higher the higher <paramref name="level"/> (the level that merged) and the longer the chain.</summary>
+    public void PlayMergeSound(int level)
+    {
+        var chain = mergeChain.Next(Time.GameTime);
+        if (!isMusic)
+            return;
+        if (clip is null || clip.Length == 0)
+            LoadSoundEffect();
+        audio?.PlayOneShot(clip![(int)SoundType.Guse], 1f, AudioSource.SemitonesToPitch(MergeChain.Semitones(level, chain)));
     }
 
     public void PauseMusic()

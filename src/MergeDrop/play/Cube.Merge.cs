@@ -187,7 +187,7 @@ public partial class Cube
     {
         var battle = BattleManager.Instance;
         var level = levelNum;
-        battle.PlaySoundEffect(SoundType.Guse);
+        battle.PlayMergeSound(level);
         if (ObjectPool.Instance.Spawn("Explode", "", null) is { } burst)
         {
             burst.Transform.Position = Transform.Position;

@@ -27,6 +27,7 @@ static class PlayObjects
         Physics.Gravity = PieceFeel.Gravity;
         var battle = new GameObject("BattleManager").AddComponent<BattleManager>();
         battle.audio = battle.GameObject.AddComponent<AudioSource>();
+        new GameObject("Music").AddComponent<BackgroundMusic>();
         return new Playfield(battle, c);
     }
 }

@@ -72,6 +72,18 @@ public class SoundSwitch : SettingSwitch
     }
 }
 
+/// <summary>The music switch: the background loop, which the sound switch leaves alone.</summary>
+public class MusicSwitch : SettingSwitch
+{
+    protected override bool Saved
+    {
+        get => GamePrefs.MusicOn;
+        set => GamePrefs.MusicOn = value;
+    }
+
+    protected override void Apply(bool on) => Objects.FindObjectOfType<BackgroundMusic>()?.SetOn(on);
+}
+
 /// <summary>The "Numbers on cubes" switch: mode Cube's pieces show their level's number face.</summary>
 public class NumbersSwitch : SettingSwitch
 {

@@ -25,6 +25,8 @@ public class CommandLineTests
     [InlineData("--frames", null, "--frames")]
     [InlineData("--quit-after-frames", "-3", "--quit-after-frames: \"-3\"")]
     [InlineData("--quit-after-frames", "99999999999", "--quit-after-frames")]
+    [InlineData("--quit-after-seconds", "0", "--quit-after-seconds: \"0\"")]
+    [InlineData("--quit-after-seconds", "1.5", "--quit-after-seconds: \"1.5\"")]
     [InlineData("--window", "800", "--window: \"800\"")]
     [InlineData("--window", "0x600", "--window: \"0x600\"")]
     [InlineData("--window", "9000x100", "--window: \"9000x100\"")]
@@ -59,13 +61,14 @@ public class CommandLineTests
     {
         var (launch, _, error) = Parse(
             "--data-dir", "saves", "--platform", "android-sim", "--scene", "gallery", "--screenshot", "shot.png",
-            "--frames", "12", "--quit-after-frames", "30", "--window", "800X600", "--window-size", "540x960", "--fps", "0", "--mode", "cubesz", "--seed", "-42",
+            "--frames", "12", "--quit-after-frames", "30", "--quit-after-seconds", "45", "--window", "800X600", "--window-size", "540x960", "--fps", "0", "--mode", "cubesz", "--seed", "-42",
             "--autoplay", "--headless", "--minutes", "2.5");
 
         Assert.Equal("", error);
         Assert.Null(launch.ExitCode);
         Assert.Equal(("gallery", "saves", true), (launch.Scene, launch.DataDir, launch.AndroidSimulator));
         Assert.Equal(("shot.png", (int?)12, (int?)30), (launch.Desktop.ScreenshotPath, launch.Desktop.ScreenshotFrames, launch.Desktop.QuitAfterFrames));
+        Assert.Equal((int?)45, launch.Desktop.QuitAfterSeconds);
         Assert.Equal((800, 600), launch.Desktop.ResizeTo);
         Assert.Equal((540, 960), launch.Desktop.ExactSize);
         Assert.Equal(0, launch.Desktop.FrameCap);
@@ -93,7 +96,7 @@ public class CommandLineTests
 
         Assert.Equal(0, launch.ExitCode);
         Assert.Equal("", error);
-        string[] options = ["--data-dir", "--platform", "--scene", "--screenshot", "--frames", "--quit-after-frames", "--window", "--window-size", "--fps", "--mode", "--seed", "--autoplay", "--headless", "--minutes", "--version"];
+        string[] options = ["--data-dir", "--platform", "--scene", "--screenshot", "--frames", "--quit-after-frames", "--quit-after-seconds", "--window", "--window-size", "--fps", "--mode", "--seed", "--autoplay", "--headless", "--minutes", "--version"];
         foreach (var option in options)
         {
             var line = Assert.Single(output.Split('\n'), l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));

@@ -7,7 +7,7 @@ using MergeDrop.UI;
 
 namespace MergeDrop.Tests.Keys;
 
-/// <summary>The sound and "Numbers on cubes" switches: what they change, that they are saved at once, and restored at start.</summary>
+/// <summary>The sound, music and "Numbers on cubes" switches: what they change, that they are saved at once, and restored at start.</summary>
 public sealed class SettingSwitchTests
 {
     static SetPanel Settings => MainSceneFixture.UI.SetPanel!;
@@ -34,6 +34,7 @@ public sealed class SettingSwitchTests
         var k = new KeyDriver(f);
         f.StartFromHome(GameType.Cube);
         k.Tap(PadButton.Start);
+        k.Tap(Key.Up); // Controls, Numbers on cubes, Music, Sound
         k.Tap(Key.Up);
         k.Tap(Key.Up);
         k.Tap(Key.Up);
@@ -69,6 +70,74 @@ public sealed class SettingSwitchTests
         Assert.Equal(on, Battle.isMusic);
         Assert.All(Objects.FindObjectsOfType<UiClickSound>(), c => Assert.Equal(!on, c.Muted));
         Assert.Equal(saved is "0" or "1" ? 0 : 1, f.T.Logs.Count(l => l.Kind == LogKind.Warning && l.Message.Contains(GamePrefs.SoundKey)));
+    }
+
+    /// <summary>The music's source as the device sees it: started and stopped loops.</summary>
+    sealed class LoopRecorder : IAudioBackend
+    {
+        public int Started, Stopped;
+        public string? Clip;
+
+        public void PlayOneShot(AudioClip clip, float volume, float pitch) { }
+
+        public ILoopingSound? PlayLoop(AudioClip clip, float volume)
+        {
+            Started++;
+            Clip = clip.Name;
+            return new Loop(this);
+        }
+
+        sealed class Loop(LoopRecorder owner) : ILoopingSound
+        {
+            public float Volume { set { } }
+            public void Stop() => owner.Stopped++;
+        }
+    }
+
+    [Fact]
+    public void Music_off_stops_the_loop_at_once_and_is_on_disk_the_effects_play_on_and_music_on_starts_it_again()
+    {
+        var device = new LoopRecorder();
+        var before = AudioSource.Backend;
+        AudioSource.Backend = device;
+        try
+        {
+            using var f = new MainSceneFixture();
+            f.StartFromHome(GameType.Cube);
+            var music = Objects.FindObjectOfType<BackgroundMusic>()!;
+            Assert.True(music.IsOn);
+            Assert.Equal((1, 0, "music_loop"), (device.Started, device.Stopped, device.Clip));
+
+            f.Tap(MainSceneFixture.UI.GamePanel!.setBtn!);
+            f.Tap(Switch<MusicSwitch>());
+            Assert.Equal("0", PrefsOnDisk()[GamePrefs.MusicKey]);
+            Assert.False(music.IsOn);
+            Assert.Equal((1, 1), (device.Started, device.Stopped));
+            Assert.True(Battle.isMusic);
+            Assert.True(Switch<SoundSwitch>().IsOn);
+
+            f.Tap(Switch<MusicSwitch>());
+            Assert.Equal("1", PrefsOnDisk()[GamePrefs.MusicKey]);
+            Assert.True(music.IsOn);
+            Assert.Equal((2, 1), (device.Started, device.Stopped));
+        }
+        finally
+        {
+            AudioSource.Backend = before;
+        }
+    }
+
+    [Theory]
+    [InlineData("0", false)]
+    [InlineData("1", true)]
+    [InlineData("soft", true)]   // a damaged value: the default, and a line in the log
+    public void The_saved_music_setting_is_in_effect_from_the_start(string saved, bool on)
+    {
+        using var f = WithPrefs((GamePrefs.MusicKey, saved));
+
+        Assert.Equal(on, Switch<MusicSwitch>().IsOn);
+        Assert.Equal(on, Objects.FindObjectOfType<BackgroundMusic>()!.IsOn);
+        Assert.Equal(saved is "0" or "1" ? 0 : 1, f.T.Logs.Count(l => l.Kind == LogKind.Warning && l.Message.Contains(GamePrefs.MusicKey)));
     }
 
     [Theory]

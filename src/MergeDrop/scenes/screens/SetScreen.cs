@@ -5,12 +5,12 @@ using MergeDrop.UI;
 namespace MergeDrop.Scenes;
 
 /// <summary>
-/// The settings card: the vibration, sound and "Numbers on cubes" switches one under the other, the
+/// The settings card: the vibration, sound, music and "Numbers on cubes" switches one under the other, the
 /// button to the Controls card, the green resume button and a close.
 /// </summary>
 static class SetScreen
 {
-    static readonly Vector2 CardSize = new(940, 1020);
+    static readonly Vector2 CardSize = new(940, 1160);
     const float FirstRowY = -172;
     const float RowGap = 140;
     const float SwitchHeight = 110;
@@ -25,9 +25,10 @@ static class SetScreen
         panel.toggle = Row(t, "Vibration", "vibrate", 0, out var knob);
         panel.switchImage = knob;
         Setting<SoundSwitch>(Row(t, "Sound", "sound", 1, out var soundKnob), soundKnob);
-        Setting<NumbersSwitch>(Row(t, "Numbers on cubes", "numbers", 2, out var numbersKnob), numbersKnob);
+        Setting<MusicSwitch>(Row(t, "Music", "music", 2, out var musicKnob), musicKnob);
+        Setting<NumbersSwitch>(Row(t, "Numbers on cubes", "numbers", 3, out var numbersKnob), numbersKnob);
         panel.controlsBtn = UiKit.IconTextButton(t, "Controls", "controls", "Controls", ButtonColour.Blue, UiKit.Top,
-            new Vector2(0, FirstRowY - 3 * RowGap - 30), new Vector2(480, 130));
+            new Vector2(0, FirstRowY - 4 * RowGap - 30), new Vector2(480, 130));
         panel.back = UiKit.TextButton(t, "Resume", "Resume", ButtonColour.Green, UiKit.Bottom, new Vector2(0, 70), new Vector2(480, 140));
         panel.closeBtn = UiKit.CloseButton(card);
         return panel;
