@@ -123,6 +123,8 @@ public sealed partial class DesktopHost : Game
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
         Application.QuitRequested += Exit;
+        Application.RaiseRequested += Raise;
+        Application.HasWindow = true;
         PlanWindow();
     }
 
@@ -149,6 +151,12 @@ public sealed partial class DesktopHost : Game
         var pp = GraphicsDevice.PresentationParameters;
         Log.Info($"window {pp.BackBufferWidth}x{pp.BackBufferHeight}{(_fullscreen ? " fullscreen" : "")}, multisampling {pp.MultiSampleCount}, game area {_area}");
         _clock.Start();
+    }
+
+    void Raise()
+    {
+        if (!SdlVideo.Raise(Window.Handle))
+            Log.Warning("the window could not be brought to the front: no SDL entry for it");
     }
 
     void OnKeyDown(object? sender, InputKeyEventArgs e) => _input?.Keys.NoteKeyDown(e.Key);
@@ -295,6 +303,7 @@ public sealed partial class DesktopHost : Game
     {
         // Closing the window is a quit like any other: whoever flushes on QuitRequested gets to run.
         Application.QuitRequested -= Exit;
+        Application.RaiseRequested -= Raise;
         Application.Quit();
         RememberWindow();
         Prefs.Save();
@@ -306,6 +315,8 @@ public sealed partial class DesktopHost : Game
         if (disposing)
         {
             Application.QuitRequested -= Exit;
+            Application.RaiseRequested -= Raise;
+            Application.HasWindow = false;
             if (ReferenceEquals(_host.InputSource, _input))
                 _host.InputSource = null;
             if (ReferenceEquals(AudioSource.Backend, _audio))

@@ -8,6 +8,9 @@ static unsafe class SdlVideo
     // SDL_PIXELFORMAT_ABGR8888: bytes red, green, blue, alpha in memory on a little-endian machine.
     const uint PixelFormatRgba32 = 0x16762004;
 
+    // SDL_WINDOW_MINIMIZED.
+    const uint WindowMinimised = 0x40;
+
     /// <summary>The usable area of every display (without panels and docks), primary first; false without SDL.</summary>
     public static bool TryGetDisplays(List<PixelRect> into)
     {
@@ -34,6 +37,19 @@ static unsafe class SdlVideo
         if (((delegate* unmanaged[Cdecl]<int, Sdl.Rect*, int>)fn)(index, &r) != 0 || r.W <= 0 || r.H <= 0)
             return false;
         bounds = new PixelRect(r.X, r.Y, r.W, r.H);
+        return true;
+    }
+
+    /// <summary>Restores the window if it is minimised and brings it to the front with the input focus; false without SDL.</summary>
+    public static bool Raise(IntPtr window)
+    {
+        if (window == IntPtr.Zero || !Sdl.TryGet("SDL_RaiseWindow", out var raise))
+            return false;
+        // Restoring only a minimised window: SDL_RestoreWindow would also shrink a maximised one.
+        if (Sdl.TryGet("SDL_GetWindowFlags", out var flags) && Sdl.TryGet("SDL_RestoreWindow", out var restore)
+            && (((delegate* unmanaged[Cdecl]<IntPtr, uint>)flags)(window) & WindowMinimised) != 0)
+            ((delegate* unmanaged[Cdecl]<IntPtr, void>)restore)(window);
+        ((delegate* unmanaged[Cdecl]<IntPtr, void>)raise)(window);
         return true;
     }
 

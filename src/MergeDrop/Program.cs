@@ -27,6 +27,9 @@ public static class Program
             Console.Error.WriteLine("mergedrop: " + problem);
             return CommandLine.UsageError;
         }
+        using var folder = SingleCopy.Claim(out var refused);
+        if (refused is { } code)
+            return code;
         if (!launch.Headless && DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine("mergedrop: " + noDisplay);
