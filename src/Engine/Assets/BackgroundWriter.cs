@@ -170,7 +170,6 @@ public sealed class BackgroundWriter : IDisposable
             catch (Exception e)
             {
                 outcome = WriteStatus.Failed(e);
-                Log.Info(_name + " could not write " + job.Path + ": " + e.Message);
             }
             lock (_gate)
             {

@@ -64,13 +64,12 @@ public partial class StaticData
 
     static void OnWriteStatus(WriteStatus status)
     {
+        // One line when saving starts failing (or fails for another reason) and one when it works again: a
+        // line per save would bury the log in hundreds of copies within minutes.
         if (status.Failing)
-        {
-            Log.Error("存档失败");
-            Log.Info(status.Reason);
-        }
+            Log.Error("存档失败: progress is not being saved: " + status.Reason + " (" + status.Detail + ")");
         else
-            Log.Info("存档恢复正常");
+            Log.Info("存档恢复正常: progress is being saved again");
         SaveStatusChanged?.Invoke(status);
     }
 }

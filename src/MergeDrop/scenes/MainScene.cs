@@ -18,6 +18,7 @@ public static class MainScene
         var playfield = PlayObjects.Build();
         playfield.Battle.classicBg = ClassicObjects.Build(playfield.Camera);
         Screens.Build();
+        SaveBannerLayer.Build();
     }
 
     /// <summary>Every object template of the main scene, served to the pool under "Prefabs/".</summary>
