@@ -40,6 +40,7 @@ public static class Program
         Log.OpenFile(Path.Combine(Application.PersistentDataPath, "logs", "mergedrop.log"));
         Log.Info("MergeDrop starting; data in " + Application.PersistentDataPath);
         CommandLine.LogUnbuiltOptions();
+        DemoFolder.RemoveLeftovers();
         if (demoDir is not null)
             Log.Info("--autoplay without --data-dir: the demo plays on a fresh save of its own, removed when it ends");
         if (GameLaunch.Seed is { } s)
