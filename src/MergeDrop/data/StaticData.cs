@@ -48,8 +48,7 @@ public partial class StaticData : Singleton2<StaticData>
         InitArchive();
         LoadInfo();
         RepairHeld();
-        // A folder that cannot be written shows it at once, not at the player's first merge.
-        SavePlayerInfo();
+        ProbeFolder();
     }
 
     /// <summary>Reads the file, checks its version and falls back to a new player.</summary>
