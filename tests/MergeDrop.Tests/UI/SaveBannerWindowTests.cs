@@ -5,15 +5,25 @@ using StbImageSharp;
 
 namespace MergeDrop.Tests.UI;
 
-/// <summary>A window test on a small tmpfs of its own: skipped, with the reason, where mounting one is not allowed.</summary>
-public sealed class SmallDiskWindowFactAttribute : FactAttribute
+/// <summary>
+/// A window test that grabs the window with xwd and imagemagick, on a small tmpfs of its own when asked: skipped,
+/// with the reason, where a tool is missing or mounting one is not allowed.
+/// </summary>
+public sealed class GrabbedWindowFactAttribute : FactAttribute
 {
-    static readonly string? Why = PrivateDisplay.Missing() ?? SmallDisk.Unavailable();
+    static readonly Lazy<string?> NoDisk = new(SmallDisk.Unavailable);
 
-    public SmallDiskWindowFactAttribute()
+    public GrabbedWindowFactAttribute(bool smallDisk = false)
     {
-        if (Why is not null)
-            Skip = Why;
+        Skip = PrivateDisplay.Missing() ?? MissingTool("xwd", "convert") ?? (smallDisk ? NoDisk.Value : null);
+    }
+
+    static string? MissingTool(params string[] tools)
+    {
+        foreach (var tool in tools)
+            if (!(Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool))))
+                return tool + " is not installed (CI installs it)";
+        return null;
     }
 }
 
@@ -26,7 +36,10 @@ sealed class SmallDisk : IDisposable
     {
         Directory.CreateDirectory(Dir);
         if (Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", Dir) is { } failed)
+        {
+            Directory.Delete(Dir);
             throw new InvalidOperationException("mount: " + failed);
+        }
     }
 
     /// <summary>Why no tmpfs can be mounted here (not root, a container without the right), or null.</summary>
@@ -96,7 +109,7 @@ public sealed class SaveBannerWindowTests : IDisposable
         try { Directory.Delete(_shots, true); } catch (IOException) { }
     }
 
-    [PrivateDisplayFact]
+    [GrabbedWindowFact]
     public void A_folder_standing_where_the_save_goes_shows_the_strip_from_the_start_until_it_is_taken_away()
     {
         var dir = Path.Combine(_shots, "data");
@@ -106,7 +119,7 @@ public sealed class SaveBannerWindowTests : IDisposable
         ShowsTheStripWhileBlocked(dir, "the save file's place is a folder", () => Directory.Delete(inTheWay));
     }
 
-    [SmallDiskWindowFact]
+    [GrabbedWindowFact(smallDisk: true)]
     public void A_full_disk_shows_the_strip_from_the_start_and_it_goes_when_space_returns()
     {
         using var disk = new SmallDisk();
