@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 
@@ -24,7 +25,7 @@ public enum FolderClaim
 /// system when the process dies however it ends, and a local socket on which the holder answers a second
 /// process's knock. The lock file holds the holder's process id, for a knock nobody answers.
 /// </summary>
-public sealed class FolderLock : IDisposable
+public sealed partial class FolderLock : IDisposable
 {
     public const string LockFileName = "mergedrop.lock";
     const string SocketFileName = "mergedrop.sock";
@@ -90,24 +91,6 @@ public sealed class FolderLock : IDisposable
         return new Outcome(FolderClaim.Taken, new FolderLock(file, door), Environment.ProcessId, false, detail);
     }
 
-    /// <summary>Whether another process holds <paramref name="folder"/>'s lock now (the lock is not kept).</summary>
-    public static bool IsHeld(string folder)
-    {
-        try
-        {
-            using var probe = Open(Path.Combine(Path.GetFullPath(folder), LockFileName), FileMode.Open);
-            return false;
-        }
-        catch (IOException e) when (IsHeldElsewhere(e))
-        {
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
-
     public void Dispose()
     {
         _door?.Dispose();
@@ -118,8 +101,7 @@ public sealed class FolderLock : IDisposable
     // FileShare.Read, and lets the second process read the id.
     static FileShare Share => OperatingSystem.IsWindows() ? FileShare.Read : FileShare.None;
 
-    static FileStream Open(string path, FileMode mode = FileMode.OpenOrCreate) =>
-        new(path, mode, FileAccess.ReadWrite, Share, 1, FileOptions.None);
+    static FileStream Open(string path) => new(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, Share, 1, FileOptions.None);
 
     // EWOULDBLOCK from flock on Unix, ERROR_SHARING_VIOLATION on Windows.
     static bool IsHeldElsewhere(IOException e) =>
@@ -183,17 +165,18 @@ public sealed class FolderLock : IDisposable
         return Path.Combine(Path.GetTempPath(), "mergedrop-" + hash + ".sock");
     }
 
-    static class UnixFile
+    static partial class UnixFile
     {
-        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "open", SetLastError = true)]
-        static extern int open([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
+        const int ReadOnly = 0;
+
+        [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+        private static partial int Open(string path, int flags);
 
         public static SafeFileHandle OpenForReading(string path)
         {
-            const int ReadOnly = 0;
-            var fd = open(path, ReadOnly);
+            var fd = Open(path, ReadOnly);
             if (fd < 0)
-                throw new IOException("cannot open " + path + " (errno " + System.Runtime.InteropServices.Marshal.GetLastPInvokeError() + ")");
+                throw new IOException("cannot open " + path + " (errno " + Marshal.GetLastPInvokeError() + ")");
             return new SafeFileHandle(fd, ownsHandle: true);
         }
     }
