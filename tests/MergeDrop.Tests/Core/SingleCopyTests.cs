@@ -13,6 +13,18 @@ namespace MergeDrop.Tests.Core;
 /// Two copies of the game on one data folder, as two real processes: the second hands over to the first and
 /// ends, and the first plays on and saves all it scores, as if it had been alone.
 /// </summary>
+/// <summary>A window test that needs a window manager (openbox) on its private display to minimise a window.</summary>
+public sealed class WindowManagerFactAttribute : FactAttribute
+{
+    public WindowManagerFactAttribute()
+    {
+        Skip = PrivateDisplay.Missing() ?? (OnPath("openbox") && OnPath("xwininfo") ? null : "openbox or xwininfo is not installed (CI installs them)");
+    }
+
+    static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
+}
+
 [Collection(OwnProcesses.Name)]
 public sealed class SingleCopyTests : IDisposable
 {
@@ -198,5 +210,40 @@ public sealed class SingleCopyTests : IDisposable
         Assert.DoesNotContain("could not be brought to the front", first.Output);
         Assert.True(ClassicScore(dir) >= before);
         Assert.Equal(1, Starts(dir));
+    }
+
+    [WindowManagerFact]
+    public void A_minimised_first_window_comes_back_at_the_front_when_a_second_copy_starts()
+    {
+        var dir = Folder(0);
+        using var display = new PrivateDisplay();
+        using var manager = display.Start("openbox", []);
+        using var first = new Run(display.StartGame("--window-size", "540x960", "--data-dir", dir));
+        var window = display.WindowOf(first.Process);
+        Thread.Sleep(1000); // the manager frames the new window first
+        display.XDoTool("windowminimize", "--sync", window);
+        Assert.Contains("IsUnMapped", MapState(display, window));
+
+        using (var second = new Run(display.StartGame("--data-dir", dir)))
+        {
+            second.Ended();
+            Assert.True(second.Process.ExitCode == 0, second.Output + second.Errors);
+        }
+
+        var clock = Stopwatch.StartNew();
+        while (!MapState(display, window).Contains("IsViewable") && clock.Elapsed < Bound)
+            Thread.Sleep(50);
+        Assert.Contains("IsViewable", MapState(display, window));
+        Assert.Equal(window, display.XDoTool("getactivewindow").Trim());
+        first.Terminate();
+        manager.Kill();
+    }
+
+    static string MapState(PrivateDisplay display, string window)
+    {
+        using var info = display.Start("xwininfo", ["-id", window]);
+        var text = info.StandardOutput.ReadToEnd();
+        info.WaitForExit();
+        return text.Split('\n').FirstOrDefault(l => l.Contains("Map State")) ?? "";
     }
 }
