@@ -39,7 +39,7 @@ public static class SingleCopy
                 exitCode = FolderHeld;
                 return null;
             default:
-                // Nothing can be saved there either; the banner says so once the first save fails.
+                // Nothing can be saved there either, and the failed-save strip says so from the start.
                 Log.Warning("the data folder cannot be locked against a second copy: " + outcome.Detail);
                 return null;
         }
