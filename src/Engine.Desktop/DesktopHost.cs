@@ -146,6 +146,8 @@ public sealed partial class DesktopHost : Game
         IsMouseVisible = true;
         Application.QuitRequested += Exit;
         _host.Scenes.SceneLoaded += OnSceneLoaded;
+        Application.RaiseRequested += Raise;
+        Application.HasWindow = true;
         PlanWindow();
     }
 
@@ -177,6 +179,11 @@ public sealed partial class DesktopHost : Game
     }
 
     void OnSceneLoaded(Scene scene) => _settler.SceneLoaded();
+    void Raise()
+    {
+        if (!SdlVideo.Raise(Window.Handle))
+            Log.Warning("the window could not be brought to the front: no SDL entry for it");
+    }
 
     void OnKeyDown(object? sender, InputKeyEventArgs e) => _input?.Keys.NoteKeyDown(e.Key);
     void OnKeyUp(object? sender, InputKeyEventArgs e) => _input?.Keys.NoteKeyUp(e.Key);
@@ -334,6 +341,7 @@ public sealed partial class DesktopHost : Game
     {
         // Closing the window is a quit like any other: whoever flushes on QuitRequested gets to run.
         Application.QuitRequested -= Exit;
+        Application.RaiseRequested -= Raise;
         Application.Quit();
         RememberWindow();
         LogFrameRate();
@@ -347,6 +355,8 @@ public sealed partial class DesktopHost : Game
         {
             Application.QuitRequested -= Exit;
             _host.Scenes.SceneLoaded -= OnSceneLoaded;
+            Application.RaiseRequested -= Raise;
+            Application.HasWindow = false;
             if (ReferenceEquals(_host.InputSource, _input))
                 _host.InputSource = null;
             if (ReferenceEquals(AudioSource.Backend, _audio))

@@ -8,6 +8,9 @@ static unsafe class SdlVideo
     // SDL_PIXELFORMAT_ABGR8888: bytes red, green, blue, alpha in memory on a little-endian machine.
     const uint PixelFormatRgba32 = 0x16762004;
 
+    // SDL_WINDOW_MINIMIZED.
+    const uint WindowMinimised = 0x40;
+
     /// <summary>
     /// Every display, primary first: its usable area (without panels and docks), where a window goes, or with
     /// <paramref name="whole"/> all of it, what fullscreen covers. False without SDL.
@@ -25,6 +28,19 @@ static unsafe class SdlVideo
                 into.Add(new PixelRect(r.X, r.Y, r.W, r.H));
         }
         return into.Count > 0;
+    }
+
+    /// <summary>Restores the window if it is minimised and brings it to the front with the input focus; false without SDL.</summary>
+    public static bool Raise(IntPtr window)
+    {
+        if (window == IntPtr.Zero || !Sdl.TryGet("SDL_RaiseWindow", out var raise))
+            return false;
+        // Restoring only a minimised window: SDL_RestoreWindow would also shrink a maximised one.
+        if (Sdl.TryGet("SDL_GetWindowFlags", out var flags) && Sdl.TryGet("SDL_RestoreWindow", out var restore)
+            && (((delegate* unmanaged[Cdecl]<IntPtr, uint>)flags)(window) & WindowMinimised) != 0)
+            ((delegate* unmanaged[Cdecl]<IntPtr, void>)restore)(window);
+        ((delegate* unmanaged[Cdecl]<IntPtr, void>)raise)(window);
+        return true;
     }
 
     /// <summary>The display the window is on, or -1.</summary>

@@ -30,6 +30,9 @@ public static class Program
             Console.Error.WriteLine("mergedrop: " + problem);
             return CommandLine.UsageError;
         }
+        using var folder = SingleCopy.Claim(out var refused);
+        if (refused is { } code)
+            return code;
         if (BackupCommands.Run(launch, Console.Out, Console.Error) is { } ran)
             return ran;
         // Headless runs are measured for their speed of play, not of start; they keep every core to themselves.
@@ -47,6 +50,7 @@ public static class Program
         Sdk.OrvaneLogFile.KeepIn(logs);
         Log.Info("MergeDrop starting; data in " + Application.PersistentDataPath);
         CommandLine.LogUnbuiltOptions();
+        DemoFolder.RemoveLeftovers();
         if (demoDir is not null)
             Log.Info("--autoplay without --data-dir: the demo plays on a fresh save of its own, removed when it ends");
         if (GameLaunch.Seed is { } s)

@@ -177,6 +177,27 @@ public sealed class BackgroundWriterTests : IDisposable
     }
 
     [Fact]
+    public void A_probe_reports_a_folder_that_cannot_be_written_leaves_no_file_and_never_clears_a_failure_of_the_real_file()
+    {
+        var probe = Path.Combine(_dir, ".probe");
+        _step.Failure = path => path == probe ? new IOException("disk on fire") : null;
+        _writer.Probe(probe, "check"u8);
+        Assert.True(_writer.WaitForIdle(Long));
+        _writer.Poll();
+        Assert.Equal(new WriteStatus(true, "disk on fire"), _writer.Status);
+
+        _step.Failure = path => path == _file ? new IOException("save on fire") : null;
+        Save("lost");
+        _writer.Probe(probe, "check"u8);
+        Assert.True(_writer.WaitForIdle(Long));
+        _writer.Poll();
+
+        Assert.Equal(new WriteStatus(true, "save on fire"), _writer.Status);
+        Assert.Equal(["check"], _step.Written); // the second probe reached the disk, and was taken away again
+        Assert.False(File.Exists(probe));
+    }
+
+    [Fact]
     public void A_real_failure_of_the_atomic_write_fails_the_status_with_a_short_reason()
     {
         var real = new BackgroundWriter("real writer");

@@ -8,6 +8,7 @@ public class WriteStatusTests
         { new UnauthorizedAccessException("Access to the path '/x/.save.tmp' is denied."), "no permission to write the save folder" },
         { new DirectoryNotFoundException("Could not find a part of the path '/gone/.save.tmp'."), "the save folder is gone" },
         { new IOException("Read-only file system : '/x/.save.tmp'", 30), "the disk is read-only" },
+        { new IOException("Is a directory : '/x/save.json'", 21), "the save file's place is a folder" },
         { new IOException("short", 5), "short" },
         { new IOException(new string('e', 200)), new string('e', 79) + "…" },
     };
@@ -16,7 +17,7 @@ public class WriteStatusTests
     [MemberData(nameof(Cases))]
     public void A_failure_is_told_in_a_few_words(Exception e, string reason)
     {
-        if (OperatingSystem.IsWindows() && e is IOException { HResult: 30 })
+        if (OperatingSystem.IsWindows() && e is IOException { HResult: 30 or 21 })
             return; // errno values mean nothing there
         Assert.Equal(new WriteStatus(true, reason), WriteStatus.Failed(e));
     }

@@ -56,6 +56,16 @@ public sealed class GameTestHost : IDisposable
         return n;
     }
 
+    /// <summary>The captured lines that begin with <paramref name="prefix"/>.</summary>
+    public int LogCountStartingWith(string prefix)
+    {
+        var n = 0;
+        foreach (var l in Logs)
+            if (l.Message.StartsWith(prefix, StringComparison.Ordinal))
+                n++;
+        return n;
+    }
+
     /// <summary>Builds a scene from <paramref name="build"/> and loads it at once.</summary>
     public void Scene(Action build, string name = "test")
     {

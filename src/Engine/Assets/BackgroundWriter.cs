@@ -23,6 +23,7 @@ public sealed class BackgroundWriter : IDisposable
         public byte[] Bytes = [];
         public int Length;
         public bool Flush;
+        public bool Probe;
     }
 
     readonly string _name;
@@ -56,6 +57,17 @@ public sealed class BackgroundWriter : IDisposable
     public void Write(string path, ReadOnlySpan<byte> bytes, bool flush = true)
     {
         Asked?.Invoke(path, bytes);
+        Queue(path, bytes, flush, probe: false);
+    }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to <paramref name="path"/> as <see cref="Write"/> does and removes the file
+    /// again: whether a write would reach the disk, told through <see cref="Status"/> like any other.
+    /// </summary>
+    public void Probe(string path, ReadOnlySpan<byte> bytes) => Queue(path, bytes, flush: false, probe: true);
+
+    void Queue(string path, ReadOnlySpan<byte> bytes, bool flush, bool probe)
+    {
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_stopping, this);
@@ -71,6 +83,7 @@ public sealed class BackgroundWriter : IDisposable
             bytes.CopyTo(job.Bytes);
             job.Length = bytes.Length;
             job.Flush = flush;
+            job.Probe = probe;
             if (_thread is null)
                 StartThread();
             Monitor.PulseAll(_gate);
@@ -166,17 +179,19 @@ public sealed class BackgroundWriter : IDisposable
             try
             {
                 _step(job.Path, job.Bytes.AsSpan(0, job.Length), job.Flush);
+                if (job.Probe)
+                    File.Delete(job.Path);
             }
             catch (Exception e)
             {
                 outcome = WriteStatus.Failed(e);
-                Log.Info(_name + " could not write " + job.Path + ": " + e.Message);
             }
             lock (_gate)
             {
                 _writing = null;
                 _free.Push(job);
-                var now = outcome ?? WriteStatus.Ok;
+                // A probe that gets through proves nothing of the files that failed: only real writes clear a failure.
+                var now = outcome ?? (job.Probe ? _latest : WriteStatus.Ok);
                 if (now != _latest)
                 {
                     _latest = now;

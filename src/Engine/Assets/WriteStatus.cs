@@ -5,12 +5,19 @@ public readonly record struct WriteStatus(bool Failing, string Reason)
 {
     public static readonly WriteStatus Ok = new(false, "");
 
+    /// <summary>The system's whole message, for the log; two failures of one reason are the same status whatever it says.</summary>
+    public string Detail { get; init; } = "";
+
+    public bool Equals(WriteStatus other) => Failing == other.Failing && Reason == other.Reason;
+
+    public override int GetHashCode() => HashCode.Combine(Failing, Reason);
+
     // The errno values of the failures a player can do something about, the same on Linux and macOS
     // except where noted; the runtime puts the raw errno in an IOException's HResult on Unix.
-    const int NoPermission = 13, ReadOnlyDisk = 30, DiskFull = 28, QuotaLinux = 122, QuotaMac = 69;
+    const int NoPermission = 13, ReadOnlyDisk = 30, DiskFull = 28, QuotaLinux = 122, QuotaMac = 69, IsAFolder = 21;
 
     /// <summary>The status after <paramref name="e"/> stopped a write: the reason short enough for one line on screen.</summary>
-    public static WriteStatus Failed(Exception e) => new(true, ReasonOf(e));
+    public static WriteStatus Failed(Exception e) => new(true, ReasonOf(e)) { Detail = e.Message };
 
     static string ReasonOf(Exception e)
     {
@@ -34,6 +41,8 @@ public readonly record struct WriteStatus(bool Failing, string Reason)
                         return "the disk is read-only";
                     case NoPermission:
                         return "no permission to write the save folder";
+                    case IsAFolder:
+                        return "the save file's place is a folder";
                 }
                 break;
             case IOException when e.HResult == unchecked((int)0x80070070): // ERROR_DISK_FULL

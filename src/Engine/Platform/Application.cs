@@ -114,6 +114,17 @@ public static class Application
     /// </summary>
     public static void QuitSoon() => _quitAsked = true;
 
+    static volatile bool _raiseAsked;
+
+    /// <summary>Asks, from any thread, for the game's window to come to the front before the next frame.</summary>
+    public static void RaiseWindowSoon() => _raiseAsked = true;
+
+    /// <summary>Raised on the main thread after <see cref="RaiseWindowSoon"/>; the desktop host brings its window up.</summary>
+    public static event Action? RaiseRequested;
+
+    /// <summary>Whether a window shows the game (the desktop host sets it while its window is open).</summary>
+    public static bool HasWindow { get; internal set; }
+
     /// <summary>
     /// Reads the options every entry point shares: <c>--data-dir DIR</c> and <c>--platform android-sim</c>.
     /// Returns the arguments it did not take; a value it cannot use is logged and skipped.
@@ -243,6 +254,9 @@ public static class Application
         JavaBridge = null;
         IsQuitting = false;
         _quitAsked = false;
+        _raiseAsked = false;
+        RaiseRequested = null;
+        HasWindow = false;
         QuitRequested = null;
         IsFocused = true;
         FocusChanged = null;
@@ -262,6 +276,12 @@ public static class Application
         {
             _quitAsked = false;
             Quit();
+        }
+        if (_raiseAsked)
+        {
+            _raiseAsked = false;
+            Log.Info(RaiseRequested is null ? "asked to bring the window to the front, but there is none" : "bringing the window to the front, as another copy asked");
+            RaiseRequested?.Invoke();
         }
         if (Messages.IsEmpty)
             return;

@@ -18,11 +18,10 @@ public static class DemoFolder
     /// </summary>
     public static string Use()
     {
-        var name = "mergedrop-demo-" + Guid.NewGuid().ToString("N");
-        foreach (var parent in new[] { Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"), "/dev/shm" })
+        // The owner's id in the name: a demo killed outright leaves its folder, and the next start removes it.
+        var name = NamePrefix + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N");
+        foreach (var parent in InMemoryParents())
         {
-            if (string.IsNullOrEmpty(parent) || !Path.IsPathRooted(parent) || !Directory.Exists(parent))
-                continue;
             var dir = Path.Combine(parent, name);
             try
             {
@@ -38,6 +37,72 @@ public static class DemoFolder
         var temp = Path.Combine(Path.GetTempPath(), name);
         Application.UseDataDirectory(temp, scratch: true);
         return temp;
+    }
+
+    const string NamePrefix = "mergedrop-demo-";
+
+    static IEnumerable<string> InMemoryParents()
+    {
+        foreach (var parent in new[] { Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"), "/dev/shm" })
+            if (!string.IsNullOrEmpty(parent) && Path.IsPathRooted(parent) && Directory.Exists(parent))
+                yield return parent;
+    }
+
+    /// <summary>
+    /// Removes the folders of demos whose process is gone (killed, or a machine that lost power), each with a
+    /// line; a folder whose owner still runs is left alone, and so is any name this game did not make.
+    /// </summary>
+    public static void RemoveLeftovers()
+    {
+        foreach (var parent in InMemoryParents().Append(Path.GetTempPath()).Distinct())
+        {
+            string[] found;
+            try
+            {
+                found = Directory.GetDirectories(parent, NamePrefix + "*");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+            foreach (var dir in found)
+            {
+                if (OwnerOf(Path.GetFileName(dir)) is not { } pid || IsRunning(pid))
+                    continue;
+                try
+                {
+                    Directory.Delete(dir, true);
+                    Log.Info("removed the folder " + dir + " of a demo whose process " + pid + " is gone");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning("the folder " + dir + " of an ended demo could not be removed: " + e.Message);
+                }
+            }
+        }
+    }
+
+    /// <summary>The owner's process id from a demo folder's name, or null for a name without one.</summary>
+    internal static int? OwnerOf(string name)
+    {
+        if (!name.StartsWith(NamePrefix, StringComparison.Ordinal))
+            return null;
+        var rest = name.AsSpan(NamePrefix.Length);
+        var dash = rest.IndexOf('-');
+        return dash > 0 && int.TryParse(rest[..dash], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid) && pid > 0 ? pid : null;
+    }
+
+    static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Removes the folder once the run is over; what cannot be removed stays, with one line on stderr.</summary>

@@ -49,7 +49,12 @@ public partial class StaticData
     {
         Writer.Poll();
         Writer.Write(filePath, bytes, flush);
-        // A failure shows up a frame or two after the save that met it, whether or not the game saves again.
+        WatchWrites();
+    }
+
+    // A failure shows up a frame or two after the save that met it, whether or not the game saves again.
+    static void WatchWrites()
+    {
         if (EngineHost.Current is { } host && host != s_polledBy)
         {
             if (s_polledBy is { } old)
@@ -59,18 +64,34 @@ public partial class StaticData
         }
     }
 
+    /// <summary>
+    /// Writes a copy of the save beside it and removes it again, so that a folder that cannot take the save (a
+    /// full or read-only disk) shows at once and not at the player's first merge. A copy, as big as the save, and
+    /// not the save itself: a save that is read at the start stays as it was until play changes it.
+    /// </summary>
+    void ProbeFolder()
+    {
+        if (playerInfo is null)
+            return;
+        saveBytes.ResetWrittenCount();
+        WriteFileBytes(saveWriter ??= Json.Writer(saveBytes), saveBytes, playerInfo);
+        Writer.Probe(Path.Combine(Path.GetDirectoryName(ArchiveFilePath)!, ProbeFileName), saveBytes.WrittenSpan);
+        WatchWrites();
+    }
+
+    const string ProbeFileName = ".write-check";
+
     /// <summary>Reading a file the writer still has in hand would show the save before the last.</summary>
     static void AwaitWrites(string filePath) => Writer.WaitFor(filePath, QuitWait);
 
     static void OnWriteStatus(WriteStatus status)
     {
+        // One line when saving starts failing (or fails for another reason) and one when it works again: a
+        // line per save would bury the log in hundreds of copies within minutes.
         if (status.Failing)
-        {
-            Log.Error("存档失败");
-            Log.Info(status.Reason);
-        }
+            Log.Error("存档失败: progress is not being saved: " + status.Reason + " (" + status.Detail + ")");
         else
-            Log.Info("存档恢复正常");
+            Log.Info("存档恢复正常: progress is being saved again");
         SaveStatusChanged?.Invoke(status);
     }
 }

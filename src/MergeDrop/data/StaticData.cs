@@ -50,6 +50,7 @@ public partial class StaticData : Singleton2<StaticData>
         InitArchive();
         LoadInfo();
         RepairHeld();
+        ProbeFolder();
     }
 
     /// <summary>Reads the file, checks its version and falls back to a new player.</summary>

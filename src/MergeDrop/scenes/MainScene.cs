@@ -33,6 +33,7 @@ public static class MainScene
         yield return null;
         foreach (var step in Screens.Build())
             yield return step;
+        SaveBannerLayer.Build();
     }
 
     /// <summary>Every object template of the main scene, served to the pool under "Prefabs/".</summary>

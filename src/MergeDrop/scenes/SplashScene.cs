@@ -27,5 +27,6 @@ public static class SplashScene
         var splash = new GameObject("Splash").AddComponent<Splash>();
         splash.image = logo;
         splash.text = caption;
+        SaveBannerLayer.Build();
     }
 }

@@ -56,4 +56,50 @@ public sealed class DemoFolderTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(runtime));
         Assert.Empty(Directory.GetFileSystemEntries(tmp));
     }
+
+    [Fact]
+    public async Task A_start_removes_the_folders_of_demos_whose_process_is_gone_and_keeps_those_of_running_ones()
+    {
+        var runtime = Path.Combine(_dir, "runtime");
+        var tmp = Path.Combine(_dir, "tmp");
+        Directory.CreateDirectory(tmp);
+        int dead;
+        using (var ended = Process.Start("true")!)
+        {
+            await ended.WaitForExitAsync();
+            dead = ended.Id;
+        }
+        var left = new[] { Path.Combine(runtime, "mergedrop-demo-" + dead + "-0a1b"), Path.Combine(tmp, "mergedrop-demo-" + dead + "-2c3d") };
+        var kept = new[]
+        {
+            Path.Combine(runtime, "mergedrop-demo-" + Environment.ProcessId + "-4e5f"), // this test runs on
+            Path.Combine(runtime, "mergedrop-demo-0123456789abcdef0123456789abcdef"), // a name without an owner
+            Path.Combine(runtime, "mergedrop-demos-" + dead + "-6a7b"), // not a demo's name
+        };
+        foreach (var dir in left.Concat(kept))
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, "persistentInfo.json"), "{}");
+        }
+
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { GameBuild.Dll, "--headless", "--mode", "Classic", "--minutes", "0.01", "--data-dir", Path.Combine(_dir, "player") })
+            psi.ArgumentList.Add(a);
+        psi.Environment["TMPDIR"] = tmp;
+        psi.Environment["XDG_RUNTIME_DIR"] = runtime;
+        using var p = Process.Start(psi)!;
+        var reading = Task.WhenAll(p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+        await p.WaitForExitAsync(limit.Token);
+        var output = (await reading)[0] + (await reading)[1];
+
+        Assert.True(p.ExitCode == 0, output);
+        foreach (var dir in left)
+        {
+            Assert.False(Directory.Exists(dir), dir + " stayed");
+            Assert.Contains("removed the folder " + dir + " of a demo whose process " + dead + " is gone", output);
+        }
+        foreach (var dir in kept)
+            Assert.True(File.Exists(Path.Combine(dir, "persistentInfo.json")), dir + " was touched");
+    }
 }

@@ -251,7 +251,7 @@ public class SaveFileTests : IDisposable
         data.SavePlayerInfo(blocked, data.GetPlayerInfo());
         StaticData.WaitForSaves();
 
-        Assert.Equal(1, _t.LogCount("存档失败"));
+        Assert.Equal(1, _t.LogCountStartingWith("存档失败: progress is not being saved: the save file's place is a folder ("));
         Assert.Equal(7, data.GetPlayerInfo()!.Gold);
         Assert.True(Directory.Exists(blocked));
     }
@@ -286,7 +286,8 @@ public class SaveFileTests : IDisposable
 
             Assert.Equal(new[] { WriteStatus.Ok }, seen.Skip(1).Select(s => s.Status));
             Assert.False(StaticData.SaveStatus.Failing);
-            Assert.Equal(1, _t.LogCount("存档失败"));
+            Assert.Equal(1, _t.LogCountStartingWith("存档失败: progress is not being saved: "));
+            Assert.Equal(1, _t.LogCount("存档恢复正常: progress is being saved again"));
         }
         finally
         {
