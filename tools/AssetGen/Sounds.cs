@@ -13,6 +13,8 @@ public static class Sounds
         o.Bytes("Music/ball_spring.wav", Wav(Spring()));
         o.Bytes("Music/ball_boom.wav", Wav(Boom()));
         o.Bytes("Music/ui_click.wav", Wav(Click()));
+        o.Bytes("Music/ball_blast.wav", Wav(Blast()));
+        o.Bytes("Music/ball_refuse.wav", Wav(Refuse()));
         o.Bytes("Music/music_loop.wav", Wav(Music.Loop(), Music.Rate));
     }
 
@@ -55,6 +57,45 @@ public static class Sounds
             s[i] = (float)(body + air + sparkle);
         }
         return Finish(s, 0.003, 0.08);
+    }
+
+    /// <summary>The heavy ball's blast: a deep thump that drops in pitch under a short roar of low noise.</summary>
+    static float[] Blast()
+    {
+        var n = (int)(Rate * 0.9);
+        var s = new float[n];
+        var rng = new Rng32(37);
+        double phase = 0, lp = 0, lp2 = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (double)Rate;
+            var f = 38 + 70 * Math.Exp(-t * 9);
+            phase += 2 * Math.PI * f / Rate;
+            var thump = Math.Sin(phase) * Math.Exp(-t * 4.5) * (1 - Math.Exp(-t * 300));
+            // Two passes of a one-pole filter leave the noise a rumble rather than a hiss.
+            lp += 0.02 * ((rng.Float() * 2 - 1) - lp);
+            lp2 += 0.05 * (lp - lp2);
+            var roar = lp2 * 9 * Math.Exp(-t * 7);
+            var crack = (rng.Float() * 2 - 1) * Math.Exp(-t * 90) * 0.35;
+            s[i] = (float)(thump + roar + crack);
+        }
+        return Finish(s, 0.002, 0.2);
+    }
+
+    /// <summary>A release refused: two soft low taps, falling, like a polite "no".</summary>
+    static float[] Refuse()
+    {
+        var n = (int)(Rate * 0.22);
+        var s = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (double)Rate;
+            var first = t < 0.09 ? Math.Sin(2 * Math.PI * 262 * t) * Math.Exp(-t * 40) : 0;
+            var u = t - 0.1;
+            var second = u >= 0 ? Math.Sin(2 * Math.PI * 196 * u) * Math.Exp(-u * 35) : 0;
+            s[i] = (float)(first + second);
+        }
+        return Finish(s, 0.003, 0.03);
     }
 
     /// <summary>A UI tap: a brief bright tick with a little body.</summary>

@@ -4,7 +4,7 @@ using MergeDrop.Core;
 
 namespace MergeDrop.Play;
 
-/// <summary>What the player sees and feels of the heavy ball's blast: a flash the size of its reach and a shake.</summary>
+/// <summary>What the player sees, hears and feels of the heavy ball's blast: a flash the size of its reach, a shake and the boom.</summary>
 public partial class BattleManager
 {
     /// <summary>The merge burst's ring is this wide at scale 1; the blast's flash is scaled to cover the blast's reach.</summary>
@@ -31,6 +31,7 @@ public partial class BattleManager
         }
         shake ??= Camera.Main?.GameObject.GetComponent<CameraShake>();
         shake?.Shake(BlastShakeSeconds, BlastShakeSize);
+        PlaySoundEffect(SoundType.Blast);
         Vibrate();
     }
 }

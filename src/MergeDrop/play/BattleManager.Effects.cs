@@ -18,16 +18,21 @@ public partial class BattleManager
 
     public void LoadSoundEffect()
     {
-        clip = new[] { Resources.Load<AudioClip>("Music/ball_spring"), Resources.Load<AudioClip>("Music/ball_boom") };
+        // In the order of SoundType.
+        clip = new[]
+        {
+            Resources.Load<AudioClip>("Music/ball_spring"), Resources.Load<AudioClip>("Music/ball_boom"),
+            Resources.Load<AudioClip>("Music/ball_blast"), Resources.Load<AudioClip>("Music/ball_refuse"),
+        };
     }
 
-    public void PlaySoundEffect(SoundType type)
+    public void PlaySoundEffect(SoundType type, float volume = 1f)
     {
         if (!isMusic)
             return;
         if (clip is null || clip.Length == 0)
             LoadSoundEffect();
-        audio?.PlayOneShot(clip![(int)type]);
+        audio?.PlayOneShot(clip![(int)type], volume);
     }
 
     /// <summary>The merge sound, higher the higher <paramref name="level"/> (the level that merged) and the longer the chain.</summary>

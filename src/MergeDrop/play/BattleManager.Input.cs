@@ -63,7 +63,16 @@ public partial class BattleManager
     }
 
     /// <summary>The held piece overlaps a piece of another level and stays: it says so instead of ignoring the player.</summary>
-    void RefuseRelease() => cube?.ShakeHead();
+    void RefuseRelease()
+    {
+        if (cube is null || cube.IsShakingHead)
+            return;
+        cube.ShakeHead();
+        PlaySoundEffect(SoundType.Refuse, RefuseVolume);
+    }
+
+    /// <summary>A "no" the player hears without being told off: well under a merge.</summary>
+    const float RefuseVolume = 0.5f;
 
     void Drag(float pointerX)
     {

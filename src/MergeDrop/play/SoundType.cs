@@ -8,4 +8,10 @@ public enum SoundType
 
     /// <summary>A merge.</summary>
     Guse = 1,
+
+    /// <summary>The heavy ball's blast.</summary>
+    Blast = 2,
+
+    /// <summary>A release refused: the held piece overlaps a piece of another level.</summary>
+    Refuse = 3,
 }

@@ -38,8 +38,9 @@ public sealed class BlastTests
     }
 
     [Fact]
-    public void A_blast_flashes_over_its_whole_reach_and_shakes_the_picture_but_not_the_camera()
+    public void A_blast_flashes_over_its_whole_reach_booms_once_and_shakes_the_picture_but_not_the_camera()
     {
+        using var sound = new RecordingAudio();
         using var w = new PlayWorld(GameType.Ball);
         w.Battle.CutBall(false);
         var heavy = w.Battle.cube!;
@@ -47,6 +48,7 @@ public sealed class BlastTests
         var cameraAt = w.Camera.Transform.Position;
 
         heavy.Blast();
+        Assert.Equal(new[] { "ball_blast" }, sound.Played.Select(p => p.Clip));
         var flash = Assert.Single(MergeDrop.Core.ObjectPool.Instance.GetSubPoolActive("Explode")!);
         Assert.Equal(centre, flash.Transform.Position);
         w.Step(6);

@@ -86,8 +86,9 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
-    public void A_refused_release_shakes_the_pieces_head_and_leaves_it_as_it_was_and_a_release_mid_shake_drops_it_as_held()
+    public void A_refused_release_shakes_the_pieces_head_softly_says_no_and_leaves_it_as_it_was_and_a_release_mid_shake_drops_it_as_held()
     {
+        using var sound = new RecordingAudio();
         var held = Held;
         var other = CubeManager.Instance.Create()!;
         other.Init(held.levelNum + 1, "", false);
@@ -101,6 +102,8 @@ public sealed class InputTests : IDisposable
         _w.Step(3);
         Assert.Same(held, _w.Battle.cube);
         Assert.NotEqual(rest, held.Transform.Rotation);
+        var no = Assert.Single(sound.Played, p => p.Clip == "ball_refuse");
+        Assert.True(no.Volume < 1f, "the refusal is as loud as a merge");
         _w.Seconds(0.3f);
         Assert.Equal(rest, held.Transform.Rotation);
         Assert.Same(held, _w.Battle.cube);

@@ -6,22 +6,9 @@ namespace MergeDrop.Tests.DropModes;
 /// <summary>The merge sound climbs a semitone a level, and further along a quick chain of merges.</summary>
 public sealed class MergeSoundTests : IDisposable
 {
-    /// <summary>Every sound handed to the device, with the speed it was asked to play at.</summary>
-    sealed class RecordingBackend : IAudioBackend
-    {
-        public readonly List<(string Clip, float Volume, float Pitch)> Played = new();
+    readonly RecordingAudio _device = new();
 
-        public void PlayOneShot(AudioClip clip, float volume, float pitch) => Played.Add((clip.Name, volume, pitch));
-
-        public ILoopingSound? PlayLoop(AudioClip clip, float volume) => null;
-    }
-
-    readonly RecordingBackend _device = new();
-    readonly IAudioBackend? _before = AudioSource.Backend;
-
-    public MergeSoundTests() => AudioSource.Backend = _device;
-
-    public void Dispose() => AudioSource.Backend = _before;
+    public void Dispose() => _device.Dispose();
 
     static float Semitones(float pitch) => 12 * MathF.Log2(pitch);
 
