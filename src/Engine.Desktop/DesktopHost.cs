@@ -97,6 +97,11 @@ public sealed partial class DesktopHost : Game
         // Read when the window is made, so before the framework makes it.
         if (options.WindowClass is { } windowClass)
             SdlVideo.SetWindowClass(windowClass);
+        if (options.MultiSampling && GlRenderer.Probe() is { } renderer && GlRenderer.IsSoftware(renderer))
+        {
+            Log.Info("the renderer draws in software (" + renderer + "): drawing without multisampling, which would cost half of every frame");
+            options.MultiSampling = false;
+        }
         if (options.MultiSampling)
         {
             try
