@@ -33,6 +33,9 @@ public sealed class DesktopOptions
     public int? FrameCap { get; set; }
 
     public bool MultiSampling { get; set; } = true;
+
+    /// <summary>Keeps the UI's picture while nothing in it changes; false draws it afresh every frame (to compare screenshots against).</summary>
+    public bool RetainUI { get; set; } = true;
     public string? ScreenshotPath { get; set; }
     public int? ScreenshotFrames { get; set; }
 
@@ -78,6 +81,9 @@ public sealed partial class DesktopHost : Game
     /// <summary>Per frame after the first, what was allocated since the end of the frame before.</summary>
     public List<FrameAllocation> FrameAllocations { get; }
     public SceneRenderer? Scene => _scene;
+
+    /// <summary>The window's UI drawer, once the window has started.</summary>
+    public UIDrawer? UI => _ui;
 
     /// <summary>The window's input source, once the window has started.</summary>
     public DesktopInput? Input => _input;
@@ -145,7 +151,7 @@ public sealed partial class DesktopHost : Game
         base.Initialize();
         _gpu = new GpuResources(GraphicsDevice);
         _scene = new SceneRenderer(GraphicsDevice, _gpu);
-        _ui = new UIDrawer(GraphicsDevice, _gpu, new TextDrawer(GraphicsDevice));
+        _ui = new UIDrawer(GraphicsDevice, _gpu, new TextDrawer(GraphicsDevice)) { Retain = _options.RetainUI };
         _rehearsal = new TextRehearsal(GraphicsDevice, _ui.Text);
         UpdateArea();
         // A phone reports a finger where the desktop has a mouse; its simulation should too.
@@ -236,12 +242,13 @@ public sealed partial class DesktopHost : Game
         UploadAhead.Run(_gpu!, RenderLists.Of(_host).UploadAhead);
         _rehearsal!.Run(_host, _area);
         _scene!.DrawTextures(_host);
+        _ui!.Prepare(_host, _area);
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         if (!fullWindow)
             device.Clear(Microsoft.Xna.Framework.Color.Black);
         device.Viewport = new Viewport(_area.X, _area.Y, _area.Width, _area.Height);
         _scene.Draw(_host, _area, fullWindow);
-        _ui!.Draw(_host, _area);
+        _ui.Composite();
         base.Draw(gameTime);
         _frames++;
         NoteFrameDrawn();
@@ -320,6 +327,8 @@ public sealed partial class DesktopHost : Game
         Application.Quit();
         RememberWindow();
         LogFrameRate();
+        if (_ui is not null)
+            Log.Info($"the UI was drawn afresh in {_ui.Redraws} of {_frames} frames");
         Prefs.Save();
         base.OnExiting(sender, args);
     }

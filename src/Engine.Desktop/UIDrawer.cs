@@ -7,8 +7,17 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws the frame's UI command list over the scene: meshes as textured, coloured triangles in reference
-/// pixels mapped to the game area, texts through <see cref="TextDrawer"/>, each clipped by its scissor.
+/// pixels mapped to the game area, texts through <see cref="TextDrawer"/>, each clipped by its scissor. The
+/// list is drawn into a <see cref="UILayer"/> only when it differs from the one drawn there last; every frame
+/// lays the layer over the scene.
 /// </summary>
+/// <remarks>
+/// Why retained: on the home screen at 60 frames a second (540 × 960, Release, software GL) the game used
+/// 144–151 % of a core, the bare window on the same device 63–67 %, and the UI alone was ~90 points of the
+/// difference: a dozen full-screen panels, dims and outlined texts blended over 4× samples, for a picture that
+/// does not change from one frame to the next. Comparing the list costs a memory compare of its vertices
+/// and fields; laying the kept picture over is one quad.
+/// </remarks>
 public sealed class UIDrawer
 {
     static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true, MultiSampleAntiAlias = true };
@@ -17,7 +26,12 @@ public sealed class UIDrawer
     readonly GpuResources _gpu;
     readonly BasicEffect _effect;
     readonly SpriteBatch _batch;
-    readonly UIDrawList _list = new();
+    readonly UILayer _layer;
+    UIDrawList _list = new();
+
+    /// <summary>What the layer holds now; swapped with <see cref="_list"/> after each redraw.</summary>
+    UIDrawList _drawn = new();
+    bool _shows;
     DynamicVertexBuffer? _vb;
     DynamicIndexBuffer? _ib;
     VertexPositionColorTexture[] _verts = new VertexPositionColorTexture[1024];
@@ -26,7 +40,12 @@ public sealed class UIDrawer
     Rectangle _batchClip;
 
     public TextDrawer Text { get; }
-    public UIDrawList List => _list;
+
+    /// <summary>Keeps the UI's picture while its draw list stays the same; false draws it afresh every frame, to compare against.</summary>
+    public bool Retain { get; set; } = true;
+
+    /// <summary>Frames whose UI was drawn afresh rather than laid over from the layer (the window tests read it).</summary>
+    public int Redraws { get; private set; }
 
     public UIDrawer(GraphicsDevice device, GpuResources gpu, TextDrawer text)
     {
@@ -43,15 +62,37 @@ public sealed class UIDrawer
             Projection = Matrix.CreateOrthographicOffCenter(0, Letterbox.ReferenceWidth, 0, Letterbox.ReferenceHeight, -1, 1),
         };
         _batch = new SpriteBatch(device);
+        _layer = new UILayer(device);
         UIRenderer.TextMeasurer = text;
     }
 
-    public void Draw(EngineHost host, Letterbox area)
+    /// <summary>
+    /// Builds the frame's list and, when it changed, draws it into the layer. Call before anything of the frame
+    /// is drawn to the back buffer: switching targets may discard what the back buffer held.
+    /// </summary>
+    public void Prepare(EngineHost host, Letterbox area)
     {
         _list.Clear();
         UIRenderer.Build(host, _list);
-        if (_list.Commands.Count == 0)
+        _shows = _list.Commands.Count > 0;
+        if (!_shows || Retain && _layer.Holds(area) && _list.SamePicture(_drawn))
             return;
+        var target = _layer.Begin(area);
+        DrawList(target);
+        _layer.End();
+        (_list, _drawn) = (_drawn, _list);
+        Redraws++;
+    }
+
+    /// <summary>Lays this frame's UI over the scene in the game area's viewport.</summary>
+    public void Composite()
+    {
+        if (_shows)
+            _layer.Composite();
+    }
+
+    void DrawList(Letterbox area)
+    {
         Upload();
         var full = new Rectangle(area.X, area.Y, area.Width, area.Height);
         _device.DepthStencilState = DepthStencilState.None;
