@@ -20,7 +20,8 @@ namespace Engine.Desktop;
 /// </remarks>
 public sealed class UIDrawer
 {
-    static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true, MultiSampleAntiAlias = true };
+    // One per drawer: a state object belongs to the first device it is used on.
+    readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true, MultiSampleAntiAlias = true };
 
     readonly GraphicsDevice _device;
     readonly GpuResources _gpu;
