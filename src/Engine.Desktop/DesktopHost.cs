@@ -32,10 +32,11 @@ public sealed class DesktopOptions
     /// <summary>Frames a second at most (never above the display's rate); 0 uncapped (benchmarks); null the preference's, else the display's.</summary>
     public int? FrameCap { get; set; }
 
+    /// <summary>Draws the scene with 4× multisampling (the device gives fewer where its driver has fewer).</summary>
     public bool MultiSampling { get; set; } = true;
 
-    /// <summary>Keeps the UI's picture while nothing in it changes; false draws it afresh every frame (to compare screenshots against).</summary>
-    public bool RetainUI { get; set; } = true;
+    /// <summary>Draws the scene and the UI afresh every frame instead of keeping their pictures while nothing in them changes (to compare screenshots against).</summary>
+    public bool RedrawEveryFrame { get; set; }
     public string? ScreenshotPath { get; set; }
     public int? ScreenshotFrames { get; set; }
 
@@ -89,28 +90,13 @@ public sealed partial class DesktopHost : Game
     public DesktopInput? Input => _input;
     public int FramesDrawn => _frames;
 
-    /// <summary>Runs the window until it closes; without multisampling when the device refuses it.</summary>
+    /// <summary>Runs the window until it closes.</summary>
     public static void Run(EngineHost host, DesktopOptions options, Action<DesktopHost>? started = null)
     {
         AlsaQuiet.Install();
-        if (options.MultiSampling)
-        {
-            try
-            {
-                using var game = new DesktopHost(host, options);
-                started?.Invoke(game);
-                game.Run();
-                return;
-            }
-            catch (NoSuitableGraphicsDeviceException e)
-            {
-                Log.Info("4x multisampling is not available here (" + e.Message + "); drawing without it");
-                options.MultiSampling = false;
-            }
-        }
-        using var plain = new DesktopHost(host, options);
-        started?.Invoke(plain);
-        plain.Run();
+        using var game = new DesktopHost(host, options);
+        started?.Invoke(game);
+        game.Run();
     }
 
     public DesktopHost(EngineHost host, DesktopOptions options)
@@ -125,14 +111,12 @@ public sealed partial class DesktopHost : Game
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
             SynchronizeWithVerticalRetrace = options.VSync,
-            PreferMultiSampling = options.MultiSampling,
+            // The back buffer only takes the kept pictures of the scene and the UI, a quad each: the scene's
+            // target has the samples and the depth. Multisampled, the back buffer alone cost 63-67 % of a core at
+            // 60 frames a second against 15-17 % without (a bare window that only clears, Release, software GL).
+            PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.HiDef,
-            PreferredDepthStencilFormat = DepthFormat.Depth24,
-        };
-        _graphics.PreparingDeviceSettings += (_, e) =>
-        {
-            if (options.MultiSampling)
-                e.GraphicsDeviceInformation.PresentationParameters.MultiSampleCount = 4;
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         // The pacer holds the rate and hands out real elapsed time; the framework's own sleeps would only add to its waits.
         IsFixedTimeStep = false;
@@ -150,8 +134,8 @@ public sealed partial class DesktopHost : Game
     {
         base.Initialize();
         _gpu = new GpuResources(GraphicsDevice);
-        _scene = new SceneRenderer(GraphicsDevice, _gpu);
-        _ui = new UIDrawer(GraphicsDevice, _gpu, new TextDrawer(GraphicsDevice)) { Retain = _options.RetainUI };
+        _scene = new SceneRenderer(GraphicsDevice, _gpu, samples: _options.MultiSampling ? 4 : 0) { Retain = !_options.RedrawEveryFrame };
+        _ui = new UIDrawer(GraphicsDevice, _gpu, new TextDrawer(GraphicsDevice)) { Retain = !_options.RedrawEveryFrame };
         _rehearsal = new TextRehearsal(GraphicsDevice, _ui.Text);
         UpdateArea();
         // A phone reports a finger where the desktop has a mouse; its simulation should too.
@@ -166,7 +150,7 @@ public sealed partial class DesktopHost : Game
         Vibration.Device = Rumble;
         PlaceWindow();
         var pp = GraphicsDevice.PresentationParameters;
-        Log.Info($"window {pp.BackBufferWidth}x{pp.BackBufferHeight}{(_fullscreen ? " fullscreen" : "")}, multisampling {pp.MultiSampleCount}, game area {_area}");
+        Log.Info($"window {pp.BackBufferWidth}x{pp.BackBufferHeight}{(_fullscreen ? " fullscreen" : "")}, multisampling of the scene {_scene.Samples}, game area {_area}");
         StartPacing();
         _clock.Start();
     }
@@ -242,12 +226,14 @@ public sealed partial class DesktopHost : Game
         UploadAhead.Run(_gpu!, RenderLists.Of(_host).UploadAhead);
         _rehearsal!.Run(_host, _area);
         _scene!.DrawTextures(_host);
+        _scene.Prepare(_host, _area);
         _ui!.Prepare(_host, _area);
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        if (!fullWindow)
+        // Between scenes there is nothing to lay in: black rather than whatever the last frame left.
+        if (!fullWindow || !_scene.Shows)
             device.Clear(Microsoft.Xna.Framework.Color.Black);
         device.Viewport = new Viewport(_area.X, _area.Y, _area.Width, _area.Height);
-        _scene.Draw(_host, _area, fullWindow);
+        _scene.Composite();
         _ui.Composite();
         base.Draw(gameTime);
         _frames++;
@@ -328,7 +314,7 @@ public sealed partial class DesktopHost : Game
         RememberWindow();
         LogFrameRate();
         if (_ui is not null)
-            Log.Info($"the UI was drawn afresh in {_ui.Redraws} of {_frames} frames");
+            Log.Info($"the scene was drawn afresh in {_scene!.Redraws} and the UI in {_ui.Redraws} of {_frames} frames");
         Prefs.Save();
         base.OnExiting(sender, args);
     }

@@ -8,7 +8,7 @@ namespace Engine.Desktop;
 /// <summary>
 /// Draws the frame's UI command list over the scene: meshes as textured, coloured triangles in reference
 /// pixels mapped to the game area, texts through <see cref="TextDrawer"/>, each clipped by its scissor. The
-/// list is drawn into a <see cref="UILayer"/> only when it differs from the one drawn there last; every frame
+/// list is drawn into a <see cref="KeptLayer"/> only when it differs from the one drawn there last; every frame
 /// lays the layer over the scene.
 /// </summary>
 /// <remarks>
@@ -27,7 +27,7 @@ public sealed class UIDrawer
     readonly GpuResources _gpu;
     readonly BasicEffect _effect;
     readonly SpriteBatch _batch;
-    readonly UILayer _layer;
+    readonly KeptLayer _layer;
     UIDrawList _list = new();
 
     /// <summary>What the layer holds now; swapped with <see cref="_list"/> after each redraw.</summary>
@@ -63,7 +63,8 @@ public sealed class UIDrawer
             Projection = Matrix.CreateOrthographicOffCenter(0, Letterbox.ReferenceWidth, 0, Letterbox.ReferenceHeight, -1, 1),
         };
         _batch = new SpriteBatch(device);
-        _layer = new UILayer(device);
+        // Without multisampling: the UI's quads are axis-aligned and their edges soft in the textures.
+        _layer = new KeptLayer(device, samples: 0, DepthFormat.None, opaque: false);
         UIRenderer.TextMeasurer = text;
     }
 
@@ -78,7 +79,7 @@ public sealed class UIDrawer
         _shows = _list.Commands.Count > 0;
         if (!_shows || Retain && _layer.Holds(area) && _list.SamePicture(_drawn))
             return;
-        var target = _layer.Begin(area);
+        var target = _layer.Begin(area, Microsoft.Xna.Framework.Color.Transparent);
         DrawList(target);
         _layer.End();
         (_list, _drawn) = (_drawn, _list);

@@ -77,7 +77,7 @@ public static class CommandLine
             HelpName = "N",
             CustomParser = static r => ParseInt(r, 0),
         };
-        var redrawUi = new Option<bool>("--redraw-ui") { Description = "Draw the UI afresh every frame instead of keeping its picture while it stays the same" };
+        var redraw = new Option<bool>("--redraw") { Description = "Draw the scene and the UI afresh every frame instead of keeping their pictures while nothing in them changes" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play its rounds by itself" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, frames of 1/60 s as fast as they go, then print one summary line" };
         var minutes = new Option<double?>("--minutes")
@@ -89,7 +89,7 @@ public static class CommandLine
 
         var root = new RootCommand("MergeDrop: drop numbered pieces, merge equal ones.")
         {
-            dataDir, platform, scene, screenshot, frames, quitAfter, window, windowSize, fps, redrawUi, mode, seed, autoplay, headless, minutes,
+            dataDir, platform, scene, screenshot, frames, quitAfter, window, windowSize, fps, redraw, mode, seed, autoplay, headless, minutes,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -112,7 +112,7 @@ public static class CommandLine
             ResizeTo = result.GetValue(window),
             ExactSize = result.GetValue(windowSize),
             FrameCap = result.GetValue(fps),
-            RetainUI = !result.GetValue(redrawUi),
+            RedrawEveryFrame = result.GetValue(redraw),
         };
         return new LaunchRequest
         {
