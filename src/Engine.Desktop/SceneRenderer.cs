@@ -11,7 +11,8 @@ namespace Engine.Desktop;
 /// screen cameras into the game area. Each camera draws the objects of the layers in its culling mask:
 /// opaque meshes first, then transparent meshes and world sprites back to front (sprites first by sorting
 /// order). Lighting is a key, a fill and a rim light with a soft specular, so round and square pieces read
-/// as solid even under a software rasteriser.
+/// as solid even under a software rasteriser. The screen cameras draw into a kept, multisampled picture, and
+/// only in frames where their <see cref="SceneDigest"/> changed.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -46,8 +47,10 @@ public sealed class SceneRenderer
     VertexPositionColorTexture[] _spriteVerts = new VertexPositionColorTexture[16];
     short[] _spriteIndices = new short[48];
 
-    /// <summary>Triangles handed to the device last frame, texture cameras included (the benchmark reads it).</summary>
-    public int TrianglesDrawn { get; private set; }
+    /// <summary>Triangles of the frame's pictures, texture cameras' and the kept screen picture's (the benchmark reads it).</summary>
+    public int TrianglesDrawn => _textureTriangles + _screenTriangles;
+
+    int _triangles, _textureTriangles, _screenTriangles;
 
     /// <param name="samples">Multisampling of the screen cameras' picture: 4 smooths the pieces' edges.</param>
     public SceneRenderer(GraphicsDevice device, GpuResources gpu, bool perPixelLighting = true, int samples = 4)
@@ -66,7 +69,7 @@ public sealed class SceneRenderer
     /// </summary>
     public void DrawTextures(EngineHost host)
     {
-        TrianglesDrawn = 0;
+        _triangles = _textureTriangles = 0;
         var lists = RenderLists.Of(host);
         Camera.CollectDrawing(lists, _cameras, toTextures: true);
         if (_cameras.Count == 0)
@@ -82,6 +85,7 @@ public sealed class SceneRenderer
             DrawCamera(cam, lists, cam.TargetTexture!.Aspect);
         }
         _device.SetRenderTarget(null);
+        _textureTriangles = _triangles;
     }
 
     /// <summary>Keeps the screen cameras' picture while nothing they draw changes; false draws it afresh every frame, to compare against.</summary>
@@ -106,13 +110,17 @@ public sealed class SceneRenderer
         Camera.CollectDrawing(lists, _cameras, toTextures: false);
         _shows = _cameras.Count > 0;
         if (!_shows)
+        {
+            _screenTriangles = 0;
             return;
+        }
         var aspect = (float)area.Width / area.Height;
         _digest.Record(lists, _cameras, aspect);
         if (Retain && _layer.Holds(area) && _digest.SameAsKept())
             return;
         // Black under a first camera that keeps what was there: with bars round the area, the window showed black.
         _layer.Begin(area, Microsoft.Xna.Framework.Color.Black);
+        _triangles = 0;
         for (var i = 0; i < _cameras.Count; i++)
         {
             var cam = _cameras[i];
@@ -121,6 +129,7 @@ public sealed class SceneRenderer
             DrawCamera(cam, lists, aspect);
         }
         _layer.End();
+        _screenTriangles = _triangles;
         _digest.Keep();
         Redraws++;
     }
@@ -220,7 +229,7 @@ public sealed class SceneRenderer
         _device.Indices = gpu.Indices;
         effect.CurrentTechnique.Passes[0].Apply();
         _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, gpu.Start[sub], gpu.Count[sub] / 3);
-        TrianglesDrawn += gpu.Count[sub] / 3;
+        _triangles += gpu.Count[sub] / 3;
     }
 
     void DrawSprite(SpriteRenderer sr)
@@ -244,7 +253,7 @@ public sealed class SceneRenderer
         _unlit.Texture = _gpu.Get(sprite.Texture);
         _unlit.CurrentTechnique.Passes[0].Apply();
         _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _spriteVerts, 0, verts.Length, _spriteIndices, 0, tris.Length / 3);
-        TrianglesDrawn += tris.Length / 3;
+        _triangles += tris.Length / 3;
     }
 
     // The rig is fixed in world space: the camera always looks along +z, so "front" is -z.

@@ -21,7 +21,7 @@ namespace Engine.Desktop;
 public sealed class UIDrawer
 {
     // One per drawer: a state object belongs to the first device it is used on.
-    readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true, MultiSampleAntiAlias = true };
+    readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true, MultiSampleAntiAlias = true };
 
     readonly GraphicsDevice _device;
     readonly GpuResources _gpu;
@@ -99,7 +99,7 @@ public sealed class UIDrawer
         var full = new Rectangle(area.X, area.Y, area.Width, area.Height);
         _device.DepthStencilState = DepthStencilState.None;
         _device.BlendState = BlendState.AlphaBlend;
-        _device.RasterizerState = Scissored;
+        _device.RasterizerState = _scissored;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         foreach (var cmd in _list.Commands)
         {
@@ -112,7 +112,7 @@ public sealed class UIDrawer
                 {
                     EndText();
                     _device.ScissorRectangle = clip;
-                    _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored);
+                    _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissored);
                     _batchOpen = true;
                     _batchClip = clip;
                 }
@@ -125,7 +125,7 @@ public sealed class UIDrawer
             _device.ScissorRectangle = clip;
             _device.BlendState = BlendState.AlphaBlend;
             _device.DepthStencilState = DepthStencilState.None;
-            _device.RasterizerState = Scissored;
+            _device.RasterizerState = _scissored;
             _device.SamplerStates[0] = SamplerState.LinearClamp;
             _device.SetVertexBuffer(_vb);
             _device.Indices = _ib;
