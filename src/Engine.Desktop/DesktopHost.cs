@@ -228,6 +228,7 @@ public sealed partial class DesktopHost : Game
         _scene!.DrawTextures(_host);
         _scene.Prepare(_host, _area);
         _ui!.Prepare(_host, _area);
+        RebindBackBuffer();
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         // Between scenes there is nothing to lay in: black rather than whatever the last frame left.
         if (!fullWindow || !_scene.Shows)
@@ -265,6 +266,21 @@ public sealed partial class DesktopHost : Game
             Exit();
         }
         CountFrame();
+    }
+
+    RenderTarget2D? _rebind;
+
+    /// <summary>
+    /// A frame that switched to no target before drawing into the back buffer (both kept pictures unchanged)
+    /// drew its quads shifted by half the window's height, and `--screenshot` read black (MonoGame DesktopGL 3.8.6,
+    /// software GL, the pieces screen). Letting a 1 × 1 target go first sets the back buffer up as after any
+    /// picture drawn; switching through the scene's own target instead would resolve its samples again.
+    /// </summary>
+    void RebindBackBuffer()
+    {
+        _rebind ??= new RenderTarget2D(GraphicsDevice, 1, 1);
+        GraphicsDevice.SetRenderTarget(_rebind);
+        GraphicsDevice.SetRenderTarget(null);
     }
 
     /// <summary>

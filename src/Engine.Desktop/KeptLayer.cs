@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework.Graphics;
 using XColor = Microsoft.Xna.Framework.Color;
 using XVector2 = Microsoft.Xna.Framework.Vector2;
+using XVector3 = Microsoft.Xna.Framework.Vector3;
 
 namespace Engine.Desktop;
 
@@ -12,7 +13,14 @@ namespace Engine.Desktop;
 sealed class KeptLayer
 {
     readonly GraphicsDevice _device;
-    readonly SpriteBatch _batch;
+    readonly BasicEffect _effect;
+    readonly VertexPositionTexture[] _quad =
+    {
+        new(new XVector3(-1, 1, 0), new XVector2(0, 0)),
+        new(new XVector3(1, 1, 0), new XVector2(1, 0)),
+        new(new XVector3(-1, -1, 0), new XVector2(0, 1)),
+        new(new XVector3(1, -1, 0), new XVector2(1, 1)),
+    };
     readonly int _samples;
     readonly DepthFormat _depth;
     readonly BlendState _blend;
@@ -24,7 +32,8 @@ sealed class KeptLayer
     public KeptLayer(GraphicsDevice device, int samples, DepthFormat depth, bool opaque)
     {
         _device = device;
-        _batch = new SpriteBatch(device);
+        // The quad is in clip space: it covers the viewport whatever its size, a texel on each pixel's centre.
+        _effect = new BasicEffect(device) { TextureEnabled = true, LightingEnabled = false, VertexColorEnabled = false };
         _samples = samples;
         _depth = depth;
         _blend = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
@@ -65,8 +74,12 @@ sealed class KeptLayer
     {
         if (_target is null || !_holdsPicture)
             return;
-        _batch.Begin(SpriteSortMode.Deferred, _blend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _batch.Draw(_target, XVector2.Zero, XColor.White);
-        _batch.End();
+        _device.BlendState = _blend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = RasterizerState.CullNone;
+        _device.SamplerStates[0] = SamplerState.PointClamp;
+        _effect.Texture = _target;
+        _effect.CurrentTechnique.Passes[0].Apply();
+        _device.DrawUserPrimitives(PrimitiveType.TriangleStrip, _quad, 0, 2);
     }
 }

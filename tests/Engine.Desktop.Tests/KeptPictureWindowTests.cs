@@ -17,15 +17,16 @@ public sealed partial class KeptPictureWindowTests
     [InlineData("home", "--scene", "Main")]
     [InlineData("widget gallery (masks, scroll views, outlined texts)", "--scene", "gallery")]
     [InlineData("a round of Classic", "--mode", "Classic", "--seed", "7")]
+    [InlineData("the pieces (a scene with no UI)", "--scene", "pieces")]
     public void A_screen_laid_over_from_the_kept_picture_is_the_screen_drawn_afresh(string screen, params string[] args)
     {
         var kept = GameWindow.Screenshot(null, Scene(args), Frames, Rest(args));
         var fresh = GameWindow.Screenshot(null, Scene(args), Frames, [.. Rest(args), "--redraw"]);
 
-        var (keptRedraws, keptFrames) = Redraws(kept.Output);
-        var (freshRedraws, freshFrames) = Redraws(fresh.Output);
-        Assert.True(keptRedraws < keptFrames / 4, $"{screen}: the kept picture was drawn afresh in {keptRedraws} of {keptFrames} frames: nothing was kept to compare");
-        Assert.Equal(freshFrames, freshRedraws);
+        var (keptScene, keptUI, keptFrames) = Redraws(kept.Output);
+        var (freshScene, _, freshFrames) = Redraws(fresh.Output);
+        Assert.True(keptScene < keptFrames / 4 && keptUI < keptFrames / 4, $"{screen}: the kept pictures were drawn afresh in {keptScene} (scene) and {keptUI} (UI) of {keptFrames} frames: nothing was kept to compare");
+        Assert.Equal(freshFrames, freshScene);
         Assert.Equal((fresh.Width, fresh.Height), (kept.Width, kept.Height));
         var differing = 0;
         var first = -1;
@@ -186,13 +187,13 @@ public sealed partial class KeptPictureWindowTests
 
     static string[] Rest(string[] args) => args[0] == "--scene" ? args[2..] : args;
 
-    static (int Redraws, int Frames) Redraws(string output)
+    static (int Scene, int UI, int Frames) Redraws(string output)
     {
         var m = RedrawLine().Match(output);
-        Assert.True(m.Success, "the window did not say how often it drew the UI afresh:\n" + output);
-        return (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value));
+        Assert.True(m.Success, "the window did not say how often it drew its pictures afresh:\n" + output);
+        return (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value));
     }
 
-    [GeneratedRegex(@"the scene was drawn afresh in \d+ and the UI in (\d+) of (\d+) frames")]
+    [GeneratedRegex(@"the scene was drawn afresh in (\d+) and the UI in (\d+) of (\d+) frames")]
     private static partial Regex RedrawLine();
 }
