@@ -226,9 +226,11 @@ public sealed partial class DesktopHost : Game
         UploadAhead.Run(_gpu!, RenderLists.Of(_host).UploadAhead);
         _rehearsal!.Run(_host, _area);
         _scene!.DrawTextures(_host);
+        var redrawn = _scene.Redraws + _ui!.Redraws;
         _scene.Prepare(_host, _area);
-        _ui!.Prepare(_host, _area);
-        RebindBackBuffer();
+        _ui.Prepare(_host, _area);
+        if (!_scene.DrewTextures && _scene.Redraws + _ui.Redraws == redrawn)
+            RebindBackBuffer();
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         // Between scenes there is nothing to lay in: black rather than whatever the last frame left.
         if (!fullWindow || !_scene.Shows)
@@ -271,10 +273,11 @@ public sealed partial class DesktopHost : Game
     RenderTarget2D? _rebind;
 
     /// <summary>
-    /// A frame that switched to no target before drawing into the back buffer (both kept pictures unchanged)
-    /// drew its quads shifted by half the window's height, and `--screenshot` read black (MonoGame DesktopGL 3.8.6,
-    /// software GL, the pieces screen). Letting a 1 × 1 target go first sets the back buffer up as after any
-    /// picture drawn; switching through the scene's own target instead would resolve its samples again.
+    /// A frame that switched to no target before drawing into the back buffer (both kept pictures unchanged, no
+    /// texture camera) drew its quads shifted by half the window's height, and `--screenshot` read black (MonoGame
+    /// DesktopGL 3.8.6, software GL, the pieces screen). Letting a 1 × 1 target go first sets the back buffer up
+    /// as after any picture drawn; switching through the scene's own target instead would resolve its samples
+    /// again. Frames that drew a picture have switched already, and letting a target go clears the back buffer.
     /// </summary>
     void RebindBackBuffer()
     {

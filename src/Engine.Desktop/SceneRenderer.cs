@@ -72,6 +72,7 @@ public sealed class SceneRenderer
         _triangles = _textureTriangles = 0;
         var lists = RenderLists.Of(host);
         Camera.CollectDrawing(lists, _cameras, toTextures: true);
+        DrewTextures = _cameras.Count > 0;
         if (_cameras.Count == 0)
             return;
         for (var i = 0; i < _cameras.Count; i++)
@@ -96,6 +97,9 @@ public sealed class SceneRenderer
 
     /// <summary>Samples a pixel the screen cameras draw with.</summary>
     public int Samples => _layer.Samples;
+
+    /// <summary>Whether this frame's <see cref="DrawTextures"/> drew a camera into its texture.</summary>
+    public bool DrewTextures { get; private set; }
 
     /// <summary>Whether this frame has a screen camera to show.</summary>
     public bool Shows => _shows;

@@ -3,8 +3,8 @@ using System.Text.RegularExpressions;
 namespace Engine.Desktop.Tests;
 
 /// <summary>
-/// The window keeps the UI's picture while its draw list stays the same: a screen laid over from the kept
-/// picture must be, pixel for pixel, the screen drawn afresh every frame (`--redraw-ui`).
+/// The window keeps the pictures of the scene and of the UI while nothing in them changes: a screen laid in
+/// from the kept pictures must be, pixel for pixel, the screen drawn afresh every frame (`--redraw`).
 /// </summary>
 public sealed partial class KeptPictureWindowTests
 {
@@ -16,7 +16,7 @@ public sealed partial class KeptPictureWindowTests
     [InlineData("widget gallery (masks, scroll views, outlined texts)", "--scene", "gallery")]
     [InlineData("a round of Classic", "--mode", "Classic", "--seed", "7")]
     [InlineData("the pieces (a scene with no UI)", "--scene", "pieces")]
-    public void A_screen_laid_over_from_the_kept_picture_is_the_screen_drawn_afresh(string screen, params string[] args)
+    public void A_screen_laid_in_from_the_kept_pictures_is_the_screen_drawn_afresh(string screen, params string[] args)
     {
         var kept = GameWindow.Screenshot(null, Scene(args), Frames, Rest(args));
         var fresh = GameWindow.Screenshot(null, Scene(args), Frames, [.. Rest(args), "--redraw"]);
