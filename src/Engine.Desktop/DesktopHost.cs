@@ -137,6 +137,9 @@ public sealed partial class DesktopHost : Game
         _scene = new SceneRenderer(GraphicsDevice, _gpu, samples: _options.MultiSampling ? 4 : 0) { Retain = !_options.RedrawEveryFrame };
         _ui = new UIDrawer(GraphicsDevice, _gpu, new TextDrawer(GraphicsDevice)) { Retain = !_options.RedrawEveryFrame };
         _rehearsal = new TextRehearsal(GraphicsDevice, _ui.Text);
+        _rebind = new RenderTarget2D(GraphicsDevice, 1, 1);
+        // The device makes a target's framebuffer the first time it is drawn to: here, not in a frame of play.
+        RebindBackBuffer();
         UpdateArea();
         // A phone reports a finger where the desktop has a mouse; its simulation should too.
         _input = new DesktopInput(() => _area) { MouseAsTouch = Application.Platform == RuntimePlatform.Android };
@@ -270,7 +273,7 @@ public sealed partial class DesktopHost : Game
         CountFrame();
     }
 
-    RenderTarget2D? _rebind;
+    RenderTarget2D _rebind = null!;
 
     /// <summary>
     /// A frame that switched to no target before drawing into the back buffer (both kept pictures unchanged, no
@@ -281,7 +284,6 @@ public sealed partial class DesktopHost : Game
     /// </summary>
     void RebindBackBuffer()
     {
-        _rebind ??= new RenderTarget2D(GraphicsDevice, 1, 1);
         GraphicsDevice.SetRenderTarget(_rebind);
         GraphicsDevice.SetRenderTarget(null);
     }

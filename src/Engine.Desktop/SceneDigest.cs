@@ -66,7 +66,12 @@ sealed class SceneDigest
     }
 
     /// <summary>This frame's digest becomes the kept one (after its picture was drawn).</summary>
-    public void Keep() => (_now, _kept) = (_kept, _now);
+    public void Keep()
+    {
+        (_now, _kept) = (_kept, _now);
+        // The two lists take turns: the next one recorded must not grow in a later frame of steady play.
+        _now.EnsureCapacity(_kept.Count);
+    }
 
     void Camera(Camera cam, float aspect)
     {

@@ -86,6 +86,8 @@ public sealed class UIDrawer
         DrawList(target);
         _layer.End();
         (_list, _drawn) = (_drawn, _list);
+        // The two lists take turns: the next one built must not grow in a later frame of steady play.
+        _list.ReserveLike(_drawn);
         Redraws++;
     }
 

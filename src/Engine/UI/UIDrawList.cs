@@ -148,6 +148,16 @@ public sealed class UIDrawList
         return cmd;
     }
 
+    /// <summary>Grows this list's buffers and pool to hold what <paramref name="other"/> holds, so that building it that large later allocates nothing.</summary>
+    public void ReserveLike(UIDrawList other)
+    {
+        Vertices.EnsureCapacity(other.Vertices.Count);
+        Indices.EnsureCapacity(other.Indices.Count);
+        Commands.EnsureCapacity(other.Commands.Count);
+        while (_pool.Count < other._pool.Count)
+            _pool.Add(new UIDrawCommand());
+    }
+
     /// <summary>
     /// Whether drawing this list gives the same picture as drawing <paramref name="drawn"/> did: the same
     /// vertices, indices and commands, field for field, and every texture at the version it had then. A list
