@@ -35,7 +35,11 @@ public sealed class DesktopOptions
     /// <summary>Frames a second at most (never above the display's rate); 0 uncapped (benchmarks); null the preference's, else the display's.</summary>
     public int? FrameCap { get; set; }
 
+    /// <summary>Draws the scene with 4× multisampling (the device gives fewer where its driver has fewer).</summary>
     public bool MultiSampling { get; set; } = true;
+
+    /// <summary>Draws the scene and the UI afresh every frame instead of keeping their pictures while nothing in them changes (to compare screenshots against).</summary>
+    public bool RedrawEveryFrame { get; set; }
     public string? ScreenshotPath { get; set; }
     public int? ScreenshotFrames { get; set; }
 
@@ -86,11 +90,14 @@ public sealed partial class DesktopHost : Game
     public List<FrameAllocation> FrameAllocations { get; }
     public SceneRenderer? Scene => _scene;
 
+    /// <summary>The window's UI drawer, once the window has started.</summary>
+    public UIDrawer? UI => _ui;
+
     /// <summary>The window's input source, once the window has started.</summary>
     public DesktopInput? Input => _input;
     public int FramesDrawn => _frames;
 
-    /// <summary>Runs the window until it closes; without multisampling when the device refuses it.</summary>
+    /// <summary>Runs the window until it closes.</summary>
     public static void Run(EngineHost host, DesktopOptions options, Action<DesktopHost>? started = null)
     {
         AlsaQuiet.Install();
@@ -99,27 +106,12 @@ public sealed partial class DesktopHost : Game
             SdlVideo.SetWindowClass(windowClass);
         if (options.MultiSampling && GlRenderer.Probe() is { } renderer && GlRenderer.IsSoftware(renderer))
         {
-            Log.Info("the renderer draws in software (" + renderer + "): drawing without multisampling, which would cost half of every frame");
+            Log.Info("the renderer draws in software (" + renderer + "): the scene is drawn without multisampling, which would cost half of every frame it changes");
             options.MultiSampling = false;
         }
-        if (options.MultiSampling)
-        {
-            try
-            {
-                using var game = new DesktopHost(host, options);
-                started?.Invoke(game);
-                game.Run();
-                return;
-            }
-            catch (NoSuitableGraphicsDeviceException e)
-            {
-                Log.Info("4x multisampling is not available here (" + e.Message + "); drawing without it");
-                options.MultiSampling = false;
-            }
-        }
-        using var plain = new DesktopHost(host, options);
-        started?.Invoke(plain);
-        plain.Run();
+        using var game = new DesktopHost(host, options);
+        started?.Invoke(game);
+        game.Run();
     }
 
     public DesktopHost(EngineHost host, DesktopOptions options)
@@ -134,14 +126,12 @@ public sealed partial class DesktopHost : Game
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
             SynchronizeWithVerticalRetrace = options.VSync,
-            PreferMultiSampling = options.MultiSampling,
+            // The back buffer only takes the kept pictures of the scene and the UI, a quad each: the scene's
+            // target has the samples and the depth. Multisampled, the back buffer alone cost 63-67 % of a core at
+            // 60 frames a second against 15-17 % without (a bare window that only clears, Release, software GL).
+            PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.HiDef,
-            PreferredDepthStencilFormat = DepthFormat.Depth24,
-        };
-        _graphics.PreparingDeviceSettings += (_, e) =>
-        {
-            if (options.MultiSampling)
-                e.GraphicsDeviceInformation.PresentationParameters.MultiSampleCount = 4;
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         // The pacer holds the rate and hands out real elapsed time; the framework's own sleeps would only add to its waits.
         IsFixedTimeStep = false;
@@ -162,9 +152,12 @@ public sealed partial class DesktopHost : Game
     {
         base.Initialize();
         _gpu = new GpuResources(GraphicsDevice);
-        _scene = new SceneRenderer(GraphicsDevice, _gpu);
-        _ui = new UIDrawer(GraphicsDevice, _gpu, new TextDrawer(GraphicsDevice));
+        _scene = new SceneRenderer(GraphicsDevice, _gpu, samples: _options.MultiSampling ? 4 : 0) { Retain = !_options.RedrawEveryFrame };
+        _ui = new UIDrawer(GraphicsDevice, _gpu, new TextDrawer(GraphicsDevice)) { Retain = !_options.RedrawEveryFrame };
         _rehearsal = new TextRehearsal(GraphicsDevice, _ui.Text);
+        _rebind = new RenderTarget2D(GraphicsDevice, 1, 1);
+        // The device makes a target's framebuffer the first time it is drawn to: here, not in a frame of play.
+        RebindBackBuffer();
         UpdateArea();
         // A phone reports a finger where the desktop has a mouse; its simulation should too.
         _input = new DesktopInput(() => _area) { MouseAsTouch = Application.Platform == RuntimePlatform.Android };
@@ -178,7 +171,7 @@ public sealed partial class DesktopHost : Game
         Vibration.Device = Rumble;
         PlaceWindow();
         var pp = GraphicsDevice.PresentationParameters;
-        Log.Info($"window {pp.BackBufferWidth}x{pp.BackBufferHeight}{(_fullscreen ? " fullscreen" : "")}, multisampling {pp.MultiSampleCount}, game area {_area}");
+        Log.Info($"window {pp.BackBufferWidth}x{pp.BackBufferHeight}{(_fullscreen ? " fullscreen" : "")}, multisampling of the scene {_scene.Samples}, game area {_area}");
         StartPacing();
         _clock.Start();
     }
@@ -262,12 +255,18 @@ public sealed partial class DesktopHost : Game
         UploadAhead.Run(_gpu!, RenderLists.Of(_host).UploadAhead);
         _rehearsal!.Run(_host, _area);
         _scene!.DrawTextures(_host);
+        var redrawn = _scene.Redraws + _ui!.Redraws;
+        _scene.Prepare(_host, _area);
+        _ui.Prepare(_host, _area);
+        if (!_scene.DrewTextures && _scene.Redraws + _ui.Redraws == redrawn)
+            RebindBackBuffer();
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        if (!fullWindow)
+        // Between scenes there is nothing to lay in: black rather than whatever the last frame left.
+        if (!fullWindow || !_scene.Shows)
             device.Clear(Microsoft.Xna.Framework.Color.Black);
         device.Viewport = new Viewport(_area.X, _area.Y, _area.Width, _area.Height);
-        _scene.Draw(_host, _area, fullWindow);
-        _ui!.Draw(_host, _area);
+        _scene.Composite();
+        _ui.Composite();
         base.Draw(gameTime);
         _frames++;
         NoteFrameDrawn();
@@ -301,6 +300,21 @@ public sealed partial class DesktopHost : Game
             Exit();
         }
         CountFrame();
+    }
+
+    RenderTarget2D _rebind = null!;
+
+    /// <summary>
+    /// A frame that switched to no target before drawing into the back buffer (both kept pictures unchanged, no
+    /// texture camera) drew its quads shifted by half the window's height, and `--screenshot` read black (MonoGame
+    /// DesktopGL 3.8.6, software GL, the pieces screen). Letting a 1 × 1 target go first sets the back buffer up
+    /// as after any picture drawn; switching through the scene's own target instead would resolve its samples
+    /// again. Frames that drew a picture have switched already, and letting a target go clears the back buffer.
+    /// </summary>
+    void RebindBackBuffer()
+    {
+        GraphicsDevice.SetRenderTarget(_rebind);
+        GraphicsDevice.SetRenderTarget(null);
     }
 
     /// <summary>
@@ -350,6 +364,8 @@ public sealed partial class DesktopHost : Game
         Application.Quit();
         RememberWindow();
         LogFrameRate();
+        if (_ui is not null)
+            Log.Info($"the scene was drawn afresh in {_scene!.Redraws} and the UI in {_ui.Redraws} of {_frames} frames");
         Prefs.Save();
         base.OnExiting(sender, args);
     }

@@ -11,7 +11,8 @@ namespace Engine.Desktop;
 /// screen cameras into the game area. Each camera draws the objects of the layers in its culling mask:
 /// opaque meshes first, then transparent meshes and world sprites back to front (sprites first by sorting
 /// order). Lighting is a key, a fill and a rim light with a soft specular, so round and square pieces read
-/// as solid even under a software rasteriser.
+/// as solid even under a software rasteriser. The screen cameras draw into a kept, multisampled picture, and
+/// only in frames where their <see cref="SceneDigest"/> changed.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -39,17 +40,24 @@ public sealed class SceneRenderer
     readonly BasicEffect _unlit;
     readonly List<Camera> _cameras = new();
     readonly List<DrawItem> _transparent = new();
+    readonly KeptLayer _layer;
+    readonly SceneDigest _digest = new();
+    bool _shows;
     bool _inTransparentPass;
     VertexPositionColorTexture[] _spriteVerts = new VertexPositionColorTexture[16];
     short[] _spriteIndices = new short[48];
 
-    /// <summary>Triangles handed to the device last frame, texture cameras included (the benchmark reads it).</summary>
-    public int TrianglesDrawn { get; private set; }
+    /// <summary>Triangles of the frame's pictures, texture cameras' and the kept screen picture's (the benchmark reads it).</summary>
+    public int TrianglesDrawn => _textureTriangles + _screenTriangles;
 
-    public SceneRenderer(GraphicsDevice device, GpuResources gpu, bool perPixelLighting = true)
+    int _triangles, _textureTriangles, _screenTriangles;
+
+    /// <param name="samples">Multisampling of the screen cameras' picture: 4 smooths the pieces' edges.</param>
+    public SceneRenderer(GraphicsDevice device, GpuResources gpu, bool perPixelLighting = true, int samples = 4)
     {
         _device = device;
         _gpu = gpu;
+        _layer = new KeptLayer(device, samples, DepthFormat.Depth24, opaque: true);
         _lit = new BasicEffect(device) { LightingEnabled = true, PreferPerPixelLighting = perPixelLighting, TextureEnabled = true };
         _unlit = new BasicEffect(device) { LightingEnabled = false, TextureEnabled = true, VertexColorEnabled = true };
     }
@@ -61,9 +69,10 @@ public sealed class SceneRenderer
     /// </summary>
     public void DrawTextures(EngineHost host)
     {
-        TrianglesDrawn = 0;
+        _triangles = _textureTriangles = 0;
         var lists = RenderLists.Of(host);
         Camera.CollectDrawing(lists, _cameras, toTextures: true);
+        DrewTextures = _cameras.Count > 0;
         if (_cameras.Count == 0)
             return;
         for (var i = 0; i < _cameras.Count; i++)
@@ -77,55 +86,63 @@ public sealed class SceneRenderer
             DrawCamera(cam, lists, cam.TargetTexture!.Aspect);
         }
         _device.SetRenderTarget(null);
+        _textureTriangles = _triangles;
     }
 
-    /// <summary>Draws the screen cameras into the current viewport; <paramref name="fullWindow"/> when the area has no bars round it.</summary>
-    public void Draw(EngineHost host, Letterbox area, bool fullWindow = false)
+    /// <summary>Keeps the screen cameras' picture while nothing they draw changes; false draws it afresh every frame, to compare against.</summary>
+    public bool Retain { get; set; } = true;
+
+    /// <summary>Frames whose scene was drawn afresh rather than laid in from the kept picture (the window tests read it).</summary>
+    public int Redraws { get; private set; }
+
+    /// <summary>Samples a pixel the screen cameras draw with.</summary>
+    public int Samples => _layer.Samples;
+
+    /// <summary>Whether this frame's <see cref="DrawTextures"/> drew a camera into its texture.</summary>
+    public bool DrewTextures { get; private set; }
+
+    /// <summary>Whether this frame has a screen camera to show.</summary>
+    public bool Shows => _shows;
+
+    /// <summary>
+    /// Draws the screen cameras into the kept picture when anything they draw changed since it was drawn. Call
+    /// before anything of the frame is drawn to the back buffer: switching targets may discard what it held.
+    /// </summary>
+    public void Prepare(EngineHost host, Letterbox area)
     {
         var lists = RenderLists.Of(host);
         Camera.CollectDrawing(lists, _cameras, toTextures: false);
-        if (_cameras.Count == 0)
+        _shows = _cameras.Count > 0;
+        if (!_shows)
         {
-            // Nothing to draw (between scenes): black rather than whatever the last frame left. With bars
-            // the window has just been cleared black already.
-            if (fullWindow)
-                _device.Clear(Microsoft.Xna.Framework.Color.Black);
+            _screenTriangles = 0;
             return;
         }
         var aspect = (float)area.Width / area.Height;
+        _digest.Record(lists, _cameras, aspect);
+        if (Retain && _layer.Holds(area) && _digest.SameAsKept())
+            return;
+        // Black under a first camera that keeps what was there: with bars round the area, the window showed black.
+        _layer.Begin(area, Microsoft.Xna.Framework.Color.Black);
+        _triangles = 0;
         for (var i = 0; i < _cameras.Count; i++)
         {
             var cam = _cameras[i];
-            // The device's clear ignores the viewport and would paint the bars too: with bars, the
-            // background is a quad; without, the cheaper clear does.
-            var fills = cam.ClearColor && !fullWindow;
-            _device.Clear(cam.ClearColor && fullWindow ? ClearOptions.Target | ClearOptions.DepthBuffer : ClearOptions.DepthBuffer,
+            _device.Clear(cam.ClearColor ? ClearOptions.Target | ClearOptions.DepthBuffer : ClearOptions.DepthBuffer,
                 GpuResources.ToXna(cam.BackgroundColor.WithAlpha(1)), 1f, 0);
-            if (fills)
-                FillArea(cam.BackgroundColor);
             DrawCamera(cam, lists, aspect);
         }
+        _layer.End();
+        _screenTriangles = _triangles;
+        _digest.Keep();
+        Redraws++;
     }
 
-    readonly VertexPositionColorTexture[] _fill = new VertexPositionColorTexture[4];
-    static readonly short[] FillIndices = { 0, 1, 2, 2, 1, 3 };
-
-    void FillArea(Color colour)
+    /// <summary>Lays this frame's scene into the game area's viewport (nothing without a screen camera).</summary>
+    public void Composite()
     {
-        var c = GpuResources.ToXna(colour.WithAlpha(1));
-        _fill[0] = new VertexPositionColorTexture(new XVector3(-1, 1, 0), c, XVector2.Zero);
-        _fill[1] = new VertexPositionColorTexture(new XVector3(1, 1, 0), c, XVector2.Zero);
-        _fill[2] = new VertexPositionColorTexture(new XVector3(-1, -1, 0), c, XVector2.Zero);
-        _fill[3] = new VertexPositionColorTexture(new XVector3(1, -1, 0), c, XVector2.Zero);
-        _unlit.World = XMatrix.Identity;
-        _unlit.View = XMatrix.Identity;
-        _unlit.Projection = XMatrix.Identity;
-        _unlit.Texture = _gpu.White;
-        _device.BlendState = BlendState.Opaque;
-        _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = RasterizerState.CullNone;
-        _unlit.CurrentTechnique.Passes[0].Apply();
-        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _fill, 0, 4, FillIndices, 0, 2);
+        if (_shows)
+            _layer.Composite();
     }
 
     void DrawCamera(Camera cam, RenderLists lists, float aspect)
@@ -216,7 +233,7 @@ public sealed class SceneRenderer
         _device.Indices = gpu.Indices;
         effect.CurrentTechnique.Passes[0].Apply();
         _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, gpu.Start[sub], gpu.Count[sub] / 3);
-        TrianglesDrawn += gpu.Count[sub] / 3;
+        _triangles += gpu.Count[sub] / 3;
     }
 
     void DrawSprite(SpriteRenderer sr)
@@ -240,7 +257,7 @@ public sealed class SceneRenderer
         _unlit.Texture = _gpu.Get(sprite.Texture);
         _unlit.CurrentTechnique.Passes[0].Apply();
         _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _spriteVerts, 0, verts.Length, _spriteIndices, 0, tris.Length / 3);
-        TrianglesDrawn += tris.Length / 3;
+        _triangles += tris.Length / 3;
     }
 
     // The rig is fixed in world space: the camera always looks along +z, so "front" is -z.

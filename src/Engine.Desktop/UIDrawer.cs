@@ -7,17 +7,35 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws the frame's UI command list over the scene: meshes as textured, coloured triangles in reference
-/// pixels mapped to the game area, texts through <see cref="TextDrawer"/>, each clipped by its scissor.
+/// pixels mapped to the game area, texts through <see cref="TextDrawer"/>, each clipped by its scissor. The
+/// list is drawn into a <see cref="KeptLayer"/> only when it differs from the one drawn there last; every frame
+/// lays the layer over the scene.
 /// </summary>
+/// <remarks>
+/// Why kept: the home screen's picture does not change from one frame to the next, yet drawing its dozen
+/// panels, dims and outlined texts afresh over 4× samples took the game to 139–158 % of a core at 60 frames a
+/// second (540 × 960, Release, software GL), against 61–68 % for a bare window on the same device. With the UI
+/// kept it took 91 %; with the scene kept too (<see cref="SceneRenderer.Prepare"/>) 44–45 %. Comparing the list
+/// costs a memory compare of its vertices and fields; laying the kept picture over is one quad. The layer has
+/// no samples: the UI's quads are axis-aligned with edges soft in their textures, and against the UI drawn
+/// straight over a 4×-sampled scene the home screen differs in 258 of its 518 400 pixels, at the rims of
+/// outlined texts.
+/// </remarks>
 public sealed class UIDrawer
 {
-    static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true, MultiSampleAntiAlias = true };
+    // One per drawer: a state object belongs to the first device it is used on.
+    readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true, MultiSampleAntiAlias = true };
 
     readonly GraphicsDevice _device;
     readonly GpuResources _gpu;
     readonly BasicEffect _effect;
     readonly SpriteBatch _batch;
-    readonly UIDrawList _list = new();
+    readonly KeptLayer _layer;
+    UIDrawList _list = new();
+
+    /// <summary>What the layer holds now; swapped with <see cref="_list"/> after each redraw.</summary>
+    UIDrawList _drawn = new();
+    bool _shows;
     DynamicVertexBuffer? _vb;
     DynamicIndexBuffer? _ib;
     VertexPositionColorTexture[] _verts = new VertexPositionColorTexture[1024];
@@ -26,7 +44,12 @@ public sealed class UIDrawer
     Rectangle _batchClip;
 
     public TextDrawer Text { get; }
-    public UIDrawList List => _list;
+
+    /// <summary>Keeps the UI's picture while its draw list stays the same; false draws it afresh every frame, to compare against.</summary>
+    public bool Retain { get; set; } = true;
+
+    /// <summary>Frames whose UI was drawn afresh rather than laid over from the layer (the window tests read it).</summary>
+    public int Redraws { get; private set; }
 
     public UIDrawer(GraphicsDevice device, GpuResources gpu, TextDrawer text)
     {
@@ -43,20 +66,45 @@ public sealed class UIDrawer
             Projection = Matrix.CreateOrthographicOffCenter(0, Letterbox.ReferenceWidth, 0, Letterbox.ReferenceHeight, -1, 1),
         };
         _batch = new SpriteBatch(device);
+        // Without multisampling: the UI's quads are axis-aligned and their edges soft in the textures.
+        _layer = new KeptLayer(device, samples: 0, DepthFormat.None, opaque: false);
         UIRenderer.TextMeasurer = text;
     }
 
-    public void Draw(EngineHost host, Letterbox area)
+    /// <summary>
+    /// Builds the frame's list and, when it changed, draws it into the layer. Call before anything of the frame
+    /// is drawn to the back buffer: switching targets may discard what the back buffer held.
+    /// </summary>
+    public void Prepare(EngineHost host, Letterbox area)
     {
         _list.Clear();
         UIRenderer.Build(host, _list);
-        if (_list.Commands.Count == 0)
+        _shows = _list.Commands.Count > 0;
+        if (!_shows || Retain && _layer.Holds(area) && _list.SamePicture(_drawn))
             return;
+        var target = _layer.Begin(area, Microsoft.Xna.Framework.Color.Transparent);
+        DrawList(target);
+        _layer.End();
+        (_list, _drawn) = (_drawn, _list);
+        // The two lists take turns: the next one built must not grow in a later frame of steady play.
+        _list.ReserveLike(_drawn);
+        Redraws++;
+    }
+
+    /// <summary>Lays this frame's UI over the scene in the game area's viewport.</summary>
+    public void Composite()
+    {
+        if (_shows)
+            _layer.Composite();
+    }
+
+    void DrawList(Letterbox area)
+    {
         Upload();
         var full = new Rectangle(area.X, area.Y, area.Width, area.Height);
         _device.DepthStencilState = DepthStencilState.None;
         _device.BlendState = BlendState.AlphaBlend;
-        _device.RasterizerState = Scissored;
+        _device.RasterizerState = _scissored;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         foreach (var cmd in _list.Commands)
         {
@@ -69,7 +117,7 @@ public sealed class UIDrawer
                 {
                     EndText();
                     _device.ScissorRectangle = clip;
-                    _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored);
+                    _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissored);
                     _batchOpen = true;
                     _batchClip = clip;
                 }
@@ -82,7 +130,7 @@ public sealed class UIDrawer
             _device.ScissorRectangle = clip;
             _device.BlendState = BlendState.AlphaBlend;
             _device.DepthStencilState = DepthStencilState.None;
-            _device.RasterizerState = Scissored;
+            _device.RasterizerState = _scissored;
             _device.SamplerStates[0] = SamplerState.LinearClamp;
             _device.SetVertexBuffer(_vb);
             _device.Indices = _ib;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -48,6 +49,9 @@ public sealed class UIDrawCommand
     /// <summary>Mesh: the texture; null means plain white.</summary>
     public Texture? Texture;
 
+    /// <summary>Mesh: <see cref="Engine.Texture.Version"/> when the command was made, so new pixels under the same texture read as a change.</summary>
+    public int TextureVersion;
+
     /// <summary>Mesh: range in <see cref="UIDrawList.Indices"/>; indices address <see cref="UIDrawList.Vertices"/>.</summary>
     public int IndexStart, IndexCount;
 
@@ -77,10 +81,19 @@ public sealed class UIDrawCommand
     /// <summary>Text: degrees, counter-clockwise, about the rectangle's centre.</summary>
     public float Rotation;
 
+    /// <summary>Draws the same as <paramref name="drawn"/> did (see <see cref="UIDrawList.SamePicture"/>).</summary>
+    internal bool SamePicture(UIDrawCommand drawn) =>
+        Kind == drawn.Kind && ReferenceEquals(Texture, drawn.Texture) && Texture is not RenderTexture && TextureVersion == drawn.TextureVersion
+        && IndexStart == drawn.IndexStart && IndexCount == drawn.IndexCount && Clip == drawn.Clip && ClipRect == drawn.ClipRect
+        && string.Equals(Text, drawn.Text, StringComparison.Ordinal) && FontSize == drawn.FontSize && Color == drawn.Color && Rect == drawn.Rect
+        && Alignment == drawn.Alignment && Outline == drawn.Outline && OutlineColor == drawn.OutlineColor && OutlineWidth == drawn.OutlineWidth
+        && Shadow == drawn.Shadow && ShadowColor == drawn.ShadowColor && ShadowOffset == drawn.ShadowOffset && Rotation == drawn.Rotation;
+
     internal void Reset(UIDrawKind kind)
     {
         Kind = kind;
         Texture = null;
+        TextureVersion = 0;
         IndexStart = IndexCount = 0;
         Clip = false;
         ClipRect = default;
@@ -134,4 +147,34 @@ public sealed class UIDrawList
         Commands.Add(cmd);
         return cmd;
     }
+
+    /// <summary>Grows this list's buffers and pool to hold what <paramref name="other"/> holds, so that building it that large later allocates nothing.</summary>
+    public void ReserveLike(UIDrawList other)
+    {
+        Vertices.EnsureCapacity(other.Vertices.Count);
+        Indices.EnsureCapacity(other.Indices.Count);
+        Commands.EnsureCapacity(other.Commands.Count);
+        while (_pool.Count < other._pool.Count)
+            _pool.Add(new UIDrawCommand());
+    }
+
+    /// <summary>
+    /// Whether drawing this list gives the same picture as drawing <paramref name="drawn"/> did: the same
+    /// vertices, indices and commands, field for field, and every texture at the version it had then. A list
+    /// that shows a <see cref="RenderTexture"/> never does, since a camera repaints it every frame. Costs about
+    /// a memory compare of the vertices; nothing is allocated.
+    /// </summary>
+    public bool SamePicture(UIDrawList drawn)
+    {
+        if (Commands.Count != drawn.Commands.Count || !SameItems(Vertices, drawn.Vertices) || !SameItems(Indices, drawn.Indices))
+            return false;
+        for (var i = 0; i < Commands.Count; i++)
+            if (!Commands[i].SamePicture(drawn.Commands[i]))
+                return false;
+        return true;
+    }
+
+    // Bit for bit: a -0 against a 0 reads as a change, which only costs a redraw.
+    static bool SameItems<T>(List<T> a, List<T> b) where T : unmanaged =>
+        MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(a)).SequenceEqual(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(b)));
 }

@@ -123,6 +123,7 @@ public static class UIRenderer
         {
             cmd = list.Add(UIDrawKind.Mesh);
             cmd.Texture = tex;
+            cmd.TextureVersion = tex?.Version ?? 0;
             if (clip.HasValue)
             {
                 cmd.Clip = true;

@@ -78,6 +78,7 @@ public static class CommandLine
             HelpName = "N",
             CustomParser = static r => ParseInt(r, 0),
         };
+        var redraw = new Option<bool>("--redraw") { Description = "Draw the scene and the UI afresh every frame instead of keeping their pictures while nothing in them changes" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play its rounds by itself" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, frames of 1/60 s as fast as they go, then print one summary line" };
         var minutes = new Option<double?>("--minutes")
@@ -97,7 +98,7 @@ public static class CommandLine
 
         var root = new RootCommand("MergeDrop: drop numbered pieces, merge equal ones.")
         {
-            dataDir, platform, scene, screenshot, frames, quitAfter, quitAfterSeconds, window, windowSize, fps, mode, seed, autoplay, headless, minutes, listBackups, restoreBackup,
+            dataDir, platform, scene, screenshot, frames, quitAfter, quitAfterSeconds, window, windowSize, fps, redraw, mode, seed, autoplay, headless, minutes, listBackups, restoreBackup,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -121,6 +122,7 @@ public static class CommandLine
             ResizeTo = result.GetValue(window),
             ExactSize = result.GetValue(windowSize),
             FrameCap = result.GetValue(fps),
+            RedrawEveryFrame = result.GetValue(redraw),
         };
         return new LaunchRequest
         {

@@ -1,0 +1,132 @@
+using System.Numerics;
+
+namespace Engine.Desktop.Tests;
+
+/// <summary>
+/// The window keeps the screen cameras' picture while their digest stays the same: every change a player could
+/// see must change it, and what no screen camera draws must not.
+/// </summary>
+public sealed class SceneDigestTests : IDisposable
+{
+    readonly EngineHost _host = new();
+    readonly SceneDigest _digest = new();
+    readonly List<Camera> _cameras = new();
+
+    sealed class Stage
+    {
+        public required Camera Camera;
+        public required Light Light;
+        public required MeshRenderer Piece;
+        public required Texture PieceTexture;
+        public required SpriteRenderer Sprite;
+        public required MeshRenderer Hidden;
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    static Stage Build()
+    {
+        var cam = new GameObject("cam");
+        cam.Transform.Position = new Vector3(0, 3, -10);
+        var camera = cam.AddComponent<Camera>();
+        camera.CullingMask = 1 << 0;
+        var light = new GameObject("light").AddComponent<Light>();
+        var tex = Texture.Solid("skin", Color.White);
+        var piece = MeshPiece("piece", new Material(Color.ParseHtml("#f95d5d"), tex));
+        var hidden = MeshPiece("hidden", new Material(Color.White));
+        hidden.GameObject.Layer = 5;
+        var sprite = new GameObject("sprite").AddComponent<SpriteRenderer>();
+        sprite.Sprite = new Sprite("s", Texture.Solid("s", Color.White));
+        return new Stage { Camera = camera, Light = light, Piece = piece, PieceTexture = tex, Sprite = sprite, Hidden = hidden };
+    }
+
+    static MeshRenderer MeshPiece(string name, Material material)
+    {
+        var go = new GameObject(name);
+        var mesh = new Mesh(name);
+        mesh.SetVertices(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ }, new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY });
+        mesh.SetTriangles(0, new[] { 0, 1, 2 });
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Material = material;
+        return r;
+    }
+
+    void Record()
+    {
+        var lists = RenderLists.Of(_host);
+        Camera.CollectDrawing(lists, _cameras, toTextures: false);
+        _digest.Record(lists, _cameras, 540f / 960f);
+    }
+
+    static readonly Dictionary<string, Action<Stage>> ChangesByName = new()
+    {
+        ["the camera moved"] = s => s.Camera.Transform.Position += new Vector3(0, 0.01f, 0),
+        ["the camera's field of view"] = s => s.Camera.FieldOfView = 58,
+        ["the camera's background"] = s => s.Camera.BackgroundColor = Color.ParseHtml("#102030"),
+        ["the camera's background no longer cleared"] = s => s.Camera.ClearColor = false,
+        ["the camera draws another layer"] = s => s.Camera.CullingMask |= 1 << 5,
+        ["a light's colour"] = s => s.Light.Color = new Color(1, 0.9f, 0.8f, 1),
+        ["a light turned"] = s => s.Light.Transform.EulerAngles = new Vector3(10, 0, 0),
+        ["a light switched off"] = s => s.Light.Enabled = false,
+        ["a piece moved"] = s => s.Piece.Transform.Position = new Vector3(0.01f, 0, 0),
+        ["a piece turned"] = s => s.Piece.Transform.EulerAngles = new Vector3(0, 0, 1),
+        ["a piece grown"] = s => s.Piece.Transform.LocalScale = new Vector3(1.01f),
+        ["a piece switched off"] = s => s.Piece.Enabled = false,
+        ["a piece's colour"] = s => s.Piece.Material.Color = Color.ParseHtml("#5df95d"),
+        ["a piece's see-through switch"] = s => s.Piece.Material.Transparent = true,
+        ["a piece's unlit switch"] = s => s.Piece.Material.Unlit = true,
+        ["a piece's smoothness"] = s => s.Piece.Material.Smoothness = 0.6f,
+        ["a piece's new pixels under the same texture"] = s => s.PieceTexture.MarkChanged(),
+        ["a piece's mesh rebuilt"] = s => s.Piece.GetComponent<MeshFilter>()!.Mesh!.SetTriangles(0, new[] { 0, 2, 1 }),
+        ["a piece's second material"] = s => s.Piece.Materials = new[] { s.Piece.Material, new Material(Color.White) },
+        ["a sprite's colour"] = s => s.Sprite.Color = new Color(1, 1, 1, 0.5f),
+        ["a sprite flipped"] = s => s.Sprite.FlipX = true,
+        ["a sprite's sorting order"] = s => s.Sprite.SortingOrder = 3,
+        ["a sprite moved"] = s => s.Sprite.Transform.Position = new Vector3(0, 0.01f, 0),
+        ["a sprite's other sprite"] = s => s.Sprite.Sprite = new Sprite("t", Texture.Solid("t", Color.White)),
+    };
+
+    // After the table: static fields are set in the order written.
+    public static readonly TheoryData<string> Changes = new(ChangesByName.Keys);
+
+    [Fact]
+    public void A_stage_left_alone_or_changed_where_no_camera_looks_keeps_its_digest()
+    {
+        var stage = Build();
+        Record();
+        _digest.Keep();
+        stage.Hidden.Transform.Position = new Vector3(3, 0, 0);
+        stage.Hidden.Material.Color = Color.ParseHtml("#123456");
+        _host.Step(1f / 60);
+        Record();
+
+        Assert.True(_digest.SameAsKept());
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Every_change_a_player_sees_changes_the_digest(string change)
+    {
+        var stage = Build();
+        Record();
+        _digest.Keep();
+        ChangesByName[change](stage);
+        _host.Step(1f / 60);
+        Record();
+
+        Assert.False(_digest.SameAsKept(), change + " kept the digest");
+    }
+
+    [Fact]
+    public void A_camera_s_picture_shown_on_a_piece_is_never_the_same_twice()
+    {
+        var stage = Build();
+        stage.Piece.Material.MainTexture = new RenderTexture("stage", 64, 64);
+        Record();
+        _digest.Keep();
+        Record();
+
+        Assert.False(_digest.SameAsKept());
+    }
+}
