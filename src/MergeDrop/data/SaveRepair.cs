@@ -127,8 +127,7 @@ public sealed class SaveRepair
     /// least the smaller one's size apart (half of each across, sphere or cube), and resting piles press them
     /// into each other by a few hundredths: over the 503 pieces of the 30 boards left by 5-minute demo runs of
     /// Ball, Cube and CubeSZ (seeds 1 to 10), the closest pair was 0.98 times the smaller size apart. A quarter
-    /// leaves that pair four times the room and still takes every piece stacked or nearly so; a half would do
-    /// as well today, but a pile pressed harder (a heavy ball landing) moves towards it.
+    /// leaves that pair four times the room and still takes every piece stacked or nearly so.
     /// </summary>
     public const float StackedShare = 0.25f;
 
