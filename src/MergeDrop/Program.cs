@@ -30,7 +30,10 @@ public static class Program
             Console.Error.WriteLine("mergedrop: " + problem);
             return CommandLine.UsageError;
         }
-        using var folder = SingleCopy.Claim(out var refused);
+        // The list only reads, so it runs beside a game in play; a restore must have the folder to itself.
+        if (launch.ListBackups && BackupCommands.Run(launch, Console.Out, Console.Error) is { } listed)
+            return listed;
+        using var folder = launch.RestoreBackup is not null ? SingleCopy.ClaimForCommand(CommandLine.RestoreBackupOption, out var refused) : SingleCopy.Claim(out refused);
         if (refused is { } code)
             return code;
         if (BackupCommands.Run(launch, Console.Out, Console.Error) is { } ran)

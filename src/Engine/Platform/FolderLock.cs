@@ -16,6 +16,9 @@ public enum FolderClaim
     /// <summary>Another process holds it and did not answer.</summary>
     HolderSilent,
 
+    /// <summary>Another process holds it, and was not knocked on: the claim asked only to hold it or be told.</summary>
+    Held,
+
     /// <summary>No lock could be made (a folder that cannot be written): the run goes on unguarded.</summary>
     Unguarded,
 }
@@ -57,9 +60,10 @@ public sealed partial class FolderLock : IDisposable
     /// <summary>
     /// Takes <paramref name="folder"/> for this process, or knocks on its holder's socket: the holder calls
     /// its <c>onKnock</c> (which should bring its window to the front) and says whether it has a window.
-    /// <paramref name="onKnock"/> runs on a thread of the lock's own.
+    /// <paramref name="onKnock"/> runs on a thread of the lock's own. With <paramref name="knock"/> false a held
+    /// folder is only reported, with its holder's id: a command that needs the folder to itself must not raise a window.
     /// </summary>
-    public static Outcome Claim(string folder, Action onKnock, Func<bool> hasWindow)
+    public static Outcome Claim(string folder, Action onKnock, Func<bool> hasWindow, bool knock = true)
     {
         var full = Path.GetFullPath(folder);
         var lockPath = Path.Combine(full, LockFileName);
@@ -70,7 +74,7 @@ public sealed partial class FolderLock : IDisposable
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
-            return KnockOn(full, lockPath);
+            return knock ? KnockOn(full, lockPath) : new Outcome(FolderClaim.Held, null, ReadPid(lockPath), false, "");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

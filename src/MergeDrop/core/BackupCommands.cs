@@ -40,7 +40,7 @@ public static class BackupCommands
         var path = File.Exists(file) || Path.IsPathRooted(file) ? file : Path.Combine(Path.GetDirectoryName(data.ArchiveFilePath)!, file);
         if (data.RestoreBackup(path, out var keptAs) is { } problem)
         {
-            error.WriteLine("mergedrop: --restore-backup: " + problem);
+            error.WriteLine("mergedrop: " + CommandLine.RestoreBackupOption + ": " + problem);
             return CommandLine.UsageError;
         }
         output.WriteLine("restored " + path + (keptAs is null ? "" : "; the save it replaced is kept as " + Path.GetFileName(keptAs)));

@@ -16,6 +16,9 @@ public static class CommandLine
     /// <summary>The exit code of a command line that cannot be used (as the shells' own tools do).</summary>
     public const int UsageError = 2;
 
+    /// <summary>The option that puts a backup in the save's place; its errors are named by it.</summary>
+    public const string RestoreBackupOption = "--restore-backup";
+
     const string AndroidSimulator = "android-sim";
     const int MaxWindowSide = 8192;
 
@@ -89,9 +92,9 @@ public static class CommandLine
         };
 
         var listBackups = new Option<bool>("--list-backups") { Description = "Print the save's backups, newest first, with their dates and what each holds, and quit" };
-        var restoreBackup = new Option<string?>("--restore-backup")
+        var restoreBackup = new Option<string?>(RestoreBackupOption)
         {
-            Description = "Put the backup FILE (a path, or a name --list-backups printed) in the save's place, keeping the save as a backup, and quit",
+            Description = "Put the backup FILE (a path, or a name --list-backups printed) in the save's place, keeping the save as a backup, and quit; refused while the game runs on the folder",
             HelpName = "FILE",
             CustomParser = static r => Checked(r, string.IsNullOrWhiteSpace(Value(r)) ? "the file name is empty" : null),
         };

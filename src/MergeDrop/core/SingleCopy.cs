@@ -16,13 +16,38 @@ public static class SingleCopy
     /// Takes the data folder for this run: the lock to keep until the run ends, or the exit code of a run that
     /// must not go on (0: the running copy was asked to show its window), with one line on stderr.
     /// </summary>
-    public static FolderLock? Claim(out int? exitCode)
+    public static FolderLock? Claim(out int? exitCode) => Claim(knock: true, out exitCode);
+
+    /// <summary>
+    /// Takes the data folder for a command that rewrites the save (--restore-backup): a running game would write
+    /// its own record over the restored one at its next save, so a held folder refuses the command, exit code 2,
+    /// with one line naming the holder, and the running copy is left alone.
+    /// </summary>
+    public static FolderLock? ClaimForCommand(string command, out int? exitCode)
+    {
+        var held = Claim(knock: false, out exitCode, out var holder);
+        if (holder is { } pid)
+        {
+            Console.Error.WriteLine("mergedrop: " + command + ": the game is running on this data folder (" +
+                (pid > 0 ? "process " + pid : "another process") + "); quit it first");
+            exitCode = CommandLine.UsageError;
+        }
+        return held;
+    }
+
+    static FolderLock? Claim(bool knock, out int? exitCode) => Claim(knock, out exitCode, out _);
+
+    static FolderLock? Claim(bool knock, out int? exitCode, out int? holder)
     {
         exitCode = null;
+        holder = null;
         var folder = Application.PersistentDataPath;
-        var outcome = FolderLock.Claim(folder, Application.RaiseWindowSoon, static () => Application.HasWindow);
+        var outcome = FolderLock.Claim(folder, Application.RaiseWindowSoon, static () => Application.HasWindow, knock);
         switch (outcome.Claim)
         {
+            case FolderClaim.Held:
+                holder = outcome.HolderPid;
+                return null;
             case FolderClaim.Taken:
                 if (outcome.Detail.Length > 0)
                     Log.Warning(outcome.Detail);

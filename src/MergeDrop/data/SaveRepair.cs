@@ -115,20 +115,74 @@ public sealed class SaveRepair
         else if (m.CubeDataList is { } pieces)
         {
             DropBadPieces(board, pieces, mode);
-            CapBoard(board, pieces);
+            CapBoard(board, pieces, mode == GameType.Classic ? null : m);
         }
         return m;
     }
 
-    /// <summary>The pieces past <see cref="BoardCap.MaxPieces"/> are dropped, the first ones kept in their order.</summary>
-    void CapBoard(string field, List<CubeInfo> pieces)
+    /// <summary>
+    /// Pieces closer than this share of the smaller one's size, centre to centre, lie on one spot, which play
+    /// never leaves but for the instant of a merge's slide; pushed apart at once they burst the box open, and 396
+    /// of them took 3.5 s of real time for their first 0.3 game seconds. Two pieces that do not overlap are at
+    /// least the smaller one's size apart (half of each across, sphere or cube), and resting piles press them
+    /// into each other by a few hundredths: over the 503 pieces of the 30 boards left by 5-minute demo runs of
+    /// Ball, Cube and CubeSZ (seeds 1 to 10), the closest pair was 0.98 times the smaller size apart. A quarter
+    /// leaves that pair four times the room and still takes every piece stacked or nearly so.
+    /// </summary>
+    public const float StackedShare = 0.25f;
+
+    /// <summary>No piece of play is smaller than a level's step; a shrunk level that works out below it is taken at it.</summary>
+    const float SmallestSize = 0.1f;
+
+    /// <summary>
+    /// Pieces stacked on a spot taken by an earlier one (dropping mode boards only, <paramref name="model"/> set),
+    /// and those past <see cref="BoardCap.MaxPieces"/>, are dropped, the first ones kept in their order, with one
+    /// line. Each piece is held against the kept ones only, at most the cap of them, so a board of any length
+    /// costs its length times the cap.
+    /// </summary>
+    void CapBoard(string field, List<CubeInfo> pieces, ModelInfo? model)
     {
-        if (pieces.Count <= BoardCap.MaxPieces)
+        var count = pieces.Count;
+        var kept = 0;
+        var scanned = 0;
+        for (; scanned < pieces.Count && kept < BoardCap.MaxPieces; scanned++)
+        {
+            var c = pieces[scanned];
+            if (model is null || !StacksOn(c, pieces, kept, model))
+                pieces[kept++] = c;
+        }
+        var stacked = scanned - kept;
+        pieces.RemoveRange(kept, stacked);
+        var extra = pieces.Count - kept;
+        pieces.RemoveRange(kept, extra);
+        if (stacked == 0 && extra == 0)
             return;
-        var extra = pieces.Count - BoardCap.MaxPieces;
-        Note(field, "有" + Text(pieces.Count) + "个棋子，盒子最多装下" + Text(BoardCap.MaxPieces) + "个", "已删除多出的" + Text(extra) + "个");
-        pieces.RemoveRange(BoardCap.MaxPieces, extra);
+        var onSpot = stacked == 0 ? "" : "，其中" + Text(stacked) + "个与前面的棋子叠在一处（中心相距不到较小棋子大小的" + Share() + "）";
+        var overCap = extra == 0 ? "" : "，盒子最多装下" + Text(BoardCap.MaxPieces) + "个";
+        var done = stacked == 0 ? "已删除多出的" + Text(extra) + "个"
+            : extra == 0 ? "已删除这" + Text(stacked) + "个"
+            : "已删除这" + Text(stacked) + "个和多出的" + Text(extra) + "个";
+        Note(field, "有" + Text(count) + "个棋子" + onSpot + overCap, done);
     }
+
+    /// <summary>Whether <paramref name="c"/> lies on the spot of one of the first <paramref name="kept"/> pieces.</summary>
+    static bool StacksOn(CubeInfo c, List<CubeInfo> pieces, int kept, ModelInfo model)
+    {
+        var size = SizeOf(c.level, model);
+        for (var i = 0; i < kept; i++)
+        {
+            var o = pieces[i];
+            var near = StackedShare * MathF.Min(size, SizeOf(o.level, model));
+            float dx = c.x - o.x, dy = c.y - o.y, dz = c.z - o.z;
+            if (dx * dx + dy * dy + dz * dz < near * near)
+                return true;
+        }
+        return false;
+    }
+
+    static float SizeOf(int level, ModelInfo model) => MathF.Max(SmallestSize, PieceLooks.Size(level, model.BestLevel, model.Level));
+
+    static string Share() => StackedShare.ToString(CultureInfo.InvariantCulture);
 
     // The list's type says "never null", but JSON's [null] puts one there all the same.
     void DropBadPieces(string field, List<CubeInfo> pieces, GameType mode)

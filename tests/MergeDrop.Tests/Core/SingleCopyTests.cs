@@ -90,10 +90,13 @@ public sealed class SingleCopyTests : IDisposable
         }
     }
 
-    static Run Headless(string dir, double minutes)
+    static Run Headless(string dir, double minutes) =>
+        Game(dir, "--headless", "--autoplay", "--mode", "Classic", "--seed", "5", "--minutes", minutes.ToString(CultureInfo.InvariantCulture));
+
+    static Run Game(string dir, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { GameBuild.Dll, "--headless", "--autoplay", "--mode", "Classic", "--seed", "5", "--minutes", minutes.ToString(CultureInfo.InvariantCulture), "--data-dir", dir })
+        foreach (var a in new[] { GameBuild.Dll, "--data-dir", dir }.Concat(args))
             psi.ArgumentList.Add(a);
         return new Run(Process.Start(psi)!);
     }
@@ -180,6 +183,38 @@ public sealed class SingleCopyTests : IDisposable
         Assert.True(after.Process.ExitCode == 0, after.Output + after.Errors);
         Assert.Equal(after.Process.Id + "\n", File.ReadAllText(Path.Combine(dir, FolderLock.LockFileName)));
         Assert.False(File.Exists(Path.Combine(dir, "mergedrop.sock")), "the socket stayed after its copy ended");
+    }
+
+    [Fact]
+    public void A_restore_while_the_game_runs_on_the_folder_is_refused_with_exit_2_and_the_list_runs_beside_it()
+    {
+        var dir = Folder(0);
+        const string backup = "persistentInfo.json.bak-20260102T030405Z";
+        File.WriteAllText(Path.Combine(dir, backup), Data.SaveFixtures.NewPlayerText.Replace("\"Gold\":100", "\"Gold\":777"));
+        using var first = Headless(dir, minutes: 60);
+        AwaitPlay(first, dir);
+
+        using (var restore = Game(dir, "--restore-backup", backup))
+        {
+            restore.Ended();
+            Assert.True(restore.Process.ExitCode == 2, restore.Output + restore.Errors);
+            var line = Assert.Single(restore.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal("mergedrop: --restore-backup: the game is running on this data folder (process " + first.Process.Id + "); quit it first", line);
+        }
+        using (var list = Game(dir, "--list-backups"))
+        {
+            list.Ended();
+            Assert.True(list.Process.ExitCode == 0, list.Output + list.Errors);
+            Assert.StartsWith(backup + "  2026-01-02 03:04:05 UTC  gold 777,", list.Output.Trim());
+        }
+
+        Assert.False(first.Process.HasExited, "the running copy ended beside the commands");
+        first.Terminate();
+        Assert.DoesNotContain("bring the window to the front", first.Output); // neither command knocked on it
+        Assert.Single(Directory.GetFiles(dir, "persistentInfo.json.bak-*")); // the refused restore kept no save aside
+        var closing = first.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
+        Assert.Equal(int.Parse(Regex.Match(closing, @"score (\d+)").Groups[1].Value, CultureInfo.InvariantCulture), ClassicScore(dir));
+        Assert.DoesNotContain("\"Gold\":777", File.ReadAllText(Path.Combine(dir, "persistentInfo.json")));
     }
 
     [PrivateDisplayFact]

@@ -227,25 +227,112 @@ public class SaveRepairTests : IDisposable
         Assert.Equal("存档字段BallInfo.CubeDataList中有1个棋子不可用（第2个：" + reason + "），已删除", Assert.Single(Repairs()));
     }
 
+    /// <summary>A piece of <paramref name="level"/> at (x, y), in the JSON of a save.</summary>
+    static string Piece(int level, float x, float y, float z = 0) =>
+        "{\"level\":" + level + ",\"x\":" + Shown(x) + ",\"y\":" + Shown(y) + ",\"z\":" + Shown(z) + "}";
+
+    static string Shown(float v) => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The <paramref name="i"/>th of pieces laid on a grid 0.6 apart: none lies on another's spot, however many.</summary>
+    static string Spread(int i, int level) => Piece(level, -2 + i % 100 * 0.6f, i / 100 * 0.6f);
+
+    static List<CubeInfo> Board(StaticData data, string mode) =>
+        (mode switch { "BallInfo" => data.GetPlayerInfo()!.BallInfo!, "CubeInfo" => data.GetPlayerInfo()!.CubeInfo!, _ => data.GetPlayerInfo()!.CubeSZInfo! }).CubeDataList!;
+
     [Theory]
     [InlineData("BallInfo", BoardCap.MaxPieces, BoardCap.MaxPieces)]
     [InlineData("CubeInfo", BoardCap.MaxPieces + 1, BoardCap.MaxPieces)]
     [InlineData("CubeSZInfo", 5000, BoardCap.MaxPieces)]
     public void A_board_keeps_the_first_pieces_its_box_holds_and_drops_the_rest_with_one_line(string mode, int count, int kept)
     {
-        // all on one spot, as the damaged saves that froze the game had them
-        var pieces = string.Join(",", Enumerable.Range(0, count).Select(i => "{\"level\":" + (1 + i % 5) + ",\"x\":0,\"y\":2}"));
+        var pieces = string.Join(",", Enumerable.Range(0, count).Select(i => Spread(i, 1 + i % 5)));
         File.WriteAllText(_file, Set(mode + ".CubeDataList", "[" + pieces + "]"));
 
         var data = new StaticData();
         data.InitInfo();
 
-        var board = (mode switch { "BallInfo" => data.GetPlayerInfo()!.BallInfo!, "CubeInfo" => data.GetPlayerInfo()!.CubeInfo!, _ => data.GetPlayerInfo()!.CubeSZInfo! }).CubeDataList!;
-        Assert.Equal(Enumerable.Range(0, kept).Select(i => 1 + i % 5), board.ConvertAll(c => c.level));
+        Assert.Equal(Enumerable.Range(0, kept).Select(i => 1 + i % 5), Board(data, mode).ConvertAll(c => c.level));
         if (kept == count)
             Assert.Empty(Repairs());
         else
             Assert.Equal("存档字段" + mode + ".CubeDataList有" + count + "个棋子，盒子最多装下" + BoardCap.MaxPieces + "个，已删除多出的" + (count - kept) + "个", Assert.Single(Repairs()));
+    }
+
+    /// <summary>Level 1 (0.5 across) at the origin, then the pieces given, on a fresh grade-1 board.</summary>
+    public static TheoryData<string, string, int[]> Stacked => new()
+    {
+        // the board's mode, its pieces after the first, the levels kept
+        { "BallInfo", Piece(2, 0.5f, 0), [1, 2] }, // side by side: 0.5 apart, the smaller size
+        { "CubeInfo", Piece(1, 0.45f, 0), [1, 1] }, // pressed together by 0.05, as resting piles are
+        { "CubeSZInfo", Piece(3, 0.2f, 0.2f), [1, 3] }, // deep in each other, still 2.3 shares apart
+        { "BallInfo", Piece(2, 0.1f, 0), [1] }, // a fifth of the size: the share is a quarter
+        { "CubeInfo", Piece(4, 0, 0, 0.05f), [1] },
+        { "BallInfo", Piece(1, 0, 0) + "," + Piece(2, 1, 0) + "," + Piece(2, 1.01f, 0.02f) + "," + Piece(5, 0.02f, 0), [1, 2] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stacked))]
+    public void Pieces_on_the_spot_of_an_earlier_one_are_dropped_and_the_first_kept_with_one_line(string mode, string others, int[] kept)
+    {
+        File.WriteAllText(_file, Set(mode + ".CubeDataList", "[" + Piece(1, 0, 0) + "," + others + "]"));
+
+        var data = new StaticData();
+        data.InitInfo();
+
+        Assert.Equal(kept, Board(data, mode).ConvertAll(c => c.level));
+        var count = others.Split("},{").Length + 1;
+        if (count == kept.Length)
+            Assert.Empty(Repairs());
+        else
+            Assert.Equal("存档字段" + mode + ".CubeDataList有" + count + "个棋子，其中" + (count - kept.Length) + "个与前面的棋子叠在一处（中心相距不到较小棋子大小的0.25），已删除这" + (count - kept.Length) + "个",
+                Assert.Single(Repairs()));
+    }
+
+    [Theory]
+    [InlineData(5000, 0)]
+    [InlineData(5000, BoardCap.MaxPieces + 4)]
+    public void A_board_stacked_on_one_spot_keeps_its_first_piece_there_and_the_cap_still_holds(int onOneSpot, int spread)
+    {
+        // as the damaged saves that froze the game had them: thousands on one spot, then a board's worth elsewhere
+        var pieces = Enumerable.Range(0, onOneSpot).Select(i => Piece(1 + i % 5, 0, -3)).Concat(Enumerable.Range(0, spread).Select(i => Spread(i, 2)));
+        File.WriteAllText(_file, Set("BallInfo.CubeDataList", "[" + string.Join(",", pieces) + "]"));
+
+        var data = new StaticData();
+        data.InitInfo();
+
+        var board = Board(data, "BallInfo");
+        var kept = Math.Min(1 + spread, BoardCap.MaxPieces);
+        Assert.Equal(kept, board.Count);
+        Assert.Equal((1, -3f), (board[0].level, board[0].y));
+        var line = Assert.Single(Repairs());
+        var extra = spread == 0 ? "，已删除这4999个" : "，盒子最多装下" + BoardCap.MaxPieces + "个，已删除这4999个和多出的" + (1 + spread - kept) + "个";
+        Assert.Equal("存档字段BallInfo.CubeDataList有" + (onOneSpot + spread) + "个棋子，其中4999个与前面的棋子叠在一处（中心相距不到较小棋子大小的0.25）" + extra, line);
+    }
+
+    /// <summary>Boards as 5-minute demo runs of each dropping mode left them (seeds 1 to 10): the fullest, and the most tightly pressed.</summary>
+    public static TheoryData<int> DemoBoards => new(Enumerable.Range(0, DemoBoardsFile().Count));
+
+    static JsonArray DemoBoardsFile() => JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "Boards", "demo-boards.json")))!.AsArray();
+
+    [Theory]
+    [MemberData(nameof(DemoBoards))]
+    public void No_board_from_play_loses_a_piece(int index)
+    {
+        var entry = DemoBoardsFile()[index]!;
+        var mode = entry["Mode"]!.GetValue<string>();
+        var root = JsonNode.Parse(Played)!.AsObject();
+        // the fields a piece's size follows come along; the test tables' quotas would repair the board's Exp
+        foreach (var field in new[] { nameof(ModelInfo.CubeDataList), nameof(ModelInfo.BestLevel), nameof(ModelInfo.Level) })
+            root[mode]![field] = entry["Board"]![field]!.DeepClone();
+        File.WriteAllText(_file, root.ToJsonString() + "\n");
+
+        var data = new StaticData();
+        data.InitInfo();
+
+        var saved = entry["Board"]!["CubeDataList"]!.AsArray();
+        Assert.True(saved.Count >= 13, "a board in play: " + saved.Count);
+        Assert.Empty(Repairs());
+        Assert.Equal(saved.Select(p => p!["level"]!.GetValue<int>()), Board(data, mode).ConvertAll(c => c.level));
     }
 
     [Fact]

@@ -70,19 +70,21 @@ public sealed class BoardTests
     }
 
     [Fact]
-    public void A_save_of_5000_pieces_on_one_spot_starts_with_what_the_box_holds_and_plays_on()
+    public void A_save_of_5000_pieces_on_one_spot_starts_with_the_first_of_them_and_plays_on()
     {
         var player = StaticData.NewPlayer();
         player.BallInfo!.CubeDataList = Enumerable.Range(0, 5000).Select(i => new CubeInfo { level = 1 + i % 3, y = 2f }).ToList();
         using var w = new PlayWorld(file: StaticData.ToFileText(player));
 
-        Assert.Equal(BoardCap.MaxPieces, w.Pieces.Count(p => p.isOpenRigidbody));
-        Assert.Single(w.T.Logs, l => l.Message.StartsWith("存档字段BallInfo.CubeDataList有5000个棋子", StringComparison.Ordinal));
+        Assert.Equal(new[] { 1 }, w.Pieces.Where(p => p.isOpenRigidbody).Select(p => p.levelNum));
+        Assert.Single(w.T.Logs, l => l.Message.StartsWith("存档字段BallInfo.CubeDataList有5000个棋子，其中4999个与前面的棋子叠在一处", StringComparison.Ordinal));
 
-        // Three seconds of frames: the pile bursts apart and merges down, and the round goes on.
+        // Three seconds of frames, then a drop and two more: the round goes on from the one piece in the box.
         w.Seconds(3f);
+        w.Drop();
+        w.Seconds(2f);
         var open = w.Pieces.Where(p => p.isOpenRigidbody).ToList();
-        Assert.InRange(open.Count, 1, BoardCap.MaxPieces / 2);
+        Assert.InRange(open.Count, 1, 2);
         Assert.All(open, p => Assert.InRange(p.Transform.Position.X, -PlayLayout.HalfWidth, PlayLayout.HalfWidth));
         Assert.NotNull(w.Battle.cube);
     }
