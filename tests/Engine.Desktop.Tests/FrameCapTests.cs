@@ -3,31 +3,9 @@ namespace Engine.Desktop.Tests;
 /// <summary>Which cap a run takes from the display, the --fps option and the preference, and how the log tells it.</summary>
 public sealed class FrameCapTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "mergedrop-frame-cap", Guid.NewGuid().ToString("N"));
-    readonly List<string> _warnings = new();
+    readonly PrefsFolder _prefs = new();
 
-    public FrameCapTests()
-    {
-        Log.ConsoleEnabled = false;
-        Application.ResetForTests();
-        Application.UseDataDirectory(_dir);
-        Prefs.Reload();
-        Log.MessageReceived += OnLog;
-    }
-
-    public void Dispose()
-    {
-        Log.MessageReceived -= OnLog;
-        Prefs.Reload();
-        Application.ResetForTests();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
-
-    void OnLog(string message, string stack, LogKind kind)
-    {
-        if (kind == LogKind.Warning)
-            _warnings.Add(message);
-    }
+    public void Dispose() => _prefs.Dispose();
 
     [Theory]
     [InlineData(null, null, 60, 60, FrameCapSource.Display, "frame cap 60 Hz (the display's refresh rate)")]
@@ -50,7 +28,7 @@ public sealed class FrameCapTests : IDisposable
 
         Assert.Equal((hz, source), (cap.Hz, cap.Source));
         Assert.Contains(logged, cap.ToString());
-        Assert.Empty(_warnings);
+        Assert.Empty(_prefs.Warnings);
     }
 
     [Theory]
@@ -64,6 +42,6 @@ public sealed class FrameCapTests : IDisposable
         var cap = FrameCap.Choose(null, 75);
 
         Assert.Equal((75, FrameCapSource.Display), (cap.Hz, cap.Source));
-        Assert.Contains(FrameCap.PreferenceKey, Assert.Single(_warnings));
+        Assert.Contains(FrameCap.PreferenceKey, Assert.Single(_prefs.Warnings));
     }
 }

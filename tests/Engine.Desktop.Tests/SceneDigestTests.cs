@@ -44,7 +44,7 @@ public sealed class SceneDigestTests : IDisposable
     {
         var go = new GameObject(name);
         var mesh = new Mesh(name);
-        mesh.SetVertices(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ }, new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY });
+        mesh.SetVertices(new[] { Vector3.Zero, Vector3.UnitX, new Vector3(0, 1, 0) }, new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ }, new[] { Vector2.Zero, Vector2.UnitX, new Vector2(0, 1) });
         mesh.SetTriangles(0, new[] { 0, 1, 2 });
         go.AddComponent<MeshFilter>().Mesh = mesh;
         var r = go.AddComponent<MeshRenderer>();

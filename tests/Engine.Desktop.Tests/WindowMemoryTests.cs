@@ -3,31 +3,9 @@ namespace Engine.Desktop.Tests;
 /// <summary>The window's geometry in the preferences: kept, read back, and refused whole when damaged.</summary>
 public sealed class WindowMemoryTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "mergedrop-window-memory", Guid.NewGuid().ToString("N"));
-    readonly List<string> _warnings = new();
+    readonly PrefsFolder _prefs = new();
 
-    public WindowMemoryTests()
-    {
-        Log.ConsoleEnabled = false;
-        Application.ResetForTests();
-        Application.UseDataDirectory(_dir);
-        Prefs.Reload();
-        Log.MessageReceived += OnLog;
-    }
-
-    public void Dispose()
-    {
-        Log.MessageReceived -= OnLog;
-        Prefs.Reload();
-        Application.ResetForTests();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
-
-    void OnLog(string message, string stack, LogKind kind)
-    {
-        if (kind == LogKind.Warning)
-            _warnings.Add(message);
-    }
+    public void Dispose() => _prefs.Dispose();
 
     [Fact]
     public void The_geometry_survives_a_restart()
@@ -38,7 +16,7 @@ public sealed class WindowMemoryTests : IDisposable
 
         Assert.Equal(new PixelRect(-1200, 40, 600, 900), WindowMemory.LoadRect());
         Assert.True(WindowMemory.LoadFullscreen());
-        Assert.Empty(_warnings);
+        Assert.Empty(_prefs.Warnings);
     }
 
     [Theory]
@@ -55,6 +33,6 @@ public sealed class WindowMemoryTests : IDisposable
                 Prefs.SetString(key, value);
 
         Assert.Null(WindowMemory.LoadRect());
-        Assert.Equal(warning is null ? Array.Empty<string>() : new[] { warning }, _warnings);
+        Assert.Equal(warning is null ? Array.Empty<string>() : new[] { warning }, _prefs.Warnings);
     }
 }

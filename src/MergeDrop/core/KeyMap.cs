@@ -62,10 +62,10 @@ public static class KeyMap
 
     /// <summary>The way this frame's arrow points on screen (y up), or zero for none.</summary>
     public static Vector2 FocusDirection() =>
-        FocusDown.WentDown() ? -Vector2.UnitY
-        : FocusUp.WentDown() ? Vector2.UnitY
-        : FocusLeft.WentDown() ? -Vector2.UnitX
-        : FocusRight.WentDown() ? Vector2.UnitX
+        FocusDown.WentDown() ? new Vector2(0, -1)
+        : FocusUp.WentDown() ? new Vector2(0, 1)
+        : FocusLeft.WentDown() ? new Vector2(-1, 0)
+        : FocusRight.WentDown() ? new Vector2(1, 0)
         : Vector2.Zero;
 
     /// <summary>Whether any key or pad button the game answers to went down this frame.</summary>
