@@ -131,7 +131,8 @@ public sealed partial class DesktopHost : Game
             // 60 frames a second against 15-17 % without (a bare window that only clears, Release, software GL).
             PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.HiDef,
-            PreferredDepthStencilFormat = DepthFormat.None,
+            // Without multisampling a scene in motion is drawn straight into the back buffer, which needs depth then.
+            PreferredDepthStencilFormat = options.MultiSampling ? DepthFormat.None : DepthFormat.Depth24,
         };
         // The pacer holds the rate and hands out real elapsed time; the framework's own sleeps would only add to its waits.
         IsFixedTimeStep = false;
@@ -255,17 +256,18 @@ public sealed partial class DesktopHost : Game
         UploadAhead.Run(_gpu!, RenderLists.Of(_host).UploadAhead);
         _rehearsal!.Run(_host, _area);
         _scene!.DrawTextures(_host);
-        var redrawn = _scene.Redraws + _ui!.Redraws;
-        _scene.Prepare(_host, _area);
+        var uiRedrawn = _ui!.Redraws;
+        // Drawn straight only where the device's clear can paint no bars: a window the game area fills.
+        _scene.Prepare(_host, _area, straightOk: fullWindow);
         _ui.Prepare(_host, _area);
-        if (!_scene.DrewTextures && _scene.Redraws + _ui.Redraws == redrawn)
+        if (!_scene.DrewTextures && !_scene.DrewKept && _ui.Redraws == uiRedrawn)
             RebindBackBuffer();
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         // Between scenes there is nothing to lay in: black rather than whatever the last frame left.
         if (!fullWindow || !_scene.Shows)
             device.Clear(Microsoft.Xna.Framework.Color.Black);
         device.Viewport = new Viewport(_area.X, _area.Y, _area.Width, _area.Height);
-        _scene.Composite();
+        _scene.Composite(_host);
         _ui.Composite();
         base.Draw(gameTime);
         _frames++;

@@ -62,6 +62,9 @@ sealed class KeptLayer
         return new Letterbox(0, 0, area.Width, area.Height);
     }
 
+    /// <summary>The picture held is no longer what is shown: the next frame draws it afresh.</summary>
+    public void Forget() => _holdsPicture = false;
+
     /// <summary>Leaves the back buffer as the target again; the layer now holds the picture just drawn.</summary>
     public void End()
     {

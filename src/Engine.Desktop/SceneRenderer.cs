@@ -43,6 +43,15 @@ public sealed class SceneRenderer
     readonly KeptLayer _layer;
     readonly SceneDigest _digest = new();
     bool _shows;
+
+    // A scene that changed last frame and changes again is drawn straight into the window, not into the kept
+    // picture and then copied: under llvmpipe a round of Ball, whose scene changes in 534 of 600 frames, took
+    // 222-243 % of a core kept against 172-189 % drawn straight. Only without multisampling, the window's own.
+    bool _changedLastFrame, _straight;
+
+    /// <summary>Whether this frame's <see cref="Prepare"/> drew into the kept picture, switching the render target.</summary>
+    public bool DrewKept { get; private set; }
+    float _aspect;
     bool _inTransparentPass;
     VertexPositionColorTexture[] _spriteVerts = new VertexPositionColorTexture[16];
     short[] _spriteIndices = new short[48];
@@ -108,8 +117,10 @@ public sealed class SceneRenderer
     /// Draws the screen cameras into the kept picture when anything they draw changed since it was drawn. Call
     /// before anything of the frame is drawn to the back buffer: switching targets may discard what it held.
     /// </summary>
-    public void Prepare(EngineHost host, Letterbox area)
+    public void Prepare(EngineHost host, Letterbox area, bool straightOk = false)
     {
+        _straight = false;
+        DrewKept = false;
         var lists = RenderLists.Of(host);
         Camera.CollectDrawing(lists, _cameras, toTextures: false);
         _shows = _cameras.Count > 0;
@@ -120,8 +131,24 @@ public sealed class SceneRenderer
         }
         var aspect = (float)area.Width / area.Height;
         _digest.Record(lists, _cameras, aspect);
-        if (Retain && _layer.Holds(area) && _digest.SameAsKept())
+        var changed = !_digest.SameAsKept();
+        if (Retain && !changed && _layer.Holds(area))
+        {
+            _changedLastFrame = false;
             return;
+        }
+        var moving = changed && _changedLastFrame;
+        _changedLastFrame = changed;
+        if (Retain && moving && straightOk && _layer.Samples == 0)
+        {
+            // Drawn in Composite, into the window; the kept picture is stale until the scene rests again.
+            _straight = true;
+            _aspect = aspect;
+            _digest.Keep();
+            _layer.Forget();
+            Redraws++;
+            return;
+        }
         // Black under a first camera that keeps what was there: with bars round the area, the window showed black.
         _layer.Begin(area, Microsoft.Xna.Framework.Color.Black);
         _triangles = 0;
@@ -133,16 +160,33 @@ public sealed class SceneRenderer
             DrawCamera(cam, lists, aspect);
         }
         _layer.End();
+        DrewKept = true;
         _screenTriangles = _triangles;
         _digest.Keep();
         Redraws++;
     }
 
     /// <summary>Lays this frame's scene into the game area's viewport (nothing without a screen camera).</summary>
-    public void Composite()
+    public void Composite(EngineHost host)
     {
-        if (_shows)
+        if (!_shows)
+            return;
+        if (!_straight)
+        {
             _layer.Composite();
+            return;
+        }
+        var lists = RenderLists.Of(host);
+        _triangles = 0;
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
+            // The whole window is the game area here, so the device's clear, which ignores the viewport, paints no bars.
+            _device.Clear(cam.ClearColor ? ClearOptions.Target | ClearOptions.DepthBuffer : ClearOptions.DepthBuffer,
+                GpuResources.ToXna(cam.BackgroundColor.WithAlpha(1)), 1f, 0);
+            DrawCamera(cam, lists, _aspect);
+        }
+        _screenTriangles = _triangles;
     }
 
     void DrawCamera(Camera cam, RenderLists lists, float aspect)
