@@ -151,17 +151,9 @@ public sealed class SceneRenderer
         }
         // Black under a first camera that keeps what was there: with bars round the area, the window showed black.
         _layer.Begin(area, Microsoft.Xna.Framework.Color.Black);
-        _triangles = 0;
-        for (var i = 0; i < _cameras.Count; i++)
-        {
-            var cam = _cameras[i];
-            _device.Clear(cam.ClearColor ? ClearOptions.Target | ClearOptions.DepthBuffer : ClearOptions.DepthBuffer,
-                GpuResources.ToXna(cam.BackgroundColor.WithAlpha(1)), 1f, 0);
-            DrawCamera(cam, lists, aspect);
-        }
+        DrawCameras(lists, aspect);
         _layer.End();
         DrewKept = true;
-        _screenTriangles = _triangles;
         _digest.Keep();
         Redraws++;
     }
@@ -176,15 +168,20 @@ public sealed class SceneRenderer
             _layer.Composite();
             return;
         }
-        var lists = RenderLists.Of(host);
+        // The whole window is the game area here, so the device's clear, which ignores the viewport, paints no bars.
+        DrawCameras(RenderLists.Of(host), _aspect);
+    }
+
+    /// <summary>The frame's screen cameras in order into the current target, each over its own clear.</summary>
+    void DrawCameras(RenderLists lists, float aspect)
+    {
         _triangles = 0;
         for (var i = 0; i < _cameras.Count; i++)
         {
             var cam = _cameras[i];
-            // The whole window is the game area here, so the device's clear, which ignores the viewport, paints no bars.
             _device.Clear(cam.ClearColor ? ClearOptions.Target | ClearOptions.DepthBuffer : ClearOptions.DepthBuffer,
                 GpuResources.ToXna(cam.BackgroundColor.WithAlpha(1)), 1f, 0);
-            DrawCamera(cam, lists, _aspect);
+            DrawCamera(cam, lists, aspect);
         }
         _screenTriangles = _triangles;
     }

@@ -20,16 +20,7 @@ sealed class OwnDisplay : IDisposable
 
     public OwnDisplay(bool managed)
     {
-        // The server picks a free display number itself and writes it to standard output once it listens.
-        _server = Start("Xvfb", null, "-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp");
-        _server.BeginErrorReadLine();
-        var line = _server.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
-        {
-            Dispose();
-            throw new InvalidOperationException("Xvfb did not report a display");
-        }
-        Name = ":" + line.Result.Trim();
+        (_server, Name) = MergeDrop.Testing.VirtualScreen.Start(Width, Height);
         if (!managed)
             return;
         _manager = Start("openbox", Name);

@@ -8,7 +8,7 @@ namespace MergeDrop.Play;
 public partial class BattleManager
 {
     /// <summary>The merge burst's ring is this wide at scale 1; the blast's flash is scaled to cover the blast's reach.</summary>
-    const float BurstRingWidth = 1.2f;
+    internal const float BurstRingWidth = 1.2f;
 
     const float BlastShakeSeconds = 0.35f;
 

@@ -40,23 +40,7 @@ sealed class PrivateDisplay : IDisposable
         return null;
     }
 
-    public PrivateDisplay()
-    {
-        // The server picks a free display number itself and writes it to standard output once it listens.
-        var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
-            psi.ArgumentList.Add(a);
-        _server = Process.Start(psi)!;
-        _server.ErrorDataReceived += static (_, _) => { };
-        _server.BeginErrorReadLine();
-        var line = _server.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
-        {
-            Dispose();
-            throw new InvalidOperationException("Xvfb did not report a display");
-        }
-        Name = ":" + line.Result.Trim();
-    }
+    public PrivateDisplay() => (_server, Name) = VirtualScreen.Start(1280, 1024);
 
     /// <summary>Starts <paramref name="file"/> on this display.</summary>
     public Process Start(string file, IEnumerable<string> args)

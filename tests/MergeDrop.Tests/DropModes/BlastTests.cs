@@ -52,9 +52,9 @@ public sealed class BlastTests
         var flash = Assert.Single(MergeDrop.Core.ObjectPool.Instance.GetSubPoolActive("Explode")!);
         Assert.Equal(centre, flash.Transform.Position);
         w.Step(6);
-        // The flash's ring reaches as far as the blast does (the ring is 1.2 across at scale 1, and grows to 1.3 times).
+        // The flash's ring reaches as far as the blast does (the ring grows to 1.3 times its width at scale 1).
         var ring = flash.Transform.GetChild(1);
-        Assert.InRange(ring.LossyScale.X * 1.2f / 2, 1.0f, MergeRules.ShuffleBlast(GameType.Ball).Radius * 1.3f);
+        Assert.InRange(ring.LossyScale.X * BattleManager.BurstRingWidth / 2, 1.0f, MergeRules.ShuffleBlast(GameType.Ball).Radius * 1.3f);
         Assert.NotEqual(Vector3.Zero, w.Camera.ShakeOffset);
         Assert.Equal(cameraAt, w.Camera.Transform.Position);
 
