@@ -253,10 +253,17 @@ public sealed class SingleCopyTests : IDisposable
         var dir = Folder(0);
         using var display = new PrivateDisplay();
         using var manager = display.Start("openbox", []);
+        // A window mapped before the manager runs is never managed, and nothing would minimise it.
+        var clock = Stopwatch.StartNew();
+        while (!RootProperty(display, "_NET_SUPPORTING_WM_CHECK").Contains("window id") && clock.Elapsed < Bound)
+            Thread.Sleep(50);
         using var first = new Run(display.StartGame("--window-size", "540x960", "--data-dir", dir));
         var window = display.WindowOf(first.Process);
         Thread.Sleep(1000); // the manager frames the new window first
         display.XDoTool("windowminimize", "--sync", window);
+        clock.Restart();
+        while (!MapState(display, window).Contains("IsUnMapped") && clock.Elapsed < Bound)
+            Thread.Sleep(50);
         Assert.Contains("IsUnMapped", MapState(display, window));
 
         using (var second = new Run(display.StartGame("--data-dir", dir)))
@@ -265,13 +272,21 @@ public sealed class SingleCopyTests : IDisposable
             Assert.True(second.Process.ExitCode == 0, second.Output + second.Errors);
         }
 
-        var clock = Stopwatch.StartNew();
+        clock.Restart();
         while (!MapState(display, window).Contains("IsViewable") && clock.Elapsed < Bound)
             Thread.Sleep(50);
         Assert.Contains("IsViewable", MapState(display, window));
         Assert.Equal(window, display.XDoTool("getactivewindow").Trim());
         first.Terminate();
         manager.Kill();
+    }
+
+    static string RootProperty(PrivateDisplay display, string name)
+    {
+        using var xprop = display.Start("xprop", ["-root", name]);
+        var text = xprop.StandardOutput.ReadToEnd();
+        xprop.WaitForExit();
+        return text;
     }
 
     static string MapState(PrivateDisplay display, string window)
