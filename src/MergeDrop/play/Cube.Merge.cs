@@ -27,9 +27,6 @@ public partial class Cube
     /// <summary>The arriving cube hops off a blast one piece height below its centre.</summary>
     const float HopForce = 500f, HopRadius = 10f;
 
-    /// <summary>The arriving cube's wobble about the vertical: degrees and seconds, in order.</summary>
-    static readonly (float Degrees, float Seconds)[] Twist = { (-240f, 0.15f), (100f, 0.15f), (-60f, 0.1f), (20f, 0.1f) };
-
     Action? arrive, recycle, smokeLanded;
 
     // A ball's merge spin of a whole turn ends where it began; the board saves that rotation meanwhile,
@@ -170,15 +167,10 @@ public partial class Cube
             if (twist is { IsActive: false })
                 twist.Restart();
             else
-            {
-                twist = Tween.Sequence();
-                for (var i = 0; i < Twist.Length; i++)
-                    twist.Append(Transform.RotateBy(new Vector3(0, Twist[i].Degrees, 0), Twist[i].Seconds));
-                twist.SetTarget(GameObject);
-            }
+                twist = PieceMotion.StartWobble(GameObject);
         }
         targetCube?.Recycle();
-        BattleManager.Instance.Vibrate();
+        PieceFeedback.Instance.Vibrate();
         Upgrade();
     }
 
@@ -187,7 +179,7 @@ public partial class Cube
     {
         var battle = BattleManager.Instance;
         var level = levelNum;
-        battle.PlayMergeSound(level);
+        PieceFeedback.Instance.PlayMergeSound(level);
         if (ObjectPool.Instance.Spawn("Explode", "", null) is { } burst)
         {
             burst.Transform.Position = Transform.Position;
