@@ -78,14 +78,11 @@ public partial class ClassicCube
     {
         var feedback = PieceFeedback.Instance;
         feedback.PlayMergeSound(levelNum);
-        if (ObjectPool.Instance.Spawn(ExplodeTemplate, "", null) is { } fx)
+        if (feedback.Burst(Transform.Position, 1f, feedback.Colour(levelNum + 1, GameType.Classic)) is { } fx)
         {
             // The effect lifts its pictures towards the camera to show over a ball; a tile wants them behind it.
             var lift = fx.Transform.ChildCount > 0 ? fx.Transform.GetChild(0).LocalPosition.Z : 0f;
             fx.Transform.Position = Transform.Position + new Vector3(0, 0, BurstBehind - lift);
-            fx.Transform.LocalScale = Vector3.One;
-            if (fx.Transform.ChildCount > 1 && fx.Transform.GetChild(1).GameObject.GetComponent<SpriteRenderer>() is { } tint)
-                tint.Color = feedback.Colour(levelNum + 1, GameType.Classic);
         }
         // Two tiles of level n are worth n, not the number they show.
         GameData.Instance.AddScore(levelNum);

@@ -18,8 +18,6 @@ public partial class ClassicCube : Behaviour
     /// <summary>The level shown with the grand mesh instead of the tile's own.</summary>
     const int GrandLevel = 11;
 
-    public const string GrandMeshPath = "Cube/cube_yj2048";
-    const string ExplodeTemplate = "Explode";
 
     /// <summary>
     /// How far behind the tile's centre the merge burst's pictures sit: past its back (0.17 at rest, 0.2 at the
@@ -118,20 +116,5 @@ public partial class ClassicCube : Behaviour
     public void BornAnim(float size) => sequence = Dress.PopIn(size);
 
     /// <summary>The grand mesh at the winning level; the tile's own mesh at every other.</summary>
-    public void SetMest()
-    {
-        if (mesh is null)
-            return;
-        if (levelNum == GrandLevel)
-        {
-            // Only the first time: a reused tile set to this level again must not take the grand mesh for its own.
-            oldMest ??= mesh.Mesh;
-            mesh.Mesh = Resources.Load<Mesh>(GrandMeshPath);
-        }
-        else if (oldMest is not null)
-        {
-            mesh.Mesh = oldMest;
-            oldMest = null;
-        }
-    }
+    public void SetMest() => PieceDress.WearGrandMesh(mesh, ref oldMest, levelNum == GrandLevel);
 }

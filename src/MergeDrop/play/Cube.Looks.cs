@@ -8,7 +8,6 @@ namespace MergeDrop.Play;
 public partial class Cube
 {
     const string BallMeshFolder = "Cube/Ball/";
-    const string MilestoneMesh = "Cube/cube_yj2048";
 
     PieceDress? dress;
 
@@ -62,21 +61,7 @@ public partial class Cube
     }
 
     /// <summary>Cubes at the milestone levels 11, 21 and 31 wear the grand mesh; any other level gets its own back.</summary>
-    public void SetMest()
-    {
-        if (mesh is null)
-            return;
-        if (IsMilestone(levelNum))
-        {
-            oldMest ??= mesh.Mesh;
-            mesh.Mesh = Resources.Load<Mesh>(MilestoneMesh);
-        }
-        else if (oldMest is not null)
-        {
-            mesh.Mesh = oldMest;
-            oldMest = null;
-        }
-    }
+    public void SetMest() => PieceDress.WearGrandMesh(mesh, ref oldMest, IsMilestone(levelNum));
 
     public static bool IsMilestone(int level) => level is 11 or 21 or 31;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using MergeDrop.Core;
 using MergeDrop.Data;
 using MergeDrop.UI;
 
@@ -179,14 +178,9 @@ public partial class Cube
     {
         var battle = BattleManager.Instance;
         var level = levelNum;
-        PieceFeedback.Instance.PlayMergeSound(level);
-        if (ObjectPool.Instance.Spawn("Explode", "", null) is { } burst)
-        {
-            burst.Transform.Position = Transform.Position;
-            burst.Transform.LocalScale = new Vector3(1 + 0.1f * level);
-            if (burst.Transform.ChildCount > 1 && burst.Transform.GetChild(1).GameObject.GetComponent<SpriteRenderer>() is { } tint)
-                tint.Color = battle.GetColor(level + 1);
-        }
+        var feedback = PieceFeedback.Instance;
+        feedback.PlayMergeSound(level);
+        feedback.Burst(Transform.Position, 1 + 0.1f * level, battle.GetColor(level + 1));
         GameData.Instance.AddScore(level);
         UIManager.Instance.GamePanel?.popups?.Show(Transform.Position, level);
         isCollision = false;

@@ -67,6 +67,27 @@ public sealed class PieceDress
         return popIn;
     }
 
+    /// <summary>
+    /// Puts the grand mesh (<see cref="PieceLooks.GrandMeshPath"/>) on <paramref name="mesh"/> while <paramref name="grand"/>,
+    /// keeping the piece's own in <paramref name="own"/>, and gives the own one back once it is not.
+    /// </summary>
+    public static void WearGrandMesh(MeshFilter? mesh, ref Mesh? own, bool grand)
+    {
+        if (mesh is null)
+            return;
+        if (grand)
+        {
+            // Only the first time: a piece set to a grand level again must not take the grand mesh for its own.
+            own ??= mesh.Mesh;
+            mesh.Mesh = Resources.Load<Mesh>(PieceLooks.GrandMeshPath);
+        }
+        else if (own is not null)
+        {
+            mesh.Mesh = own;
+            own = null;
+        }
+    }
+
     /// <summary>Stops the colour and the pop-in where they are.</summary>
     public void Stop()
     {

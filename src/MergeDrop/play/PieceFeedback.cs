@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using MergeDrop.Core;
 using MergeDrop.Data;
@@ -6,7 +7,7 @@ namespace MergeDrop.Play;
 
 /// <summary>
 /// What a piece of any mode looks like at a level and how its merges feel: the level's picture and colour,
-/// the merge sounds and the vibration. The dropping modes and Classic ask this one service, so a level looks
+/// the merge burst, the merge sounds and the vibration. The dropping modes and Classic ask this one service, so a level looks
 /// the same in both and one vibration limit holds across them. The textures and colours are loaded and
 /// parsed once; which ones a level gets is <see cref="PieceLooks"/>' rule.
 /// </summary>
@@ -50,6 +51,21 @@ public partial class PieceFeedback : MonoSingleton<PieceFeedback>
                 numberFaces[l - 1] = Resources.Load<Texture>(PieceLooks.TexturePath(l)!);
         }
         return level >= 1 && level <= numberFaces.Length ? numberFaces[level - 1] : null;
+    }
+
+    /// <summary>The pool's template of the merge burst: a flash and a ring, the ring its second child.</summary>
+    public const string BurstTemplate = "Explode";
+
+    /// <summary>A burst from the pool at <paramref name="position"/>, its ring in <paramref name="tint"/>; nothing when the pool has no burst.</summary>
+    public GameObject? Burst(Vector3 position, float scale, Color tint)
+    {
+        if (ObjectPool.Instance.Spawn(BurstTemplate, "", null) is not { } burst)
+            return null;
+        burst.Transform.Position = position;
+        burst.Transform.LocalScale = new Vector3(scale);
+        if (burst.Transform.ChildCount > 1 && burst.Transform.GetChild(1).GameObject.GetComponent<SpriteRenderer>() is { } ring)
+            ring.Color = tint;
+        return burst;
     }
 
     /// <summary>One vibration, if the player has them on and none came in the last half second.</summary>
