@@ -3,6 +3,7 @@ using Engine;
 using MergeDrop.Classic;
 using MergeDrop.Play;
 using MergeDrop.Scenes;
+using MergeDrop.Tests.Looks;
 
 namespace MergeDrop.Tests.Classic;
 
@@ -28,8 +29,7 @@ public sealed class ClassicCubeTests : IDisposable
         Assert.Equal(new Vector3(ClassicLayout.TileSize), cube.Transform.LocalScale);
         Assert.Same(BattleManager.Instance.GetTexture(3), cube.material!.MainTexture);
         Assert.NotNull(cube.material.MainTexture);
-        var (want, got) = (BattleManager.Instance.GetColor(3), cube.material2!.Color);
-        Assert.True(MathF.Abs(want.R - got.R) + MathF.Abs(want.G - got.G) + MathF.Abs(want.B - got.B) < 1e-4f, got + " is not " + want);
+        ColourAssert.Near(BattleManager.Instance.GetColor(3), cube.material2!.Color);
     }
 
     [Fact]

@@ -21,9 +21,6 @@ public sealed class SharedLooksTests : IDisposable
 
     Cube NewPiece(string template) => Resources.Load<Prefab>("Prefabs/" + template)!.Instantiate().GetComponent<Cube>()!;
 
-    static void AssertSameColour(Color want, Color got, string what) =>
-        Assert.True(MathF.Abs(want.R - got.R) + MathF.Abs(want.G - got.G) + MathF.Abs(want.B - got.B) < 1e-4f, what + ": " + got + " is not " + want);
-
     [Theory]
     [InlineData(GameType.Ball)]
     [InlineData(GameType.CubeSZ)]
@@ -44,7 +41,7 @@ public sealed class SharedLooksTests : IDisposable
 
             Assert.NotNull(tile.material!.MainTexture);
             Assert.Same(ball.material!.MainTexture, tile.material.MainTexture);
-            AssertSameColour(ball.material2!.Color, tile.material2!.Color, "level " + level);
+            ColourAssert.Near(ball.material2!.Color, tile.material2!.Color, "level " + level);
         }
     }
 
