@@ -18,7 +18,6 @@ public partial class ClassicCube : Behaviour
     /// <summary>The level shown with the grand mesh instead of the tile's own.</summary>
     const int GrandLevel = 11;
 
-
     /// <summary>
     /// How far behind the tile's centre the merge burst's pictures sit: past its back (0.17 at rest, 0.2 at the
     /// pop-in's overshoot) and in front of the empty cells (0.5), so the ring shows round the tile, never over its number.
