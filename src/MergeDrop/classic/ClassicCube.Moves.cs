@@ -59,12 +59,8 @@ public partial class ClassicCube
         Transform.Rotation = Quaternion.Identity;
         if (spinner is null)
         {
-            spinner = Tween.Sequence();
-            spinner.Append(Transform.RotateBy(new Vector3(0, -240, 0), 0.15f))
-                .Append(Transform.RotateBy(new Vector3(0, 100, 0), 0.15f))
-                .Append(Transform.RotateBy(new Vector3(0, -60, 0), 0.1f))
-                .Append(Transform.RotateBy(new Vector3(0, 20, 0), 0.1f))
-                .OnKill(straighten);
+            spinner = PieceMotion.StartWobble(GameObject);
+            spinner.OnKill(straighten);
         }
         else
             spinner.Restart();
@@ -72,7 +68,7 @@ public partial class ClassicCube
         targetCube?.Recycle();
         targetCube = null;
         IsUpgrade = false;
-        BattleManager.Instance.Vibrate();
+        PieceFeedback.Instance.Vibrate();
         Upgrade();
     }
 
@@ -80,16 +76,13 @@ public partial class ClassicCube
 
     public void Upgrade()
     {
-        var battle = BattleManager.Instance;
-        battle.PlayMergeSound(levelNum);
-        if (ObjectPool.Instance.Spawn(ExplodeTemplate, "", null) is { } fx)
+        var feedback = PieceFeedback.Instance;
+        feedback.PlayMergeSound(levelNum);
+        if (feedback.Burst(Transform.Position, 1f, feedback.Colour(levelNum + 1, GameType.Classic)) is { } fx)
         {
             // The effect lifts its pictures towards the camera to show over a ball; a tile wants them behind it.
             var lift = fx.Transform.ChildCount > 0 ? fx.Transform.GetChild(0).LocalPosition.Z : 0f;
             fx.Transform.Position = Transform.Position + new Vector3(0, 0, BurstBehind - lift);
-            fx.Transform.LocalScale = Vector3.One;
-            if (fx.Transform.ChildCount > 1 && fx.Transform.GetChild(1).GameObject.GetComponent<SpriteRenderer>() is { } tint)
-                tint.Color = battle.GetColor(levelNum + 1);
         }
         // Two tiles of level n are worth n, not the number they show.
         GameData.Instance.AddScore(levelNum);
@@ -116,9 +109,8 @@ public partial class ClassicCube
     void StopMoving()
     {
         // Killing a tween that has ended does nothing, so the kept ones are simply all killed.
-        born?.Kill();
+        dress?.Stop();
         spinner?.Kill();
-        tint?.Kill();
         move?.Kill();
         sequence = null;
         move = null;

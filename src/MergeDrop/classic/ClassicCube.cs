@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using MergeDrop.Data;
 using MergeDrop.Play;
 
 namespace MergeDrop.Classic;
@@ -17,9 +18,6 @@ public partial class ClassicCube : Behaviour
     /// <summary>The level shown with the grand mesh instead of the tile's own.</summary>
     const int GrandLevel = 11;
 
-    public const string GrandMeshPath = "Cube/cube_yj2048";
-    const string ExplodeTemplate = "Explode";
-
     /// <summary>
     /// How far behind the tile's centre the merge burst's pictures sit: past its back (0.17 at rest, 0.2 at the
     /// pop-in's overshoot) and in front of the empty cells (0.5), so the ring shows round the tile, never over its number.
@@ -28,7 +26,6 @@ public partial class ClassicCube : Behaviour
 
     /// <summary>A slide or a merge lasts as long as the board manager waits before placing the next tile.</summary>
     public const float MoveSeconds = 0.2f;
-    const float ColourSeconds = 0.2f;
 
     /// <summary>The scale a placed tile grows from.</summary>
     public const float PlacedScale = 0.1f;
@@ -57,13 +54,11 @@ public partial class ClassicCube : Behaviour
     // A tile's tweens, made at its first use and restarted after: tiles are spawned, slid and raised all game long.
     Tween<Vector3>? slide;
     Tween<Vector3>? approach;
-    Tween<Color>? tint;
-    Sequence? born;
-    readonly Tween<Vector3>[] bornSteps = new Tween<Vector3>[BornSteps.Length];
     Sequence? spinner;
+    PieceDress? dress;
 
-    /// <summary>The pop-in: overshoot, dip, settle; scale factors and seconds, in order.</summary>
-    static readonly (float Scale, float Seconds)[] BornSteps = { (1.5f, 0.15f), (0.8f, 0.15f), (1.2f, 0.1f), (1f, 0.1f) };
+    /// <summary>The tile's colour and pop-in tweens, the same as a falling piece's.</summary>
+    PieceDress Dress => dress ??= new PieceDress(GameObject);
 
     // Made once so that starting a move adds no delegate of its own.
     Action? endSlide;
@@ -112,59 +107,13 @@ public partial class ClassicCube : Behaviour
         SetMest();
     }
 
-    public void SetTexture(int level)
-    {
-        if (material is not null)
-            material.MainTexture = BattleManager.Instance.GetTexture(level);
-    }
+    public void SetTexture(int level) => PieceDress.SetTexture(material, level, GameType.Classic);
 
-    public void SetColour(int level)
-    {
-        if (material2 is null)
-            return;
-        var target = BattleManager.Instance.GetColor(level);
-        if (tint is null)
-            tint = material2.ColorTo(target, ColourSeconds, GameObject);
-        else
-        {
-            tint.End = target;
-            tint.Restart();
-        }
-    }
+    public void SetColour(int level) => Dress.SetColour(material2, level, GameType.Classic);
 
-    /// <summary>Overshoots and settles at <paramref name="size"/> in 0.5 s.</summary>
-    public void BornAnim(float size)
-    {
-        if (born is null)
-        {
-            born = Tween.Sequence();
-            for (var i = 0; i < BornSteps.Length; i++)
-                born.Append(bornSteps[i] = Transform.ScaleTo(BornSteps[i].Scale * size, BornSteps[i].Seconds));
-        }
-        else
-        {
-            for (var i = 0; i < BornSteps.Length; i++)
-                bornSteps[i].End = new Vector3(BornSteps[i].Scale * size);
-            born.Restart();
-        }
-        sequence = born;
-    }
+    /// <summary>Overshoots and settles at <paramref name="size"/> in 0.5 s; a wobble under way turns on meanwhile.</summary>
+    public void BornAnim(float size) => sequence = Dress.PopIn(size);
 
     /// <summary>The grand mesh at the winning level; the tile's own mesh at every other.</summary>
-    public void SetMest()
-    {
-        if (mesh is null)
-            return;
-        if (levelNum == GrandLevel)
-        {
-            // Only the first time: a reused tile set to this level again must not take the grand mesh for its own.
-            oldMest ??= mesh.Mesh;
-            mesh.Mesh = Resources.Load<Mesh>(GrandMeshPath);
-        }
-        else if (oldMest is not null)
-        {
-            mesh.Mesh = oldMest;
-            oldMest = null;
-        }
-    }
+    public void SetMest() => PieceDress.WearGrandMesh(mesh, ref oldMest, levelNum == GrandLevel);
 }

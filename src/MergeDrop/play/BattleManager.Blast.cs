@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using MergeDrop.Core;
 
 namespace MergeDrop.Play;
 
@@ -22,13 +21,7 @@ public partial class BattleManager
     /// <summary>Shows a heavy ball's blast at <paramref name="centre"/> reaching <paramref name="radius"/>.</summary>
     public void ShowBlast(Vector3 centre, float radius)
     {
-        if (ObjectPool.Instance.Spawn("Explode", "", null) is { } flash)
-        {
-            flash.Transform.Position = centre;
-            flash.Transform.LocalScale = new Vector3(2 * radius / BurstRingWidth);
-            if (flash.Transform.ChildCount > 1 && flash.Transform.GetChild(1).GameObject.GetComponent<SpriteRenderer>() is { } tint)
-                tint.Color = BlastTint;
-        }
+        Feedback.Burst(centre, 2 * radius / BurstRingWidth, BlastTint);
         shake ??= Camera.Main?.GameObject.GetComponent<CameraShake>();
         shake?.Shake(BlastShakeSeconds, BlastShakeSize);
         PlaySoundEffect(SoundType.Blast);

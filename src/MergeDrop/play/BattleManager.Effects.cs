@@ -1,77 +1,28 @@
 using Engine;
-using MergeDrop.Data;
 
 namespace MergeDrop.Play;
 
-/// <summary>The merges' sound effects and the rate-limited vibration.</summary>
+/// <summary>The merges' sound effects and the rate-limited vibration, which every mode shares through <see cref="PieceFeedback"/>.</summary>
 public partial class BattleManager
 {
-    /// <summary>Seconds between two vibrations at most.</summary>
-    const float VibrateInterval = 0.5f;
+    static PieceFeedback Feedback => PieceFeedback.Instance;
 
-    readonly MergeChain mergeChain = new();
+    /// <summary>The sound setting: off, no effect plays.</summary>
+    public bool isMusic => Feedback.SoundOn;
 
-    public bool isMusic = true;
-    public AudioSource? audio;
-    AudioClip?[]? clip;
-    float vibrateTime;
+    public AudioSource? audio => Feedback.audio;
 
-    public void LoadSoundEffect()
-    {
-        // In the order of SoundType.
-        clip = new[]
-        {
-            Resources.Load<AudioClip>("Music/ball_spring"), Resources.Load<AudioClip>("Music/ball_boom"),
-            Resources.Load<AudioClip>("Music/ball_blast"), Resources.Load<AudioClip>("Music/ball_refuse"),
-        };
-    }
+    public void LoadSoundEffect() => Feedback.LoadSoundEffect();
 
-    public void PlaySoundEffect(SoundType type, float volume = 1f)
-    {
-        if (!isMusic)
-            return;
-        if (clip is null || clip.Length == 0)
-            LoadSoundEffect();
-        audio?.PlayOneShot(clip![(int)type], volume);
-    }
+    public void PlaySoundEffect(SoundType type, float volume = 1f) => Feedback.PlaySoundEffect(type, volume);
 
-    /// <summary>The merge sound, higher the higher <paramref name="level"/> (the level that merged) and the longer the chain.</summary>
-    public void PlayMergeSound(int level)
-    {
-        var chain = mergeChain.Next(Time.GameTime);
-        if (!isMusic)
-            return;
-        if (clip is null || clip.Length == 0)
-            LoadSoundEffect();
-        audio?.PlayOneShot(clip![(int)SoundType.Guse], 1f, AudioSource.SemitonesToPitch(MergeChain.Semitones(level, chain)));
-    }
+    /// <inheritdoc cref="PieceFeedback.PlayMergeSound"/>
+    public void PlayMergeSound(int level) => Feedback.PlayMergeSound(level);
 
-    public void PauseMusic()
-    {
-        isMusic = false;
-        if (audio is not null)
-            audio.Enabled = false;
-    }
+    public void PauseMusic() => Feedback.PauseSound();
 
-    public void ResumeMusic()
-    {
-        isMusic = true;
-        if (audio is not null)
-            audio.Enabled = true;
-    }
+    public void ResumeMusic() => Feedback.ResumeSound();
 
-    public void Vibrate()
-    {
-        if (vibrateTime > 0 || !GameData.Instance.PlayerInfo.IsShake)
-            return;
-        vibrateTime = VibrateInterval;
-        Vibration.Vibrate();
-    }
-
-    /// <summary>Counts the vibration's rest down; called from the frame's update.</summary>
-    void TickVibration(float dt)
-    {
-        if (vibrateTime > 0)
-            vibrateTime -= dt;
-    }
+    /// <inheritdoc cref="PieceFeedback.Vibrate"/>
+    public void Vibrate() => Feedback.Vibrate();
 }

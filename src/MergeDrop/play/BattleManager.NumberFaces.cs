@@ -16,7 +16,7 @@ public partial class BattleManager
     public bool ShowsNumberFaces => numbersOnCubes && gameType == GameType.Cube;
 
     /// <summary>The number face of <paramref name="level"/> in every mode; nothing above level 32.</summary>
-    public Texture? GetNumberFace(int level) => NumberTexture(level);
+    public Texture? GetNumberFace(int level) => Feedback.NumberFace(level);
 
     /// <summary>Switches the setting and re-dresses the pieces on the board, the held one and the planks' display cubes.</summary>
     public void ShowNumbersOnCubes(bool on)

@@ -73,7 +73,6 @@ public partial class BattleManager : MonoSingleton<BattleManager>
     {
         if (isControl)
             InputUpdate();
-        TickVibration(Time.DeltaTime);
     }
 
     public void PauseGame() => isPause = true;

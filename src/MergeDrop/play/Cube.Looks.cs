@@ -8,16 +8,11 @@ namespace MergeDrop.Play;
 public partial class Cube
 {
     const string BallMeshFolder = "Cube/Ball/";
-    const string MilestoneMesh = "Cube/cube_yj2048";
-    const float ColourSeconds = 0.2f;
 
-    /// <summary>The born animation: overshoot, dip, settle; scale factors and seconds, in order.</summary>
-    static readonly (float Scale, float Seconds)[] Born = { (1.5f, 0.15f), (0.8f, 0.15f), (1.2f, 0.1f), (1f, 0.1f) };
+    PieceDress? dress;
 
-    // Made at the piece's first use and restarted after: a piece is spawned and raised again and again.
-    Sequence? born;
-    readonly Tween<Vector3>[] bornSteps = new Tween<Vector3>[Born.Length];
-    Tween<Color>? colour;
+    /// <summary>The piece's colour and pop-in tweens.</summary>
+    PieceDress Dress => dress ??= new PieceDress(GameObject);
 
     public void SetLevel(int level, bool isAnim)
     {
@@ -44,25 +39,9 @@ public partial class Cube
         Transform.LocalScale = new Vector3(size);
     }
 
-    public void SetTexture(int level)
-    {
-        if (material is not null)
-            material.MainTexture = BattleManager.Instance.GetTexture(level);
-    }
+    public void SetTexture(int level) => PieceDress.SetTexture(material, level, BattleManager.Instance.gameType);
 
-    public void SetColour(int level)
-    {
-        if (material2 is null)
-            return;
-        var target = BattleManager.Instance.GetColor(level);
-        if (colour is null)
-            colour = material2.ColorTo(target, ColourSeconds, GameObject);
-        else
-        {
-            colour.End = target;
-            colour.Restart();
-        }
-    }
+    public void SetColour(int level) => Dress.SetColour(material2, level, BattleManager.Instance.gameType);
 
     /// <summary>Shows the ball style <paramref name="name"/> ("Cube/Ball/" + name); nothing is drawn when there is no such mesh.</summary>
     public void SetMest(string name)
@@ -82,21 +61,7 @@ public partial class Cube
     }
 
     /// <summary>Cubes at the milestone levels 11, 21 and 31 wear the grand mesh; any other level gets its own back.</summary>
-    public void SetMest()
-    {
-        if (mesh is null)
-            return;
-        if (IsMilestone(levelNum))
-        {
-            oldMest ??= mesh.Mesh;
-            mesh.Mesh = Resources.Load<Mesh>(MilestoneMesh);
-        }
-        else if (oldMest is not null)
-        {
-            mesh.Mesh = oldMest;
-            oldMest = null;
-        }
-    }
+    public void SetMest() => PieceDress.WearGrandMesh(mesh, ref oldMest, IsMilestone(levelNum));
 
     public static bool IsMilestone(int level) => level is 11 or 21 or 31;
 
@@ -105,19 +70,6 @@ public partial class Cube
     {
         // A level gained while the last animation still runs restarts it rather than fighting it.
         sequence?.Kill();
-        if (born is null)
-        {
-            born = Tween.Sequence();
-            for (var i = 0; i < Born.Length; i++)
-                born.Append(bornSteps[i] = Transform.ScaleTo(Born[i].Scale * size, Born[i].Seconds));
-            born.SetTarget(GameObject);
-        }
-        else
-        {
-            for (var i = 0; i < Born.Length; i++)
-                bornSteps[i].End = new Vector3(Born[i].Scale * size);
-            born.Restart();
-        }
-        sequence = born;
+        sequence = Dress.PopIn(size);
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using MergeDrop.Core;
 using MergeDrop.Data;
 using MergeDrop.UI;
 
@@ -26,9 +25,6 @@ public partial class Cube
 
     /// <summary>The arriving cube hops off a blast one piece height below its centre.</summary>
     const float HopForce = 500f, HopRadius = 10f;
-
-    /// <summary>The arriving cube's wobble about the vertical: degrees and seconds, in order.</summary>
-    static readonly (float Degrees, float Seconds)[] Twist = { (-240f, 0.15f), (100f, 0.15f), (-60f, 0.1f), (20f, 0.1f) };
 
     Action? arrive, recycle, smokeLanded;
 
@@ -170,15 +166,10 @@ public partial class Cube
             if (twist is { IsActive: false })
                 twist.Restart();
             else
-            {
-                twist = Tween.Sequence();
-                for (var i = 0; i < Twist.Length; i++)
-                    twist.Append(Transform.RotateBy(new Vector3(0, Twist[i].Degrees, 0), Twist[i].Seconds));
-                twist.SetTarget(GameObject);
-            }
+                twist = PieceMotion.StartWobble(GameObject);
         }
         targetCube?.Recycle();
-        BattleManager.Instance.Vibrate();
+        PieceFeedback.Instance.Vibrate();
         Upgrade();
     }
 
@@ -187,14 +178,9 @@ public partial class Cube
     {
         var battle = BattleManager.Instance;
         var level = levelNum;
-        battle.PlayMergeSound(level);
-        if (ObjectPool.Instance.Spawn("Explode", "", null) is { } burst)
-        {
-            burst.Transform.Position = Transform.Position;
-            burst.Transform.LocalScale = new Vector3(1 + 0.1f * level);
-            if (burst.Transform.ChildCount > 1 && burst.Transform.GetChild(1).GameObject.GetComponent<SpriteRenderer>() is { } tint)
-                tint.Color = battle.GetColor(level + 1);
-        }
+        var feedback = PieceFeedback.Instance;
+        feedback.PlayMergeSound(level);
+        feedback.Burst(Transform.Position, 1 + 0.1f * level, battle.GetColor(level + 1));
         GameData.Instance.AddScore(level);
         UIManager.Instance.GamePanel?.popups?.Show(Transform.Position, level);
         isCollision = false;

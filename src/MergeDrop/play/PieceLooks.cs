@@ -11,6 +11,12 @@ public static class PieceLooks
     /// <summary>Mode Cube shows every level with this one picture.</summary>
     public const string CubeTexturePath = "Textures/Eff/jianshe/1_00000";
 
+    /// <summary>
+    /// The mesh a cube or a tile wears at its grand levels in place of its own. The scenes' mesh builder
+    /// registers it under its own copy of this path, as the art tool compiles that file alone; the looks tests tie the two.
+    /// </summary>
+    public const string GrandMeshPath = "Cube/cube_yj2048";
+
     /// <summary>Levels that have a number picture; above it a piece has none.</summary>
     public const int NumberedLevels = 32;
 

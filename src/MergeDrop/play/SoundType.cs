@@ -1,6 +1,6 @@
 namespace MergeDrop.Play;
 
-/// <summary>The round's sound effects, by their index in the round manager's clip array.</summary>
+/// <summary>The round's sound effects, by their index in the clip array of <see cref="PieceFeedback"/>.</summary>
 public enum SoundType
 {
     /// <summary>A piece hits a piece or the scene.</summary>

@@ -7,7 +7,7 @@ namespace MergeDrop.Scenes;
 /// <summary>The round manager and the camera every mode looks through.</summary>
 readonly record struct Playfield(BattleManager Battle, Camera Camera);
 
-/// <summary>The main scene's objects for the dropping modes: camera, light and the round manager.</summary>
+/// <summary>The main scene's objects for the dropping modes: camera, light, the pieces' looks and feedback, and the round manager.</summary>
 static class PlayObjects
 {
     public static Playfield Build()
@@ -25,8 +25,10 @@ static class PlayObjects
         light.Color = Color.ParseHtml("#fff6ea");
         light.Intensity = 0.95f;
         Physics.Gravity = PieceFeel.Gravity;
+        // An object of its own, not the round manager's: Classic's tiles ask it as much as the falling pieces.
+        var feedback = new GameObject("PieceFeedback").AddComponent<PieceFeedback>();
+        feedback.audio = feedback.GameObject.AddComponent<AudioSource>();
         var battle = new GameObject("BattleManager").AddComponent<BattleManager>();
-        battle.audio = battle.GameObject.AddComponent<AudioSource>();
         new GameObject("Music").AddComponent<BackgroundMusic>();
         return new Playfield(battle, c);
     }

@@ -3,6 +3,7 @@ using Engine;
 using MergeDrop.Classic;
 using MergeDrop.Play;
 using MergeDrop.Scenes;
+using MergeDrop.Tests.Looks;
 
 namespace MergeDrop.Tests.Classic;
 
@@ -28,8 +29,7 @@ public sealed class ClassicCubeTests : IDisposable
         Assert.Equal(new Vector3(ClassicLayout.TileSize), cube.Transform.LocalScale);
         Assert.Same(BattleManager.Instance.GetTexture(3), cube.material!.MainTexture);
         Assert.NotNull(cube.material.MainTexture);
-        var (want, got) = (BattleManager.Instance.GetColor(3), cube.material2!.Color);
-        Assert.True(MathF.Abs(want.R - got.R) + MathF.Abs(want.G - got.G) + MathF.Abs(want.B - got.B) < 1e-4f, got + " is not " + want);
+        ColourAssert.Near(BattleManager.Instance.GetColor(3), cube.material2!.Color);
     }
 
     [Fact]
@@ -106,5 +106,26 @@ public sealed class ClassicCubeTests : IDisposable
             foreach (var picture in fx.GetComponentsInChildren<SpriteRenderer>())
                 Assert.True(picture.Transform.Position.Z > merged.Transform.Position.Z + 0.5f * 0.3f * merged.Transform.LocalScale.Z,
                     "a burst picture at z " + picture.Transform.Position.Z + " is in front of the tile's back");
+    }
+
+    [Fact]
+    public void A_tile_merge_holds_back_a_falling_pieces_vibration_for_half_a_second_as_one_of_its_own_would()
+    {
+        MergeDrop.Data.GameData.Instance.SetVibrate(true);
+        _t.Start("22..");
+        var before = Vibration.Count;
+        var way = ClassicSwipe.Direction(DirType.Left);
+        _t.Press(ClassicTable.BoardMiddle);
+        _t.MoveTo(ClassicTable.BoardMiddle + way * 200);
+        _t.Release();
+        for (var frame = 0; frame < 60 && Vibration.Count == before; frame++)
+            _t.T.Step(1, 1f / 60f);
+        Assert.Equal(1, Vibration.Count - before);
+
+        BattleManager.Instance.Vibrate();
+        Assert.Equal(1, Vibration.Count - before);
+        _t.T.Step(33, 1f / 60f);
+        BattleManager.Instance.Vibrate();
+        Assert.Equal(2, Vibration.Count - before);
     }
 }

@@ -3,6 +3,7 @@ using Engine;
 using MergeDrop.Data;
 using MergeDrop.Play;
 using MergeDrop.Scenes;
+using MergeDrop.Tests.Looks;
 
 namespace MergeDrop.Tests.DropModes;
 
@@ -103,8 +104,6 @@ public sealed class LooksTests : IDisposable
 
         Assert.Equal(1.5f * size, largest, 2);
         Assert.Equal(new Vector3(size), cube.Transform.LocalScale);
-        var colour = Battle.GetColor(cube.levelNum);
-        var shown = cube.material2!.Color;
-        Assert.True(MathF.Abs(colour.R - shown.R) + MathF.Abs(colour.G - shown.G) + MathF.Abs(colour.B - shown.B) < 1e-4f, shown.ToString());
+        ColourAssert.Near(Battle.GetColor(cube.levelNum), cube.material2!.Color);
     }
 }

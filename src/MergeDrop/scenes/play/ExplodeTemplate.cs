@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using MergeDrop.Core;
+using MergeDrop.Play;
 
 namespace MergeDrop.Scenes;
 
@@ -14,7 +15,7 @@ static class ExplodeTemplate
     const float Lift = -1.2f;
 
     public static void Register() =>
-        Resources.Register("Prefabs/Explode", new Prefab("Explode", Build));
+        Resources.Register("Prefabs/" + PieceFeedback.BurstTemplate, new Prefab(PieceFeedback.BurstTemplate, Build));
 
     static void Build(GameObject go)
     {
