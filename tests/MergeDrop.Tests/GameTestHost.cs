@@ -32,12 +32,6 @@ public sealed class GameTestHost : IDisposable
         // A save the last test asked may still be on its way into that test's folder.
         MergeDrop.Data.StaticData.WaitForSaves();
         MergeDrop.Sdk.SdkLoader.ResetForTests();
-        MergeDrop.Data.StaticData.ResetForTests();
-        MergeDrop.Data.GameData.ResetForTests();
-        MergeDrop.Classic.ClassicCubeManager.ResetForTests();
-        MergeDrop.Play.CubeManager.ResetForTests();
-        MergeDrop.Bridge.AndroidControl.Depose();
-        MergeDrop.Bridge.AdControl.Depose();
         MergeDrop.Bridge.AndroidHelper.m_isNoAd = false;
         MergeDrop.Core.GameLaunch.Mode = null;
         MergeDrop.Core.GameLaunch.Seed = null;
