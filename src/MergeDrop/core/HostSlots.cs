@@ -6,8 +6,10 @@ namespace MergeDrop.Core;
 /// <summary>
 /// The game's one-of-a-kind objects of one host (the managers behind every <c>X.Instance</c>, what the command
 /// line asked), so that a new host starts with none of them and two hosts side by side share none. Each kind
-/// holds a slot number of its own, given once per type (<see cref="HostSlot{T}"/>): asking is an array read,
-/// as cheap as the static field it replaces, within a few nanoseconds.
+/// holds a slot number of its own, given once per type (<see cref="HostSlot{T}"/>): asking is two thread-local
+/// reads and an array read. Measured here (bench/MergeDrop.Bench instance): 4.7-6.8 ns a read, allocating
+/// nothing, where the static field it replaces took 1.4 ns; a frame asks a few hundred times. The host's own
+/// service table, a dictionary by type, would cost a lookup at every ask.
 /// </summary>
 public sealed class HostSlots : IDisposable
 {
