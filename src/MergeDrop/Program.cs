@@ -23,6 +23,8 @@ public static class Program
         var launch = CommandLine.Parse(args, DefaultScene, Console.Out, Console.Error);
         if (launch.ExitCode is { } done)
             return done;
+        // Everything of the run lives in its host, the command line's answers and the one-shot commands' too.
+        var host = new EngineHost();
         launch.Apply();
         var demoDir = launch.Autoplay && launch.DataDir is null ? DemoFolder.Use() : null;
         if (Application.PrepareFolders() is { } problem)
@@ -58,7 +60,6 @@ public static class Program
             Log.Info("--autoplay without --data-dir: the demo plays on a fresh save of its own, removed when it ends");
         if (GameLaunch.Seed is { } s)
             Rng.Seed(s);
-        var host = new EngineHost();
         // --platform android-sim: the simulated phone side answers the bridge's activity calls.
         if (Application.Platform == RuntimePlatform.Android && Application.JavaBridge is null)
             Application.JavaBridge = new Platform.Simulator.SimulatedActivity(host) { Presenter = new Platform.Simulator.SimulatedAdOverlay() };

@@ -29,13 +29,7 @@ public sealed class GameTestHost : IDisposable
     /// <summary>Process-wide state of the game that one test must not hand to the next.</summary>
     static void ResetGameSingletons()
     {
-        // A save the last test asked may still be on its way into that test's folder.
-        MergeDrop.Data.StaticData.WaitForSaves();
         MergeDrop.Sdk.SdkLoader.ResetForTests();
-        MergeDrop.Bridge.AndroidHelper.m_isNoAd = false;
-        MergeDrop.Core.GameLaunch.Mode = null;
-        MergeDrop.Core.GameLaunch.Seed = null;
-        MergeDrop.Core.ParamServer.ResetForTests();
     }
 
     void OnLog(string message, string stack, LogKind kind) => Logs.Add((message, kind));
@@ -75,8 +69,8 @@ public sealed class GameTestHost : IDisposable
 
     public void Dispose()
     {
-        MergeDrop.Data.StaticData.WaitForSaves();
         Log.MessageReceived -= OnLog;
+        // The host's end finishes its saves, before its folder goes.
         Host.Dispose();
         Resources.Reset();
         Application.ResetForTests();
