@@ -39,9 +39,6 @@ sealed class SaveWrites : IDisposable
     /// <summary>Raised on the host's thread when saves start failing, fail for another reason, or work again.</summary>
     public event Action<WriteStatus>? StatusChanged;
 
-    /// <summary>Called with every save asked, before it is queued (tests see each save, even one a newer replaces).</summary>
-    public StaticData.SaveAsked? Asked;
-
     void OnWriteStatus(WriteStatus status)
     {
         // One line when saving starts failing (or fails for another reason) and one when it works again: a

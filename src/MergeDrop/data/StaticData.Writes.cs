@@ -5,17 +5,7 @@ namespace MergeDrop.Data;
 /// <summary>Where the saves go once serialised: the writer thread of the current host (<see cref="SaveWrites"/>).</summary>
 public partial class StaticData
 {
-    /// <summary>A save asked, with the bytes it will write (tests).</summary>
-    internal delegate void SaveAsked(string path, ReadOnlySpan<byte> bytes);
-
     static SaveWrites Writes => SaveWrites.Current;
-
-    /// <summary>Called with every save the current host asks, before it is queued (tests).</summary>
-    internal static SaveAsked? Asked
-    {
-        get => Writes.Asked;
-        set => Writes.Asked = value;
-    }
 
     /// <summary>Whether the saves reach the disk, as of the last frame: read it on the host's thread.</summary>
     public static WriteStatus SaveStatus => Writes.Writer.Status;
@@ -43,10 +33,9 @@ public partial class StaticData
 
     static void Queue(string filePath, ReadOnlySpan<byte> bytes, bool flush)
     {
-        var writes = Writes;
-        writes.Asked?.Invoke(filePath, bytes);
-        writes.Writer.Poll();
-        writes.Writer.Write(filePath, bytes, flush);
+        var writer = Writes.Writer;
+        writer.Poll();
+        writer.Write(filePath, bytes, flush);
     }
 
     /// <summary>

@@ -16,7 +16,7 @@ public sealed class GameDataTests : IDisposable
     {
         _t.Scene(() => StaticData.Instance.InitInfo());
         GameData.Instance.LocalNow = () => _now;
-        StaticData.Asked = (target, _) =>
+        BackgroundWriter.Asked = (target, _) =>
         {
             if (target == StaticData.Instance.ArchiveFilePath)
                 _saves++;
@@ -25,7 +25,7 @@ public sealed class GameDataTests : IDisposable
 
     public void Dispose()
     {
-        StaticData.Asked = null;
+        BackgroundWriter.Asked = null;
         _t.Dispose();
     }
 

@@ -36,7 +36,7 @@ public sealed class MainSceneFixture : IDisposable
         beforeLoad?.Invoke(this);
         GameScenes.RegisterAll(T.Host);
         T.Host.LoadScene(MainScene.Name);
-        StaticData.Asked = (target, bytes) =>
+        BackgroundWriter.Asked = (target, bytes) =>
         {
             if (target == StaticData.Instance.ArchiveFilePath)
                 Saves.Add(Json.From<PlayerInfo>(Encoding.UTF8.GetString(bytes))!);
@@ -93,7 +93,7 @@ public sealed class MainSceneFixture : IDisposable
 
     public void Dispose()
     {
-        StaticData.Asked = null;
+        BackgroundWriter.Asked = null;
         T.Dispose();
     }
 }

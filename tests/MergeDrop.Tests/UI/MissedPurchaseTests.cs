@@ -21,7 +21,7 @@ public class MissedPurchaseTests
         var (smoke, heavy) = (MainSceneFixture.Player.SmokeBallCount, MainSceneFixture.Player.HeavyBallCount);
         var award = MainSceneFixture.UI.AwardPanel!;
         var saves = new List<(int Smoke, int Heavy, bool AwardShown)>();
-        StaticData.Asked = (_, bytes) =>
+        BackgroundWriter.Asked = (_, bytes) =>
         {
             var saved = Json.From<PlayerInfo>(Encoding.UTF8.GetString(bytes))!;
             saves.Add((saved.SmokeBallCount, saved.HeavyBallCount, award.IsShown));

@@ -79,7 +79,7 @@ public sealed class PropsPanelTests : IDisposable
         Props.Show();
         _f.Step();
         var saves = new List<(int Smoke, int Heavy, bool AwardShown)>();
-        StaticData.Asked = (_, bytes) =>
+        BackgroundWriter.Asked = (_, bytes) =>
         {
             var saved = Json.From<PlayerInfo>(Encoding.UTF8.GetString(bytes))!;
             saves.Add((saved.SmokeBallCount, saved.HeavyBallCount, Award.IsShown));
@@ -90,7 +90,7 @@ public sealed class PropsPanelTests : IDisposable
         }
         finally
         {
-            StaticData.Asked = null;
+            BackgroundWriter.Asked = null;
         }
 
         // The heavy balls are saved first, then the smoke balls, and only then does the award show.
