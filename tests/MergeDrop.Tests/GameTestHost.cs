@@ -15,15 +15,12 @@ public sealed class GameTestHost : IDisposable
     public GameTestHost()
     {
         Log.ConsoleEnabled = false;
-        Application.ResetForTests();
-        Resources.Reset();
+        Host = new EngineHost(MergeDrop.Core.AppIdentity.Info);
         DataDir = Path.Combine(Path.GetTempPath(), "mergedrop-game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Application.UseDataDirectory(DataDir);
-        Prefs.Reload();
         ResetGameSingletons();
-        Host = new EngineHost();
-        Log.MessageReceived += OnLog;
+        Host.Logs.MessageReceived += OnLog;
     }
 
     /// <summary>Process-wide state of the game that one test must not hand to the next.</summary>
@@ -82,10 +79,8 @@ public sealed class GameTestHost : IDisposable
     public void Dispose()
     {
         MergeDrop.Data.StaticData.WaitForSaves();
-        Log.MessageReceived -= OnLog;
+        Host.Logs.MessageReceived -= OnLog;
         Host.Dispose();
-        Resources.Reset();
-        Application.ResetForTests();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }
