@@ -128,8 +128,8 @@ static class CoreBench
     public static void Save()
     {
         var dir = Path.Combine(Path.GetTempPath(), "mergedrop-bench-" + Environment.ProcessId);
-        Application.UseDataDirectory(dir);
         using var host = new EngineHost();
+        Application.UseDataDirectory(dir);
         var data = new StaticData();
         data.InitInfo();
         var board = new List<CubeInfo>();

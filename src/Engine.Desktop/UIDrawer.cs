@@ -68,7 +68,6 @@ public sealed class UIDrawer
         _batch = new SpriteBatch(device);
         // Without multisampling: the UI's quads are axis-aligned and their edges soft in the textures.
         _layer = new KeptLayer(device, samples: 0, DepthFormat.None, opaque: false);
-        UIRenderer.TextMeasurer = text;
     }
 
     /// <summary>

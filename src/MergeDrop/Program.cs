@@ -23,8 +23,9 @@ public static class Program
         var launch = CommandLine.Parse(args, DefaultScene, Console.Out, Console.Error);
         if (launch.ExitCode is { } done)
             return done;
-        // Everything of the run lives in its host, the command line's answers and the one-shot commands' too.
-        var host = new EngineHost();
+        // The host holds the run's folders, platform, random generator and what the command line asked: it is made
+        // before anything sets or reads them.
+        var host = new EngineHost(AppIdentity.Info);
         launch.Apply();
         var demoDir = launch.Autoplay && launch.DataDir is null ? DemoFolder.Use() : null;
         if (Application.PrepareFolders() is { } problem)
@@ -49,7 +50,7 @@ public static class Program
             return 1;
         }
 
-        using var signals = QuitSignals.Listen();
+        using var signals = QuitSignals.Listen(host.Application);
         var logs = Path.Combine(Application.PersistentDataPath, "logs");
         Log.OpenFile(Path.Combine(logs, "mergedrop.log"));
         Sdk.OrvaneLogFile.KeepIn(logs);

@@ -200,7 +200,8 @@ public class FontFileTests : IDisposable
         void OnLog(string m, string s, LogKind k) => lines.Add(m);
         var missing = Path.Combine(_dir, "gone.ttf");
         Environment.SetEnvironmentVariable("MERGEDROP_FONT", missing);
-        Log.BindMainThread(); // lines logged elsewhere wait for the next frame, and there is none here
+        // The lines reach the listeners of this thread's host, at once: it is the host's own thread.
+        using var host = new EngineHost();
         Log.MessageReceived += OnLog;
         try
         {

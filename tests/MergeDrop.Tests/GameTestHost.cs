@@ -15,15 +15,12 @@ public sealed class GameTestHost : IDisposable
     public GameTestHost()
     {
         Log.ConsoleEnabled = false;
-        Application.ResetForTests();
-        Resources.Reset();
+        Host = new EngineHost(MergeDrop.Core.AppIdentity.Info);
         DataDir = Path.Combine(Path.GetTempPath(), "mergedrop-game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Application.UseDataDirectory(DataDir);
-        Prefs.Reload();
         ResetGameSingletons();
-        Host = new EngineHost();
-        Log.MessageReceived += OnLog;
+        Host.Logs.MessageReceived += OnLog;
     }
 
     /// <summary>Process-wide state of the game that one test must not hand to the next.</summary>
@@ -69,11 +66,9 @@ public sealed class GameTestHost : IDisposable
 
     public void Dispose()
     {
-        Log.MessageReceived -= OnLog;
+        Host.Logs.MessageReceived -= OnLog;
         // The host's end finishes its saves, before its folder goes.
         Host.Dispose();
-        Resources.Reset();
-        Application.ResetForTests();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }

@@ -13,8 +13,16 @@ public static class AtomicFile
     /// </summary>
     static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(1);
 
-    /// <summary>Runs after the temporary file is on disk and before the rename (temp, target): lets tests stop a save there as a crash would.</summary>
-    internal static Action<string, string>? BeforeReplace;
+    /// <summary>
+    /// Runs after the temporary file is on disk and before the rename (temp, target): lets tests stop a save there as
+    /// a crash would. The current host's, so a test stops only its own game's saves (a background writer runs each
+    /// write inside the host that asked it).
+    /// </summary>
+    internal static Action<string, string>? BeforeReplace
+    {
+        get => EngineHost.Current?.TryGetService<WriteHooks>()?.BeforeReplace;
+        set => WriteHooks.Set(static (hooks, v) => hooks.BeforeReplace = v, value);
+    }
 
     /// <summary>Writes to a temporary file in the same folder, flushes it to disk, renames it over <paramref name="path"/> and flushes the folder.</summary>
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));

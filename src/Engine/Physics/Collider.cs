@@ -10,14 +10,12 @@ namespace Engine;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    static int _lastId;
-
     bool _isTrigger;
     float _friction = 0.6f;
     float _bounciness;
     Vector3 _center;
 
-    internal readonly int Id = Interlocked.Increment(ref _lastId);
+    internal readonly int Id = ++EngineHost.RequireCurrent().LastColliderId;
     internal int SettingsVersion;
 
     // Kept by the physics world.
@@ -81,7 +79,7 @@ public abstract class Collider : Behaviour
         World?.MarkDirty();
     }
 
-    protected sealed override void OnEnable() => PhysicsWorld.Of(EngineHost.RequireCurrent()).Register(this);
+    protected sealed override void OnEnable() => PhysicsWorld.Of(Host).Register(this);
     protected sealed override void OnDisable() => World?.Unregister(this);
     protected sealed override void OnDestroy() => World?.Unregister(this);
 

@@ -210,7 +210,7 @@ public sealed class Rigidbody : Behaviour
         _angularVelocity = angular;
     }
 
-    protected override void OnEnable() => PhysicsWorld.Of(EngineHost.RequireCurrent()).Register(this);
+    protected override void OnEnable() => PhysicsWorld.Of(Host).Register(this);
     protected override void OnDisable() => World?.Unregister(this);
     protected override void OnDestroy() => World?.Unregister(this);
 }

@@ -24,8 +24,8 @@ public sealed class Canvas : Behaviour
             if (_sortOrder == value)
                 return;
             _sortOrder = value;
-            if (EngineHost.Current is { } host)
-                UIRegistry.Of(host).MarkSortDirty();
+            if (IsAlive)
+                UIRegistry.Of(Host).MarkSortDirty();
         }
     }
 
@@ -50,7 +50,7 @@ public sealed class Canvas : Behaviour
 
     protected override void OnEnable()
     {
-        var host = EngineHost.RequireCurrent();
+        var host = Host;
         var reg = UIRegistry.Of(host);
         reg.Add(this);
         // A UI without an event system would ignore the pointer; make one the first time it is needed,
@@ -65,8 +65,7 @@ public sealed class Canvas : Behaviour
 
     protected override void OnDisable()
     {
-        if (EngineHost.Current is { } host)
-            UIRegistry.Of(host).Remove(this);
+        UIRegistry.Of(Host).Remove(this);
     }
 
     /// <summary>A reference point of the canvas in real pixels of the game area.</summary>

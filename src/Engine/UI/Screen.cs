@@ -13,12 +13,23 @@ public static class Screen
     public static float Width => ReferenceWidth;
     public static float Height => ReferenceHeight;
 
+    static ScreenSize Size => EngineHost.RequireCurrent().Screen;
+
     /// <summary>The game area in real pixels (the letterboxed part of the window).</summary>
-    public static int PixelWidth { get; set; } = 540;
-    public static int PixelHeight { get; set; } = 960;
+    public static int PixelWidth
+    {
+        get => Size.PixelWidth;
+        set => Size.PixelWidth = value;
+    }
+
+    public static int PixelHeight
+    {
+        get => Size.PixelHeight;
+        set => Size.PixelHeight = value;
+    }
 
     /// <summary>Real pixels per reference pixel.</summary>
-    public static float ScaleFactor => PixelHeight / ReferenceHeight;
+    public static float ScaleFactor => Size.PixelHeight / ReferenceHeight;
 
     /// <summary>A reference point in real pixels of the game area (origin bottom-left).</summary>
     public static Vector2 ReferenceToPixel(Vector2 reference) => reference * ScaleFactor;

@@ -361,8 +361,10 @@ public class SaveFileTests : IDisposable
             File.CreateSymbolicLink(_file, kind);
         var data = Fresh();
 
-        // Opening a FIFO waits for a writer and /dev/zero never ends: the limit turns either into a failure.
-        await Task.Run(data.InitInfo).WaitAsync(TimeSpan.FromSeconds(10));
+        // Opening a FIFO waits for a writer and /dev/zero never ends: the limit turns either into a failure. The
+        // worker reads inside this test's host, and so does the test where the await resumes it.
+        await Task.Run(_t.Host.Bound(data.InitInfo)).WaitAsync(TimeSpan.FromSeconds(10));
+        using var back = _t.Host.Enter();
 
         Assert.Equal(100, data.GetPlayerInfo()!.Gold);
         Assert.Equal(NewPlayerText, OnDisk.Text(_file));

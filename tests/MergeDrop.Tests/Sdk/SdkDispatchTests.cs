@@ -10,9 +10,11 @@ public sealed class SdkDispatchTests : IDisposable
 
     public void Dispose() => _sdk.Dispose();
 
-    static void OnWorker(Action work)
+    /// <summary>Runs <paramref name="work"/> on a thread of its own that entered the game's host, so its log lines reach the game's listeners.</summary>
+    void OnWorker(Action work)
     {
-        var t = new Thread(() => work());
+        var inHost = _sdk.Game.Host.Bound(work);
+        var t = new Thread(() => inHost());
         t.Start();
         t.Join();
     }
