@@ -3,8 +3,9 @@ using Engine;
 namespace MergeDrop.Tests;
 
 /// <summary>
-/// A fresh host for one game test, with its own data folder, the game's process-wide singletons
-/// started over, and logs captured instead of printed. Registered resources are dropped at the end.
+/// A fresh host for one game test, with its own data folder and logs captured instead of printed. The game
+/// and the engine keep their state in the host, so it starts with none of another test's, and takes its own
+/// along when it ends.
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
@@ -19,14 +20,7 @@ public sealed class GameTestHost : IDisposable
         DataDir = Path.Combine(Path.GetTempPath(), "mergedrop-game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Application.UseDataDirectory(DataDir);
-        ResetGameSingletons();
         Host.Logs.MessageReceived += OnLog;
-    }
-
-    /// <summary>Process-wide state of the game that one test must not hand to the next.</summary>
-    static void ResetGameSingletons()
-    {
-        MergeDrop.Sdk.SdkLoader.ResetForTests();
     }
 
     void OnLog(string message, string stack, LogKind kind) => Logs.Add((message, kind));
