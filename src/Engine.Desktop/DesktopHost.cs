@@ -311,7 +311,7 @@ public sealed partial class DesktopHost : Game
     /// <summary>
     /// A frame that switched to no target before drawing into the back buffer (both kept pictures unchanged, no
     /// texture camera) drew its quads shifted by half the window's height, and `--screenshot` read black (MonoGame
-    /// DesktopGL 3.8.6, software GL, the pieces screen). Letting a 1 × 1 target go first sets the back buffer up
+    /// DesktopGL 3.8.6, software GL, a menu with no moving scene). Letting a 1 × 1 target go first sets the back buffer up
     /// as after any picture drawn; switching through the scene's own target instead would resolve its samples
     /// again. Frames that drew a picture have switched already, and letting a target go clears the back buffer.
     /// </summary>
