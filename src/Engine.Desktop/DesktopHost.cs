@@ -9,7 +9,8 @@ namespace Engine.Desktop;
 /// <summary>Options the exe passes to the window.</summary>
 public sealed class DesktopOptions
 {
-    public string Title { get; set; } = "MergeDrop";
+    /// <summary>The window's title; the game's name (<see cref="AppInfo.Name"/>) unless given.</summary>
+    public string? Title { get; set; }
 
     /// <summary>The game's own window size; a first run shrinks it in shape to fit the screen.</summary>
     public int Width { get; set; } = 540;
@@ -137,7 +138,7 @@ public sealed partial class DesktopHost : Game
         // The pacer holds the rate and hands out real elapsed time; the framework's own sleeps would only add to its waits.
         IsFixedTimeStep = false;
         InactiveSleepTime = TimeSpan.Zero;
-        Window.Title = options.Title;
+        Window.Title = options.Title ?? host.App.Name;
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
         _host.Application.QuitRequested += Exit;
@@ -310,7 +311,7 @@ public sealed partial class DesktopHost : Game
     /// <summary>
     /// A frame that switched to no target before drawing into the back buffer (both kept pictures unchanged, no
     /// texture camera) drew its quads shifted by half the window's height, and `--screenshot` read black (MonoGame
-    /// DesktopGL 3.8.6, software GL, the pieces screen). Letting a 1 × 1 target go first sets the back buffer up
+    /// DesktopGL 3.8.6, software GL, a menu with no moving scene). Letting a 1 × 1 target go first sets the back buffer up
     /// as after any picture drawn; switching through the scene's own target instead would resolve its samples
     /// again. Frames that drew a picture have switched already, and letting a target go clears the back buffer.
     /// </summary>

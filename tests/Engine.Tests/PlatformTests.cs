@@ -5,7 +5,7 @@ namespace Engine.Tests;
 public class PlatformTests : IDisposable
 {
     /// <summary>A game as the engine hears of it: the folder name and the variable come from here, never from the engine.</summary>
-    static readonly AppInfo Game = new("SomeGame", "SOMEGAME_DATA_DIR");
+    static readonly AppInfo Game = new("SomeGame", "SOMEGAME");
 
     readonly TestHost _t = new(Game);
 

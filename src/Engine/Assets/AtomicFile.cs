@@ -30,7 +30,7 @@ public static class AtomicFile
     public static void WriteAllBytes(string path, byte[] bytes) => WriteAllBytes(path, (ReadOnlySpan<byte>)bytes);
 
     /// <summary>
-    /// As <see cref="WriteAllBytes(string, byte[])"/>. The game saves after every drop and merge: the folder,
+    /// As <see cref="WriteAllBytes(string, byte[])"/>. A game may save after every move: the folder,
     /// the temporary name and the folder's name for the C library are worked out once per file, and the
     /// file is written through a bare handle, not a stream with its buffer. Without <paramref name="flush"/>
     /// the file and the folder are left to the kernel's own time: the old or the new file survives a crash of
@@ -60,8 +60,8 @@ public static class AtomicFile
         }
         // The rename lives in the folder: until the folder is on disk, a power cut can bring back
         // the old name, or on some file systems an empty file under it. It costs about 0.1 ms: the
-        // save benchmark (80 pieces, median of 300 saves, runs of a shared machine's disk) gave
-        // 0.40-0.69 ms without it and 0.51-0.85 ms with it. A save follows a drop, never a frame.
+        // save benchmark (one file, median of 300 saves, runs of a shared machine's disk) gave
+        // 0.40-0.69 ms without it and 0.51-0.85 ms with it: worth it for a save asked now and then, not every frame.
         if (flush)
             FolderSync.Flush(target.DirZ);
     }

@@ -89,7 +89,7 @@ public sealed class EngineHost : IDisposable
     public ITextMeasurer? TextMeasurer { get; set; }
 
     /// <summary>
-    /// The game's part of the closing line of a headless run ("drops 12, merges 5", say), asked once at its end;
+    /// The game's part of the closing line of a headless run ("moves 12, wins 5", say), asked once at its end;
     /// the runner adds frames and speed after it.
     /// </summary>
     public Func<string>? GameSummary { get; set; }
@@ -123,8 +123,8 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>
     /// Whether a behaviour may have become ready to start since the last pass. The queue keeps every behaviour
-    /// not started yet, those of inactive objects too (pooled pieces, the shop's stage, hidden pages): 90-100 in
-    /// the main scene in steady play, walked and filtered every frame though none could start. A behaviour becomes
+    /// not started yet, those of inactive objects too (pooled objects, hidden pages and stages): a scene of some
+    /// hundred such would be walked and filtered every frame though none could start. A behaviour becomes
     /// ready only through its OnEnable (made on an active object, its object activated, or enabled), which sets this.
     /// </summary>
     bool _startsDue;

@@ -12,7 +12,7 @@ public readonly record struct HeadlessResult(long Frames, double GameSeconds, do
 
 /// <summary>
 /// Runs a loaded scene with no window: fixed frames of 1/60 s, back to back, for a span of game time, so a
-/// demo or a soak test covers minutes of play in seconds and repeats exactly (no frame depends on the clock).
+/// scripted player or a soak test covers minutes of play in seconds and repeats exactly (no frame depends on the clock).
 /// </summary>
 public static class HeadlessRunner
 {

@@ -147,7 +147,7 @@ public sealed class ApplicationState
 
     /// <summary>
     /// Keeps saves, logs and preferences in <paramref name="dir"/>; <paramref name="scratch"/> says the folder is
-    /// removed when the run ends (a demo's fresh save), see <see cref="IsScratch"/>.
+    /// removed when the run ends (a throwaway run's fresh save), see <see cref="IsScratch"/>.
     /// </summary>
     public void UseDataDirectory(string dir, bool scratch = false)
     {

@@ -29,8 +29,8 @@ public sealed class MeshRenderer : Behaviour
     public bool CastShadows { get; set; }
 
     /// <summary>
-    /// A sub-mesh drawn where the object is, at its scale, but never turned with it (-1: none). A number painted on
-    /// the front of a ball that rolls about the view axis stays upright and facing the camera; the object's own
+    /// A sub-mesh drawn where the object is, at its scale, but never turned with it (-1: none). A label painted on
+    /// the front of a sphere that rolls about the view axis stays upright and facing the camera; the object's own
     /// rotation, which the physics keeps, is untouched.
     /// </summary>
     public int UprightSubMesh { get; set; } = -1;

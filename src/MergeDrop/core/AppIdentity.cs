@@ -11,12 +11,9 @@ public static class AppIdentity
     /// </summary>
     public const string WindowClass = "MergeDrop";
 
-    /// <summary>The folder the game's files live under in the user's data and config folders.</summary>
-    public const string FolderName = "MergeDrop";
-
-    /// <summary>The environment variable that moves saves, logs and preferences, as <c>--data-dir</c> does.</summary>
-    public const string DataDirVariable = "MERGEDROP_DATA_DIR";
-
-    /// <summary>The game as its engine host knows it.</summary>
-    public static AppInfo Info { get; } = new(FolderName, DataDirVariable);
+    /// <summary>
+    /// The game as its engine host knows it: its folders and window are "MergeDrop", its variables begin
+    /// "MERGEDROP_" (MERGEDROP_DATA_DIR, MERGEDROP_FONT).
+    /// </summary>
+    public static AppInfo Info { get; } = new("MergeDrop", "MERGEDROP");
 }

@@ -27,7 +27,7 @@ public sealed class LaunchRequest
     /// <summary>Hands the values to the engine and to the current host's <see cref="GameLaunch"/>, where the game reads them.</summary>
     public void Apply()
     {
-        var env = Environment.GetEnvironmentVariable(AppIdentity.DataDirVariable);
+        var env = Environment.GetEnvironmentVariable(AppIdentity.Info.DataDirVariable);
         if (DataDir is not null)
             Application.UseDataDirectory(DataDir);
         else if (!string.IsNullOrWhiteSpace(env))

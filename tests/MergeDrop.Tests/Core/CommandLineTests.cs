@@ -121,7 +121,7 @@ public class CommandLineTests
     {
         using var t = new GameTestHost();
         var env = Path.Combine(t.DataDir, "from-env");
-        Environment.SetEnvironmentVariable(AppIdentity.DataDirVariable, env);
+        Environment.SetEnvironmentVariable(AppIdentity.Info.DataDirVariable, env);
         try
         {
             var (launch, _, _) = option ? Parse("--data-dir", Path.Combine(t.DataDir, "from-option"), "--mode", "Classic") : Parse("--mode", "Classic");
@@ -133,7 +133,7 @@ public class CommandLineTests
         }
         finally
         {
-            Environment.SetEnvironmentVariable(AppIdentity.DataDirVariable, null);
+            Environment.SetEnvironmentVariable(AppIdentity.Info.DataDirVariable, null);
             GameLaunch.Mode = null;
         }
     }
