@@ -1,4 +1,5 @@
 using Engine;
+using MergeDrop.Core;
 
 namespace MergeDrop.Sdk;
 
@@ -50,27 +51,37 @@ public static class OvThread
                     Log.Error("Trying to Init a WorkerThread as the MainThread! ");
                 return;
             }
+            // Every game that starts the binding has a helper, so that two games' scenes hold the same objects;
+            // only the one of the game the binding serves empties the queue.
+            var helper = HostSlot<MainThreadDispatchHelper>.Value;
+            if (helper is null || !helper.IsAlive)
+            {
+                var go = new GameObject(nameof(MainThreadDispatchHelper));
+                helper = go.AddComponent<MainThreadDispatchHelper>();
+                go.Hidden = true;
+                Objects.DontDestroyOnLoad(go);
+                HostSlot<MainThreadDispatchHelper>.Value = helper;
+            }
             var owner = Owner;
-            if (owner is not null && owner != host)
+            if (owner == host)
+                return;
+            if (owner is not null)
             {
                 Log.Info("the publisher SDK serves another game of this process; this one plays without its callbacks");
                 return;
             }
-            if (owner is null)
-            {
-                // Work a game that has ended left behind is not this game's; work posted before any game
-                // started the binding is.
-                if (startedBy is not null && startedBy != host)
-                    lock (queueMutex)
-                        msgQueue.Clear();
-                startedBy = host;
-                var go = new GameObject(nameof(MainThreadDispatchHelper));
-                dispatchHelper = go.AddComponent<MainThreadDispatchHelper>();
-                go.Hidden = true;
-                Objects.DontDestroyOnLoad(go);
-                Volatile.Write(ref mainThread, Thread.CurrentThread);
-            }
+            // Work a game that has ended left behind is not this game's; work posted before any game
+            // started the binding is.
+            if (startedBy is not null && startedBy != host)
+                lock (queueMutex)
+                    msgQueue.Clear();
+            startedBy = host;
+            dispatchHelper = helper;
+            Volatile.Write(ref mainThread, Thread.CurrentThread);
         }
+
+        /// <summary>Whether <paramref name="helper"/> is the one that empties the queue, and there is work in it.</summary>
+        internal static bool HasWorkFor(MainThreadDispatchHelper helper) => ReferenceEquals(dispatchHelper, helper) && allowDispatch();
 
         /// <summary>The host that started the binding while its helper lives: the game the library's work goes to.</summary>
         internal static EngineHost? Owner => dispatchHelper is { IsAlive: true } ? startedBy : null;
@@ -128,7 +139,7 @@ public static class OvThread
             }
         }
 
-        /// <summary>The helper, while it lives (tests).</summary>
+        /// <summary>The helper of the game the binding serves, while it lives (tests).</summary>
         internal static MainThreadDispatchHelper? Helper => dispatchHelper;
 
         /// <summary>Forgets the main thread, the helper and anything queued (tests run each on a thread of their own).</summary>

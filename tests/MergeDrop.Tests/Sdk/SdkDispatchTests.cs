@@ -170,7 +170,10 @@ public sealed class SdkDispatchTests : IDisposable
         var first = _sdk.Game.Host;
         Assert.Same(first, OvThread.Owner);
 
-        // A second game on a thread of its own starts the binding while the first plays: it is told no.
+        // A second game on a thread of its own starts the binding while the first plays: it is told no, and
+        // its helper, there as in any game, leaves the library's work to the first.
+        EngineHost? seen = null;
+        var ran = 0;
         var failed = OnBareThread(() =>
         {
             using var other = new GameTestHost();
@@ -178,19 +181,21 @@ public sealed class SdkDispatchTests : IDisposable
             other.Step();
             Assert.Equal(1, other.LogCount("the publisher SDK serves another game of this process; this one plays without its callbacks"));
             Assert.Same(first, OvThread.Owner);
-            Assert.Null(Objects.FindObjectOfType<MainThreadDispatchHelper>());
+            var own = Objects.FindObjectOfType<MainThreadDispatchHelper>();
+            Assert.NotNull(own);
+            Assert.NotSame(Dispatcher.Helper, own);
+
+            // The library's own threads have no host: its receivers enter the first game, and its work waits for it.
+            Assert.Null(OnBareThread(() =>
+            {
+                using (OvThread.EnterOwner())
+                    seen = EngineHost.Current;
+                OvThread.post(() => ran += EngineHost.Current == first ? 1 : 0);
+            }));
+            other.Step(3);
+            Assert.Equal(0, ran);
         });
         Assert.Null(failed);
-
-        // The library's own threads have no host: its receivers enter the first game, and its work is done there.
-        EngineHost? seen = null;
-        var ran = 0;
-        Assert.Null(OnBareThread(() =>
-        {
-            using (OvThread.EnterOwner())
-                seen = EngineHost.Current;
-            OvThread.post(() => ran += EngineHost.Current == first ? 1 : 0);
-        }));
         Assert.Same(first, seen);
         _sdk.Game.Step();
         Assert.Equal(1, ran);
