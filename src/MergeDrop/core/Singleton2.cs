@@ -15,7 +15,4 @@ public class Singleton2<T> where T : class, new()
         HostSlot<T>.Value = made;
         return made;
     }
-
-    /// <summary>Starts over with a fresh instance in this host, as the next run of the app would (tests).</summary>
-    internal static void ResetForTests() => HostSlot<T>.Value = new T();
 }
