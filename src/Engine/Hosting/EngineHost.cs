@@ -137,7 +137,10 @@ public sealed class EngineHost : IDisposable
     internal Invokes Invokes { get; }
     internal Routines Routines { get; }
 
-    readonly Dictionary<Type, object> _services = new();
+    // Read without a lock: the host's workers (a writer thread looking for its hooks, a build ahead) ask for
+    // services while the main thread may be making one. Made under the gate, once, so a service's maker runs once.
+    readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> _services = new();
+    readonly object _servicesGate = new();
 
     /// <summary>
     /// A per-host service (the physics world, the render lists), made on first use. Lets engine
@@ -147,9 +150,14 @@ public sealed class EngineHost : IDisposable
     {
         if (_services.TryGetValue(typeof(T), out var s))
             return (T)s;
-        var made = create(this);
-        _services[typeof(T)] = made;
-        return made;
+        lock (_servicesGate)
+        {
+            if (_services.TryGetValue(typeof(T), out s))
+                return (T)s;
+            var made = create(this);
+            _services[typeof(T)] = made;
+            return made;
+        }
     }
 
     public T? TryGetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
