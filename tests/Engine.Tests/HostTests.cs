@@ -262,5 +262,8 @@ public class HostTests
         ender.Start();
         ender.Join();
         Assert.Equal("p:OnDestroy", journal[^1]);
+        // The thread that made it still points at it, and must not take an ended game for a running one.
+        Assert.Null(EngineHost.Current);
+        Assert.Throws<InvalidOperationException>(() => Rng.Range(0, 10));
     }
 }

@@ -27,11 +27,14 @@ public sealed class EngineHost : IDisposable
     // are handed theirs (see Enter and Bound).
     [ThreadStatic] static EngineHost? _threadCurrent;
 
-    /// <summary>The host the calling thread made or entered last; null on a thread that has none.</summary>
-    public static EngineHost? Current => _threadCurrent;
+    /// <summary>
+    /// The host the calling thread made or entered last; null on a thread that has none, or whose host has ended
+    /// (one ended on another thread stays behind here, and must not be mistaken for a running game).
+    /// </summary>
+    public static EngineHost? Current => _threadCurrent is { Disposed: false } host ? host : null;
 
     /// <summary>The calling thread's host, for the facades that have nothing else in hand.</summary>
-    public static EngineHost RequireCurrent() => _threadCurrent ?? throw NoHost();
+    public static EngineHost RequireCurrent() => _threadCurrent is { Disposed: false } host ? host : throw NoHost();
 
     static InvalidOperationException NoHost() => new(
         "no engine host on this thread (" + (Thread.CurrentThread.Name ?? "#" + Environment.CurrentManagedThreadId) +
