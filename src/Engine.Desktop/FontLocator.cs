@@ -29,8 +29,20 @@ public static class FontLocator
         "C:\\Windows\\Fonts\\arial.ttf",
     };
 
-    /// <summary>Asks fontconfig for the file of a pattern (null when it cannot); tests swap it to see who asks.</summary>
-    internal static Func<string, string?> Match { get; set; } = FcMatch;
+    /// <summary>
+    /// Asks fontconfig for the file of a pattern (null when it cannot); a test swaps it, for its own host only, to see
+    /// who asks.
+    /// </summary>
+    internal static Func<string, string?> Match
+    {
+        get => EngineHost.Current?.TryGetService<MatchSwap>()?.Match ?? FcMatch;
+        set => EngineHost.RequireCurrent().Service(static _ => new MatchSwap()).Match = value;
+    }
+
+    sealed class MatchSwap
+    {
+        public Func<string, string?>? Match;
+    }
 
     /// <summary>The game's font variable set to "builtin" asks for the built-in pixel font.</summary>
     public static bool BuiltinChosen => Environment.GetEnvironmentVariable(Variable) == BuiltinChoice;

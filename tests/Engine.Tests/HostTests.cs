@@ -220,6 +220,37 @@ public class HostTests
         Assert.Empty(Objects.FindObjectsOfType<Counter>());
     }
 
+    sealed class Made;
+
+    [Fact]
+    public void A_service_asked_for_by_many_threads_at_once_is_made_once_and_the_same_for_all()
+    {
+        using var t = new TestHost();
+        const int Threads = 8;
+        var got = new Made[Threads];
+        var makes = 0;
+        using var start = new Barrier(Threads);
+        var threads = Enumerable.Range(0, Threads).Select(i => new Thread(() =>
+        {
+            start.SignalAndWait();
+            for (var k = 0; k < 200; k++)
+                _ = t.Host.TryGetService<Counter>();
+            got[i] = t.Host.Service(_ =>
+            {
+                Interlocked.Increment(ref makes);
+                Thread.Sleep(1); // a slow maker: the others arrive while it runs
+                return new Made();
+            });
+        })).ToArray();
+        foreach (var thread in threads)
+            thread.Start();
+        foreach (var thread in threads)
+            thread.Join();
+
+        Assert.Equal(1, makes);
+        Assert.All(got, g => Assert.Same(got[0], g));
+    }
+
     [Fact]
     public void A_host_ended_on_another_thread_tears_its_scene_down_inside_itself()
     {
@@ -231,5 +262,8 @@ public class HostTests
         ender.Start();
         ender.Join();
         Assert.Equal("p:OnDestroy", journal[^1]);
+        // The thread that made it still points at it, and must not take an ended game for a running one.
+        Assert.Null(EngineHost.Current);
+        Assert.Throws<InvalidOperationException>(() => Rng.Range(0, 10));
     }
 }

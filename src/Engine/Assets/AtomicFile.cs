@@ -66,10 +66,11 @@ public static class AtomicFile
             FolderSync.Flush(target.DirZ);
     }
 
-    /// <summary>The last file written, with what its saves need; one at a time is all the game writes often.</summary>
+    /// <summary>The last file written, with what its saves need; a writer thread writes one file often, rarely more.</summary>
     sealed record Target(string File, string Dir, string Temp, byte[] DirZ)
     {
-        static Target? s_last;
+        // Per thread: two games' writers in one process would otherwise take each other's entry at every save.
+        [ThreadStatic] static Target? s_last;
 
         public static Target Of(string path)
         {

@@ -27,11 +27,14 @@ public sealed class EngineHost : IDisposable
     // are handed theirs (see Enter and Bound).
     [ThreadStatic] static EngineHost? _threadCurrent;
 
-    /// <summary>The host the calling thread made or entered last; null on a thread that has none.</summary>
-    public static EngineHost? Current => _threadCurrent;
+    /// <summary>
+    /// The host the calling thread made or entered last; null on a thread that has none, or whose host has ended
+    /// (one ended on another thread stays behind here, and must not be mistaken for a running game).
+    /// </summary>
+    public static EngineHost? Current => _threadCurrent is { Disposed: false } host ? host : null;
 
     /// <summary>The calling thread's host, for the facades that have nothing else in hand.</summary>
-    public static EngineHost RequireCurrent() => _threadCurrent ?? throw NoHost();
+    public static EngineHost RequireCurrent() => _threadCurrent is { Disposed: false } host ? host : throw NoHost();
 
     static InvalidOperationException NoHost() => new(
         "no engine host on this thread (" + (Thread.CurrentThread.Name ?? "#" + Environment.CurrentManagedThreadId) +
@@ -137,7 +140,10 @@ public sealed class EngineHost : IDisposable
     internal Invokes Invokes { get; }
     internal Routines Routines { get; }
 
-    readonly Dictionary<Type, object> _services = new();
+    // Read without a lock: the host's workers (a writer thread looking for its hooks, a build ahead) ask for
+    // services while the main thread may be making one. Made under the gate, once, so a service's maker runs once.
+    readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> _services = new();
+    readonly object _servicesGate = new();
 
     /// <summary>
     /// A per-host service (the physics world, the render lists), made on first use. Lets engine
@@ -147,9 +153,14 @@ public sealed class EngineHost : IDisposable
     {
         if (_services.TryGetValue(typeof(T), out var s))
             return (T)s;
-        var made = create(this);
-        _services[typeof(T)] = made;
-        return made;
+        lock (_servicesGate)
+        {
+            if (_services.TryGetValue(typeof(T), out s))
+                return (T)s;
+            var made = create(this);
+            _services[typeof(T)] = made;
+            return made;
+        }
     }
 
     public T? TryGetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;

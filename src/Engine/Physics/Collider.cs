@@ -15,7 +15,7 @@ public abstract class Collider : Behaviour
     float _bounciness;
     Vector3 _center;
 
-    internal readonly int Id = ++EngineHost.RequireCurrent().LastColliderId;
+    internal int Id { get; private set; }
     internal int SettingsVersion;
 
     // Kept by the physics world.
@@ -78,6 +78,9 @@ public abstract class Collider : Behaviour
         SettingsVersion++;
         World?.MarkDirty();
     }
+
+    /// <summary>Numbered in the order made, within the object's host (see <see cref="EngineHost.LastColliderId"/>).</summary>
+    internal override void Attached() => Id = ++Host.LastColliderId;
 
     protected sealed override void OnEnable() => PhysicsWorld.Of(Host).Register(this);
     protected sealed override void OnDisable() => World?.Unregister(this);

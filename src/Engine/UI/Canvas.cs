@@ -30,7 +30,7 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>Real pixels per reference pixel of the game area.</summary>
-    public float ScaleFactor => Screen.ScaleFactor;
+    public float ScaleFactor => Host.Screen.ScaleFactor;
 
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
@@ -69,7 +69,7 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>A reference point of the canvas in real pixels of the game area.</summary>
-    public Vector2 ToPixels(Vector2 reference) => Screen.ReferenceToPixel(reference);
+    public Vector2 ToPixels(Vector2 reference) => Host.Screen.ReferenceToPixel(reference);
 
     /// <summary>Makes a root canvas object with the given sort order.</summary>
     public static Canvas Create(string name = "Canvas", int sortOrder = 0)

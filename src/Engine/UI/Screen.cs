@@ -28,16 +28,12 @@ public static class Screen
         set => Size.PixelHeight = value;
     }
 
-    /// <summary>Real pixels per reference pixel.</summary>
-    public static float ScaleFactor => Size.PixelHeight / ReferenceHeight;
+    /// <inheritdoc cref="ScreenSize.ScaleFactor"/>
+    public static float ScaleFactor => Size.ScaleFactor;
 
-    /// <summary>A reference point in real pixels of the game area (origin bottom-left).</summary>
-    public static Vector2 ReferenceToPixel(Vector2 reference) => reference * ScaleFactor;
+    /// <inheritdoc cref="ScreenSize.ReferenceToPixel"/>
+    public static Vector2 ReferenceToPixel(Vector2 reference) => Size.ReferenceToPixel(reference);
 
-    /// <summary>A point in real pixels of the game area (origin bottom-left) in reference pixels.</summary>
-    public static Vector2 PixelToReference(Vector2 pixel)
-    {
-        var k = ScaleFactor;
-        return k <= 0 ? pixel : pixel / k;
-    }
+    /// <inheritdoc cref="ScreenSize.PixelToReference"/>
+    public static Vector2 PixelToReference(Vector2 pixel) => Size.PixelToReference(pixel);
 }

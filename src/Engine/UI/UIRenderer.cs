@@ -24,9 +24,12 @@ public static class UIRenderer
     }
 
     /// <summary>The size of a text: the measurer's answer, else 0.55 em per character and 1.2 em per line.</summary>
-    public static Vector2 MeasureText(string text, float fontSize)
+    public static Vector2 MeasureText(string text, float fontSize) => MeasureText(EngineHost.Current, text, fontSize);
+
+    /// <summary>The size of a text as <paramref name="host"/>'s measurer gives it (the estimate without one).</summary>
+    public static Vector2 MeasureText(EngineHost? host, string text, float fontSize)
     {
-        if (EngineHost.Current?.TextMeasurer is { } m)
+        if (host?.TextMeasurer is { } m)
             return m.Measure(text, fontSize);
         int lines = 1, longest = 0, run = 0;
         foreach (var ch in text)
