@@ -62,22 +62,25 @@ public static class OvThread
                 Objects.DontDestroyOnLoad(go);
                 HostSlot<MainThreadDispatchHelper>.Value = helper;
             }
-            var owner = Owner;
-            if (owner == host)
-                return;
-            if (owner is not null)
+            EngineHost? owner;
+            // Two games may start the binding at the same moment: one of them gets it.
+            lock (queueMutex)
             {
-                Log.Info("the publisher SDK serves another game of this process; this one plays without its callbacks");
-                return;
+                owner = Owner;
+                if (owner is null)
+                {
+                    // Work a game that has ended left behind is not this game's; work posted before any game
+                    // started the binding is.
+                    if (startedBy is not null && startedBy != host)
+                        msgQueue.Clear();
+                    startedBy = host;
+                    dispatchHelper = helper;
+                    Volatile.Write(ref mainThread, Thread.CurrentThread);
+                    return;
+                }
             }
-            // Work a game that has ended left behind is not this game's; work posted before any game
-            // started the binding is.
-            if (startedBy is not null && startedBy != host)
-                lock (queueMutex)
-                    msgQueue.Clear();
-            startedBy = host;
-            dispatchHelper = helper;
-            Volatile.Write(ref mainThread, Thread.CurrentThread);
+            if (owner != host)
+                Log.Info("the publisher SDK serves another game of this process; this one plays without its callbacks");
         }
 
         /// <summary>Whether <paramref name="helper"/> is the one that empties the queue, and there is work in it.</summary>
