@@ -36,7 +36,8 @@ public sealed class SplashTests : IDisposable
     public void Dispose()
     {
         _release.TrySetResult();
-        _listener.Stop();
+        // Close alone: after a Stop, Close binds the port once more to let go of it, and by then another test
+        // may have taken the port.
         _listener.Close();
         _t.Dispose();
     }
