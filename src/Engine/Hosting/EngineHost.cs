@@ -64,7 +64,7 @@ public sealed class EngineHost : IDisposable
             return work();
     };
 
-    /// <summary>Who the game is: the name of its folders and the variable that moves them.</summary>
+    /// <summary>Who the game is: its name (folders, window, file stem) and the prefix of its environment variables.</summary>
     public AppInfo App { get; }
 
     /// <summary>Paths, platform, focus, quitting and the phone side's messages of this game.</summary>
