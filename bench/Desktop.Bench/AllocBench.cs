@@ -72,6 +72,8 @@ static class AllocBench
     static int RunCase(AllocCase which)
     {
         Log.ConsoleEnabled = false;
+        // The folder and the mode asked are the host's: it comes first.
+        var host = new EngineHost();
         var data = ScratchData.Use();
         GameLaunch.Mode = which switch
         {
@@ -86,7 +88,6 @@ static class AllocBench
             Console.Error.WriteLine(which + ": no X display with the test extension to move the pointer");
             return 1;
         }
-        var host = new EngineHost();
         GameScenes.RegisterAll(host);
         host.LoadScene(MainScene.Name);
         var options = new DesktopOptions { VSync = false, FrameCap = 0, RecordFrameTimes = true, QuitAfterFrames = Settle + Program.Frames + 2, ExactSize = (540, 960), RememberWindow = false };

@@ -27,9 +27,9 @@ sealed class BoardSnapshot
 
     public static BoardSnapshot Take()
     {
+        var host = new EngineHost();
         var data = ScratchData.Use();
         Engine.Rng.Seed(Program.BoardSeed);
-        var host = new EngineHost();
         GameScenes.RegisterAll(host);
         host.Scenes.Register("bench", () => BoardScene.Build(GameType.Ball, BoardScene.DefaultPieces));
         host.LoadScene("bench");

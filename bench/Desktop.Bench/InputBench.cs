@@ -16,8 +16,8 @@ static class InputBench
     public static int Run()
     {
         Log.ConsoleEnabled = false;
-        var data = ScratchData.Use();
         var host = new EngineHost();
+        var data = ScratchData.Use();
         host.Scenes.Register("empty", () => { });
         host.LoadScene("empty");
         var options = new DesktopOptions { FrameCap = 0, QuitAfterFrames = 62, ExactSize = (540, 960), RememberWindow = false };

@@ -92,8 +92,8 @@ public static class Program
     static int RunEngine(bool withGallery)
     {
         Log.ConsoleEnabled = false;
-        var data = ScratchData.Use();
         var host = new EngineHost();
+        var data = ScratchData.Use();
         host.Scenes.Register("bench", () =>
         {
             if (withGallery)
@@ -138,9 +138,9 @@ public static class Program
     static int RunBoardEngine()
     {
         Log.ConsoleEnabled = false;
+        var host = new EngineHost();
         var data = ScratchData.Use();
         Engine.Rng.Seed(BoardSeed);
-        var host = new EngineHost();
         GameScenes.RegisterAll(host);
         host.Scenes.Register("bench", () => BoardScene.Build(MergeDrop.Data.GameType.Ball, BoardScene.DefaultPieces));
         host.LoadScene("bench");

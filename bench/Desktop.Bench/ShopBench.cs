@@ -21,9 +21,9 @@ static class ShopBench
     public static int Run(bool open)
     {
         Log.ConsoleEnabled = false;
+        var host = new EngineHost();
         var data = ScratchData.Use();
         GameLaunch.Mode = GameType.Ball;
-        var host = new EngineHost();
         GameScenes.RegisterAll(host);
         host.LoadScene(MainScene.Name);
         var options = new DesktopOptions { VSync = false, FrameCap = 0, RecordFrameTimes = true, QuitAfterFrames = Settle + Program.Frames + 1 };

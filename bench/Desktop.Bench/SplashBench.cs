@@ -40,8 +40,8 @@ static class SplashBench
     static int RunOnce()
     {
         Log.ConsoleEnabled = false;
-        var data = ScratchData.Use();
         var host = new EngineHost();
+        var data = ScratchData.Use();
         GameScenes.RegisterAll(host);
         host.LoadScene(SplashScene.Name);
         var options = new DesktopOptions { VSync = false, RecordFrameTimes = true, ExactSize = (540, 960), RememberWindow = false };

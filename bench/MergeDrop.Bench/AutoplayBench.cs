@@ -68,12 +68,12 @@ static class AutoplayBench
 
     static int RunMode(GameType mode, double minutes)
     {
+        using var host = new EngineHost();
         // A fresh folder of the demo's own, where and as `--headless --autoplay` makes it.
         var dir = DemoFolder.Use();
         Application.PrepareFolders();
         GameLaunch.Mode = mode;
         Rng.Seed(Seed);
-        using var host = new EngineHost();
         var meter = new Meter(host);
         GameScenes.RegisterAll(host);
         var tally = new RunTally();

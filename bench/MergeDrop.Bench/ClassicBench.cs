@@ -18,8 +18,8 @@ static class ClassicBench
     public static void Run()
     {
         var dir = Path.Combine(Path.GetTempPath(), "mergedrop-bench-classic-" + Environment.ProcessId);
-        Application.UseDataDirectory(dir);
         using var host = new EngineHost();
+        Application.UseDataDirectory(dir);
         GameScenes.RegisterAll(host);
         GameLaunch.Mode = GameType.Classic;
         Rng.Seed(1);

@@ -17,8 +17,8 @@ static class KeysBench
     public static void Run()
     {
         var dir = Path.Combine(Path.GetTempPath(), "mergedrop-bench-keys-" + Environment.ProcessId);
-        Application.UseDataDirectory(dir);
         using var host = new EngineHost();
+        Application.UseDataDirectory(dir);
         GameScenes.RegisterAll(host);
         Rng.Seed(1);
         host.LoadScene(MainScene.Name);

@@ -3,7 +3,7 @@ using Engine;
 using MergeDrop.Core;
 using MergeDrop.Data;
 
-// Game-core benchmarks. Usage: dotnet run -c Release --project bench/MergeDrop.Bench [timers|pool|save|sdk|round|classic|screens|keys|autoplay]
+// Game-core benchmarks. Usage: dotnet run -c Release --project bench/MergeDrop.Bench [timers|pool|save|sdk|round|classic|screens|keys|autoplay|instance]
 var which = args.Length > 0 ? args[0] : "all";
 Log.ConsoleEnabled = false;
 switch (which)
@@ -34,13 +34,16 @@ switch (which)
         break;
     case "autoplay":
         return AutoplayBench.Run(args);
+    case "instance":
+        InstanceBench.Run();
+        break;
     case "all":
         CoreBench.Timers();
         CoreBench.Pool();
         CoreBench.Save();
         break;
     default:
-        Console.Error.WriteLine("unknown benchmark: " + which + " (known: timers, pool, save, sdk, round, classic, screens, keys, autoplay)");
+        Console.Error.WriteLine("unknown benchmark: " + which + " (known: timers, pool, save, sdk, round, classic, screens, keys, autoplay, instance)");
         return 2;
 }
 return 0;
@@ -125,8 +128,8 @@ static class CoreBench
     public static void Save()
     {
         var dir = Path.Combine(Path.GetTempPath(), "mergedrop-bench-" + Environment.ProcessId);
-        Application.UseDataDirectory(dir);
         using var host = new EngineHost();
+        Application.UseDataDirectory(dir);
         var data = new StaticData();
         data.InitInfo();
         var board = new List<CubeInfo>();

@@ -30,11 +30,11 @@ static class RoundBench
 
     static void Play(bool print)
     {
+        using var host = new EngineHost();
         Application.UseDataDirectory(Dir);
         // Each round has a host of its own; the pieces of the last one went with its host.
         CubeManager.Instance.CleanAllCube();
         Rng.Seed(11);
-        using var host = new EngineHost();
         GameScenes.RegisterAll(host);
         host.Scenes.Register("bench", () => BoardScene.Build(GameType.Ball, BoardScene.DefaultPieces));
         host.LoadScene("bench");

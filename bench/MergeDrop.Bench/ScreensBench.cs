@@ -18,8 +18,8 @@ static class ScreensBench
     public static void Run()
     {
         var dir = Path.Combine(Path.GetTempPath(), "mergedrop-bench-screens-" + Environment.ProcessId);
-        Application.UseDataDirectory(dir);
         using var host = new EngineHost();
+        Application.UseDataDirectory(dir);
         GameScenes.RegisterAll(host);
         Rng.Seed(1);
         host.LoadScene(MainScene.Name);

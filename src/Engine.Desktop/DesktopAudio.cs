@@ -11,13 +11,16 @@ namespace Engine.Desktop;
 public sealed class DesktopAudio : IAudioBackend, IDisposable
 {
     readonly SoundMixer _mixer = new();
+    readonly ApplicationState _app;
     bool _silent;
 
-    public DesktopAudio()
+    /// <summary>The sound of the game of <paramref name="app"/>, which falls quiet while its window has not the focus.</summary>
+    public DesktopAudio(ApplicationState app)
     {
+        _app = app;
         AlsaQuiet.Install();
-        _mixer.SetFocused(Application.IsFocused);
-        Application.FocusChanged += _mixer.SetFocused;
+        _mixer.SetFocused(app.IsFocused);
+        app.FocusChanged += _mixer.SetFocused;
     }
 
     public bool Silent => _silent;
@@ -86,7 +89,7 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
         Log.Warning("no audio device: sounds are off (" + e.GetType().Name + ")");
     }
 
-    public void Dispose() => Application.FocusChanged -= _mixer.SetFocused;
+    public void Dispose() => _app.FocusChanged -= _mixer.SetFocused;
 
     sealed class Music : ILoopingSound
     {

@@ -181,7 +181,7 @@ public sealed partial class DesktopHost
     {
         if (_options.Icon is not { } path)
             return;
-        var icon = Resources.Load<Texture>(path);
+        var icon = _host.Resources.Load<Texture>(path);
         if (icon is null || !SdlVideo.SetIcon(Window.Handle, icon.Pixels, icon.Width, icon.Height))
             Log.Warning("window icon \"" + path + "\" could not be set; the window keeps the framework's");
     }

@@ -9,7 +9,8 @@ namespace Engine.Desktop;
 /// <summary>Options the exe passes to the window.</summary>
 public sealed class DesktopOptions
 {
-    public string Title { get; set; } = "MergeDrop";
+    /// <summary>The window's title; the game's name (<see cref="AppInfo.Name"/>) unless given.</summary>
+    public string? Title { get; set; }
 
     /// <summary>The game's own window size; a first run shrinks it in shape to fit the screen.</summary>
     public int Width { get; set; } = 540;
@@ -137,13 +138,13 @@ public sealed partial class DesktopHost : Game
         // The pacer holds the rate and hands out real elapsed time; the framework's own sleeps would only add to its waits.
         IsFixedTimeStep = false;
         InactiveSleepTime = TimeSpan.Zero;
-        Window.Title = options.Title;
+        Window.Title = options.Title ?? host.App.Name;
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
-        Application.QuitRequested += Exit;
+        _host.Application.QuitRequested += Exit;
         _host.Scenes.SceneLoaded += OnSceneLoaded;
-        Application.RaiseRequested += Raise;
-        Application.HasWindow = true;
+        _host.Application.RaiseRequested += Raise;
+        _host.Application.HasWindow = true;
         PlanWindow();
     }
 
@@ -155,21 +156,22 @@ public sealed partial class DesktopHost : Game
         _gpu = new GpuResources(GraphicsDevice);
         _scene = new SceneRenderer(GraphicsDevice, _gpu, samples: _options.MultiSampling ? 4 : 0) { Retain = !_options.RedrawEveryFrame };
         _ui = new UIDrawer(GraphicsDevice, _gpu, new TextDrawer(GraphicsDevice)) { Retain = !_options.RedrawEveryFrame };
+        _host.TextMeasurer = _ui.Text;
         _rehearsal = new TextRehearsal(GraphicsDevice, _ui.Text);
         _rebind = new RenderTarget2D(GraphicsDevice, 1, 1);
         // The device makes a target's framebuffer the first time it is drawn to: here, not in a frame of play.
         RebindBackBuffer();
         UpdateArea();
         // A phone reports a finger where the desktop has a mouse; its simulation should too.
-        _input = new DesktopInput(() => _area) { MouseAsTouch = Application.Platform == RuntimePlatform.Android };
+        _input = new DesktopInput(() => _area) { MouseAsTouch = _host.Application.Platform == RuntimePlatform.Android };
         _host.InputSource = _input;
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
         TouchPanel.EnableMouseTouchPoint = false;
         TouchPanel.EnableMouseGestures = false;
-        Application.NotifyFocus(IsActive);
-        AudioSource.Backend = _audio = new DesktopAudio();
-        Vibration.Device = Rumble;
+        _host.Application.NotifyFocus(IsActive);
+        _host.Audio.Backend = _audio = new DesktopAudio(_host.Application);
+        _host.Audio.VibrationDevice = Rumble;
         PlaceWindow();
         var pp = GraphicsDevice.PresentationParameters;
         Log.Info($"window {pp.BackBufferWidth}x{pp.BackBufferHeight}{(_fullscreen ? " fullscreen" : "")}, multisampling of the scene {_scene.Samples}, game area {_area}");
@@ -190,21 +192,21 @@ public sealed partial class DesktopHost : Game
     protected override void OnActivated(object sender, EventArgs args)
     {
         base.OnActivated(sender, args);
-        Application.NotifyFocus(true);
+        _host.Application.NotifyFocus(true);
     }
 
     protected override void OnDeactivated(object sender, EventArgs args)
     {
         base.OnDeactivated(sender, args);
-        Application.NotifyFocus(false);
+        _host.Application.NotifyFocus(false);
     }
 
     void UpdateArea()
     {
         var pp = GraphicsDevice.PresentationParameters;
         _area = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
-        Screen.PixelWidth = _area.Width;
-        Screen.PixelHeight = _area.Height;
+        _host.Screen.PixelWidth = _area.Width;
+        _host.Screen.PixelHeight = _area.Height;
         TouchPanel.DisplayWidth = pp.BackBufferWidth;
         TouchPanel.DisplayHeight = pp.BackBufferHeight;
     }
@@ -309,7 +311,7 @@ public sealed partial class DesktopHost : Game
     /// <summary>
     /// A frame that switched to no target before drawing into the back buffer (both kept pictures unchanged, no
     /// texture camera) drew its quads shifted by half the window's height, and `--screenshot` read black (MonoGame
-    /// DesktopGL 3.8.6, software GL, the pieces screen). Letting a 1 × 1 target go first sets the back buffer up
+    /// DesktopGL 3.8.6, software GL, a menu with no moving scene). Letting a 1 × 1 target go first sets the back buffer up
     /// as after any picture drawn; switching through the scene's own target instead would resolve its samples
     /// again. Frames that drew a picture have switched already, and letting a target go clears the back buffer.
     /// </summary>
@@ -361,14 +363,14 @@ public sealed partial class DesktopHost : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         // Closing the window is a quit like any other: whoever flushes on QuitRequested gets to run.
-        Application.QuitRequested -= Exit;
-        Application.RaiseRequested -= Raise;
-        Application.Quit();
+        _host.Application.QuitRequested -= Exit;
+        _host.Application.RaiseRequested -= Raise;
+        _host.Application.Quit();
         RememberWindow();
         LogFrameRate();
         if (_ui is not null)
             Log.Info($"the scene was drawn afresh in {_scene!.Redraws} and the UI in {_ui.Redraws} of {_frames} frames");
-        Prefs.Save();
+        _host.Prefs.Save();
         base.OnExiting(sender, args);
     }
 
@@ -376,16 +378,16 @@ public sealed partial class DesktopHost : Game
     {
         if (disposing)
         {
-            Application.QuitRequested -= Exit;
+            _host.Application.QuitRequested -= Exit;
             _host.Scenes.SceneLoaded -= OnSceneLoaded;
-            Application.RaiseRequested -= Raise;
-            Application.HasWindow = false;
+            _host.Application.RaiseRequested -= Raise;
+            _host.Application.HasWindow = false;
             if (ReferenceEquals(_host.InputSource, _input))
                 _host.InputSource = null;
-            if (ReferenceEquals(AudioSource.Backend, _audio))
-                AudioSource.Backend = null;
+            if (ReferenceEquals(_host.Audio.Backend, _audio))
+                _host.Audio.Backend = null;
             _audio?.Dispose();
-            Vibration.Device = null;
+            _host.Audio.VibrationDevice = null;
         }
         base.Dispose(disposing);
     }

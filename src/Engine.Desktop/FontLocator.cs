@@ -4,7 +4,7 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Finds the TTF files the text is drawn with: the game's own under the resource folder's "Fonts" (and a file
-/// named by MERGEDROP_FONT), found without asking the system, then what fontconfig picks for sans-serif text
+/// named by the game's font variable), found without asking the system, then what fontconfig picks for sans-serif text
 /// and for Chinese and Japanese when those are other files, else well-known paths. An empty result means the
 /// built-in pixel font.
 /// </summary>
@@ -29,11 +29,26 @@ public static class FontLocator
         "C:\\Windows\\Fonts\\arial.ttf",
     };
 
-    /// <summary>Asks fontconfig for the file of a pattern (null when it cannot); tests swap it to see who asks.</summary>
-    internal static Func<string, string?> Match { get; set; } = FcMatch;
+    /// <summary>
+    /// Asks fontconfig for the file of a pattern (null when it cannot); a test swaps it, for its own host only, to see
+    /// who asks.
+    /// </summary>
+    internal static Func<string, string?> Match
+    {
+        get => EngineHost.Current?.TryGetService<MatchSwap>()?.Match ?? FcMatch;
+        set => EngineHost.RequireCurrent().Service(static _ => new MatchSwap()).Match = value;
+    }
 
-    /// <summary>MERGEDROP_FONT asks for the built-in pixel font.</summary>
-    public static bool BuiltinChosen => Environment.GetEnvironmentVariable("MERGEDROP_FONT") == BuiltinChoice;
+    sealed class MatchSwap
+    {
+        public Func<string, string?>? Match;
+    }
+
+    /// <summary>The game's font variable set to "builtin" asks for the built-in pixel font.</summary>
+    public static bool BuiltinChosen => Environment.GetEnvironmentVariable(Variable) == BuiltinChoice;
+
+    /// <summary>The game's font variable (its prefix, then "_FONT"), from the calling thread's host.</summary>
+    static string Variable => EngineHost.RequireCurrent().App.FontVariable;
 
     /// <summary>The main font first, then fallbacks for the glyphs it lacks (Chinese, mostly). Every font refused is logged.</summary>
     public static List<string> Find()
@@ -45,7 +60,7 @@ public static class FontLocator
     }
 
     /// <summary>
-    /// MERGEDROP_FONT's file, then the game's own: read from disk only, so the first frame waits for no process.
+    /// The file the game's font variable names, then the game's own: read from disk only, so the first frame waits for no process.
     /// Empty for the built-in font. Every font refused is logged.
     /// </summary>
     public static List<string> FindOwn()
@@ -53,9 +68,10 @@ public static class FontLocator
         var found = new List<string>();
         if (BuiltinChosen)
             return found;
-        var env = Environment.GetEnvironmentVariable("MERGEDROP_FONT");
+        var variable = Variable;
+        var env = Environment.GetEnvironmentVariable(variable);
         if (!string.IsNullOrEmpty(env))
-            Offer(found, env, "MERGEDROP_FONT", reportMissing: true);
+            Offer(found, env, variable, reportMissing: true);
         // The game's own face first, so every machine draws the same letters; the system's fill in the rest.
         var own = Path.Combine(Resources.Root, "Fonts");
         if (Directory.Exists(own))

@@ -13,8 +13,8 @@ namespace Engine.Desktop;
 public sealed class FontSet
 {
     /// <summary>
-    /// The side of one glyph atlas. Measured at 540 × 960: the home screen fills the top 36 rows of a 512
-    /// atlas, a round 41, the gallery 68; bigger windows' bigger glyphs, or Chinese, open a second atlas when
+    /// The side of one glyph atlas. Measured at 540 × 960: a menu's texts fill the top 36 rows of a 512
+    /// atlas, a busy screen's 41, a page of every text style 68; bigger windows' bigger glyphs, or Chinese, open a second atlas when
     /// the first is full. The 1024 atlas this replaced was 4 MB of texture, nearly all of it empty.
     /// </summary>
     public const int AtlasSize = 512;

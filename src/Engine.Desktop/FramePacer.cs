@@ -28,7 +28,7 @@ public readonly record struct PacedFrame(double Elapsed, bool Draw);
 public sealed class FramePacer
 {
     /// <summary>
-    /// Draws a second of a window behind others. A drawn frame of the home screen costs about 25 ms of
+    /// Draws a second of a window behind others. A drawn frame of a menu of a dozen panels costs about 25 ms of
     /// processor time on a software renderer (Xvfb's): at 10 a second the window behind an xclock used
     /// 24–27 % of a core, at 5 a second 13.6–14.2 %, at 4 a second 10.2–12.0 %; a menu glanced at over
     /// another window needs no more.

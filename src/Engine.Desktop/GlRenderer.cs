@@ -5,7 +5,7 @@ namespace Engine.Desktop;
 /// <summary>
 /// Which OpenGL renderer the display gives, asked before the window's device is made: on a renderer that draws in
 /// software, 4× multisampling is the single largest cost of a frame. Measured under Xvfb with llvmpipe at 540 × 960:
-/// the home screen at 60 Hz took 144–151 % of a core with it and 74–82 % without, and making the device took
+/// a menu at 60 Hz took 144–151 % of a core with it and 74–82 % without, and making the device took
 /// 145 ms with it against 72 ms without; the question itself costs a hidden 1 × 1 window and a context.
 /// </summary>
 static unsafe class GlRenderer

@@ -66,8 +66,8 @@ public sealed class GpuResources
             g.Texture = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
         }
         var src = texture.Pixels;
-        // Pixels that can be read again from their file leave memory once on the device (14 MB of them on the
-        // home screen); they are premultiplied where they lie, as nothing reads them after.
+        // Pixels that can be read again from their file leave memory once on the device (14 MB of them for a
+        // menu of a dozen pictures); they are premultiplied where they lie, as nothing reads them after.
         var release = texture.CanReleasePixels;
         var px = release ? src : new byte[src.Length];
         var alpha = false;

@@ -3,7 +3,7 @@ namespace Engine.Desktop;
 /// <summary>
 /// Gives the memory a scene's loading leaves behind back to the system: once the scene has drawn for a
 /// moment (its pictures on the device, their decoded pixels let go), one collection that also returns the
-/// emptied heap. Measured on the home screen: the collector's committed heap 10.2 → 3.1 MB, resident
+/// emptied heap. Measured on a menu of a dozen pictures: the collector's committed heap 10.2 → 3.1 MB, resident
 /// memory 190 → 183 MB, for one pause of 4–8 ms; a plain full collection frees the same objects but keeps
 /// their pages, and resident memory stays where it was.
 /// </summary>

@@ -10,7 +10,7 @@ namespace Engine.Desktop;
 /// Draws every camera of the host: first those with a target texture, each into its texture, then the
 /// screen cameras into the game area. Each camera draws the objects of the layers in its culling mask:
 /// opaque meshes first, then transparent meshes and world sprites back to front (sprites first by sorting
-/// order). Lighting is a key, a fill and a rim light with a soft specular, so round and square pieces read
+/// order). Lighting is a key, a fill and a rim light with a soft specular, so round and square bodies read
 /// as solid even under a software rasteriser. The screen cameras draw into a kept, multisampled picture, and
 /// only in frames where their <see cref="SceneDigest"/> changed.
 /// </summary>
@@ -45,7 +45,7 @@ public sealed class SceneRenderer
     bool _shows;
 
     // A scene that changed last frame and changes again is drawn straight into the window, not into the kept
-    // picture and then copied: under llvmpipe a round of Ball, whose scene changes in 534 of 600 frames, took
+    // picture and then copied: under llvmpipe a scene of falling spheres that changes in 534 of 600 frames took
     // 222-243 % of a core kept against 172-189 % drawn straight. Only without multisampling, the window's own.
     bool _changedLastFrame, _straight;
 
@@ -61,7 +61,7 @@ public sealed class SceneRenderer
 
     int _triangles, _textureTriangles, _screenTriangles;
 
-    /// <param name="samples">Multisampling of the screen cameras' picture: 4 smooths the pieces' edges.</param>
+    /// <param name="samples">Multisampling of the screen cameras' picture: 4 smooths the meshes' edges.</param>
     public SceneRenderer(GraphicsDevice device, GpuResources gpu, bool perPixelLighting = true, int samples = 4)
     {
         _device = device;

@@ -14,8 +14,8 @@ namespace Engine.Desktop;
 /// renderer a slow frame would be a gap in the sound.
 /// </para>
 /// <para>
-/// While the window is in the background sounds pause where they are and new ones are not started (a merge
-/// heard half a minute late would only confuse); back in front, the voices the mixer paused go on from where
+/// While the window is in the background sounds pause where they are and new ones are not started (a sound of a
+/// move heard half a minute late would only confuse); back in front, the voices the mixer paused go on from where
 /// they stopped, the music with them.
 /// </para>
 /// </summary>

@@ -69,7 +69,7 @@ public sealed class TextDrawer : ITextMeasurer
     /// <summary>
     /// The font at a size; the first number drawn at it makes every digit and every pair of digits at once. The
     /// font library makes a record for each glyph and each pair of glyphs the first time it meets them at a size
-    /// (some 80 bytes each, its tables growing now and then): a score or a countdown kept paying that, a new pair
+    /// (some 80 bytes each, its tables growing now and then): a counter or a countdown kept paying that, a new pair
     /// at a time, long after its screen was up. Made at once: about 18 KB and 0.05 ms a size once the code is warm.
     /// </summary>
     SpriteFontBase FontAt(float px, string text)

@@ -5,8 +5,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws the texts of a scene built ahead, once, a few a frame, into a target nobody sees: the font rasterises
-/// a glyph the first time it is drawn at a size, and the home screen's eight texts took 23-30 ms of the frame
-/// that replaced the splash (Release, software GL). Rehearsed behind the splash, they cost that frame nothing.
+/// a glyph the first time it is drawn at a size, and a menu's eight texts took 23-30 ms of the frame that
+/// replaced the loading screen before it (Release, software GL). Rehearsed behind that screen, they cost that frame nothing.
 /// </summary>
 sealed class TextRehearsal
 {

@@ -12,13 +12,13 @@ namespace Engine.Desktop;
 /// lays the layer over the scene.
 /// </summary>
 /// <remarks>
-/// Why kept: the home screen's picture does not change from one frame to the next, yet drawing its dozen
+/// Why kept: a menu's picture does not change from one frame to the next, yet drawing a dozen
 /// panels, dims and outlined texts afresh over 4× samples took the game to 139–158 % of a core at 60 frames a
 /// second (540 × 960, Release, software GL), against 61–68 % for a bare window on the same device. With the UI
 /// kept it took 91 %; with the scene kept too (<see cref="SceneRenderer.Prepare"/>) 44–45 %. Comparing the list
 /// costs a memory compare of its vertices and fields; laying the kept picture over is one quad. The layer has
 /// no samples: the UI's quads are axis-aligned with edges soft in their textures, and against the UI drawn
-/// straight over a 4×-sampled scene the home screen differs in 258 of its 518 400 pixels, at the rims of
+/// straight over a 4×-sampled scene that menu differs in 258 of its 518 400 pixels, at the rims of
 /// outlined texts.
 /// </remarks>
 public sealed class UIDrawer
@@ -68,7 +68,6 @@ public sealed class UIDrawer
         _batch = new SpriteBatch(device);
         // Without multisampling: the UI's quads are axis-aligned and their edges soft in the textures.
         _layer = new KeptLayer(device, samples: 0, DepthFormat.None, opaque: false);
-        UIRenderer.TextMeasurer = text;
     }
 
     /// <summary>

@@ -3,9 +3,9 @@ using System.Diagnostics;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Uploads the pictures queued in <see cref="RenderLists.UploadAhead"/> within a few milliseconds a frame. The home
-/// screen's first draw uploaded ten pictures at 0.5-15 ms each (42 ms in all, the first ones through code not yet
-/// compiled), in the frame that also built the scene; queued while the splash shows, they go up unnoticed.
+/// Uploads the pictures queued in <see cref="RenderLists.UploadAhead"/> within a few milliseconds a frame. A menu's
+/// first draw uploaded ten pictures at 0.5-15 ms each (42 ms in all, the first ones through code not yet
+/// compiled), in the frame that also built the scene; queued while a loading screen shows, they go up unnoticed.
 /// </summary>
 static class UploadAhead
 {

@@ -19,7 +19,7 @@ public interface IVoice
 /// <summary>
 /// The voices of one sound, reused once they finish: a sound heard a thousand times makes a few voices, not a
 /// thousand, and playing it allocates nothing once they exist. With every voice busy the one started longest
-/// ago starts over, so a burst of merges cuts its own tail instead of piling up voices. Each voice keeps when
+/// ago starts over, so a burst of one sound cuts its own tail instead of piling up voices. Each voice keeps when
 /// it started, at what gain and speed, so the mixer can tell how loud the pool can still get.
 /// </summary>
 public sealed class VoicePool

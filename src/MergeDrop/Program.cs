@@ -23,6 +23,9 @@ public static class Program
         var launch = CommandLine.Parse(args, DefaultScene, Console.Out, Console.Error);
         if (launch.ExitCode is { } done)
             return done;
+        // The host holds the run's folders, platform, random generator and what the command line asked: it is made
+        // before anything sets or reads them.
+        var host = new EngineHost(AppIdentity.Info);
         launch.Apply();
         var demoDir = launch.Autoplay && launch.DataDir is null ? DemoFolder.Use() : null;
         if (Application.PrepareFolders() is { } problem)
@@ -47,7 +50,7 @@ public static class Program
             return 1;
         }
 
-        using var signals = QuitSignals.Listen();
+        using var signals = QuitSignals.Listen(host.Application);
         var logs = Path.Combine(Application.PersistentDataPath, "logs");
         Log.OpenFile(Path.Combine(logs, "mergedrop.log"));
         Sdk.OrvaneLogFile.KeepIn(logs);
@@ -58,7 +61,6 @@ public static class Program
             Log.Info("--autoplay without --data-dir: the demo plays on a fresh save of its own, removed when it ends");
         if (GameLaunch.Seed is { } s)
             Rng.Seed(s);
-        var host = new EngineHost();
         // --platform android-sim: the simulated phone side answers the bridge's activity calls.
         if (Application.Platform == RuntimePlatform.Android && Application.JavaBridge is null)
             Application.JavaBridge = new Platform.Simulator.SimulatedActivity(host) { Presenter = new Platform.Simulator.SimulatedAdOverlay() };

@@ -15,8 +15,12 @@ public sealed class SimulatedActivity : IJavaBridge
     readonly List<SimulatedCall> _calls = new();
     readonly List<(int FramesLeft, string Method, string Text)> _outbox = new();
 
+    // The game this phone side answers: its quit and its messages go there, whichever host is current.
+    readonly ApplicationState _app;
+
     public SimulatedActivity(EngineHost host)
     {
+        _app = host.Application;
         host.AfterUpdates += OnFrameEnd;
     }
 
@@ -108,7 +112,7 @@ public sealed class SimulatedActivity : IJavaBridge
                 return HasRewardVideo;
             case "quit":
                 Expect(method, args, 0, 0);
-                Application.Quit();
+                _app.Quit();
                 break;
             case "showSplash":
             case "showBanner":
@@ -180,7 +184,7 @@ public sealed class SimulatedActivity : IJavaBridge
             if (m.FramesLeft <= 0)
             {
                 _outbox.RemoveAt(i);
-                Application.SendMessage(Receiver, m.Method, m.Text);
+                _app.SendMessage(Receiver, m.Method, m.Text);
                 continue;
             }
             _outbox[i] = (m.FramesLeft - 1, m.Method, m.Text);

@@ -199,20 +199,22 @@ public class FontFileTests : IDisposable
         var lines = new List<string>();
         void OnLog(string m, string s, LogKind k) => lines.Add(m);
         var missing = Path.Combine(_dir, "gone.ttf");
-        Environment.SetEnvironmentVariable("MERGEDROP_FONT", missing);
-        Log.BindMainThread(); // lines logged elsewhere wait for the next frame, and there is none here
+        // The lines reach the listeners of this thread's host, at once: it is the host's own thread. The variable
+        // is the game's: its prefix, then "_FONT".
+        using var host = new EngineHost(new AppInfo("SomeGame", "SOMEGAME"));
+        Environment.SetEnvironmentVariable("SOMEGAME_FONT", missing);
         Log.MessageReceived += OnLog;
         try
         {
             var found = FontLocator.Find();
 
             Assert.DoesNotContain(Path.GetFullPath(missing), found);
-            Assert.Contains(lines, l => l == "font " + missing + " (MERGEDROP_FONT) refused: no such file");
+            Assert.Contains(lines, l => l == "font " + missing + " (SOMEGAME_FONT) refused: no such file");
         }
         finally
         {
             Log.MessageReceived -= OnLog;
-            Environment.SetEnvironmentVariable("MERGEDROP_FONT", null);
+            Environment.SetEnvironmentVariable("SOMEGAME_FONT", null);
         }
     }
 }

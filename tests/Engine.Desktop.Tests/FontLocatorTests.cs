@@ -32,7 +32,7 @@ public class FontLocatorTests
     static List<string> WithSystem(Func<string, string?> answer, Action body)
     {
         var asked = new List<string>();
-        var root = Resources.Root;
+        using var host = new EngineHost();
         var match = FontLocator.Match;
         FontLocator.Match = p =>
         {
@@ -48,7 +48,6 @@ public class FontLocatorTests
         finally
         {
             FontLocator.Match = match;
-            Resources.Root = root;
         }
         return asked;
     }

@@ -18,7 +18,7 @@ public sealed class GpuTextureTests : IDisposable
     }
 
     readonly string _root = Path.Combine(Path.GetTempPath(), "mergedrop-gpu-tests", Guid.NewGuid().ToString("N"));
-    readonly string _oldRoot = Resources.Root;
+    readonly EngineHost _host = new();
     // One device for the whole run, never given back: a window made after another was disposed in the same
     // process brought the test host down now and then (its graphics and sound libraries started over).
     static DeviceOnly? s_game;
@@ -34,7 +34,6 @@ public sealed class GpuTextureTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_root, "Textures"));
         File.WriteAllBytes(Path.Combine(_root, "Textures", "two.png"), TwoPixelsPng);
-        Resources.Reset();
         Resources.Root = _root;
         DeviceThread.Run(() =>
         {
@@ -49,8 +48,7 @@ public sealed class GpuTextureTests : IDisposable
 
     public void Dispose()
     {
-        Resources.Reset();
-        Resources.Root = _oldRoot;
+        _host.Dispose();
         Directory.Delete(_root, true);
     }
 
@@ -64,9 +62,10 @@ public sealed class GpuTextureTests : IDisposable
     [WindowFact]
     public void A_picture_from_a_file_leaves_memory_once_up_and_comes_up_again_from_its_file_when_the_device_lost_it()
     {
+        var store = _host.Resources;
         DeviceThread.Run(() =>
         {
-            var tex = Resources.Load<Texture>("Textures/two")!;
+            var tex = store.Load<Texture>("Textures/two")!;
 
             var up = _gpu.Get(tex);
 
@@ -88,10 +87,11 @@ public sealed class GpuTextureTests : IDisposable
     [WindowFact]
     public void Pixels_made_or_changed_in_code_stay_and_each_change_comes_up()
     {
+        var store = _host.Resources;
         DeviceThread.Run(() =>
         {
             var made = new Texture("made", 2, 1, (byte[])TwoPixels.Clone());
-            var file = Resources.Load<Texture>("Textures/two")!;
+            var file = store.Load<Texture>("Textures/two")!;
             _gpu.Get(made);
             _gpu.Get(file);
 

@@ -7,20 +7,19 @@ sealed class PrefsFolder : IDisposable
 
     public List<string> Warnings { get; } = new();
 
+    readonly EngineHost _host = new();
+
     public PrefsFolder()
     {
         Log.ConsoleEnabled = false;
-        Application.ResetForTests();
-        Application.UseDataDirectory(_dir);
-        Prefs.Reload();
-        Log.MessageReceived += OnLog;
+        _host.Application.UseDataDirectory(_dir);
+        _host.Logs.MessageReceived += OnLog;
     }
 
     public void Dispose()
     {
-        Log.MessageReceived -= OnLog;
-        Prefs.Reload();
-        Application.ResetForTests();
+        _host.Logs.MessageReceived -= OnLog;
+        _host.Dispose();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 

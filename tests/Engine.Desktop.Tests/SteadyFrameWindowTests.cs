@@ -16,17 +16,8 @@ public sealed class SteadyFrameWindowTests : IDisposable
 
     readonly string _data = Path.Combine(Path.GetTempPath(), "mergedrop-window-tests", Guid.NewGuid().ToString("N"));
 
-    public SteadyFrameWindowTests()
-    {
-        Application.ResetForTests();
-        Application.UseDataDirectory(_data);
-    }
-
     public void Dispose()
     {
-        // The host made on the device thread took the log's main thread with it: lines logged here would wait for a frame.
-        Log.BindMainThread();
-        Application.ResetForTests();
         try { Directory.Delete(_data, true); } catch (IOException) { }
     }
 
@@ -41,6 +32,7 @@ public sealed class SteadyFrameWindowTests : IDisposable
             for (var i = 0; i < labels.Length; i++)
                 labels[i] = (1000 + i * 37).ToString(System.Globalization.CultureInfo.InvariantCulture);
             using var host = new EngineHost();
+            host.Application.UseDataDirectory(_data);
             Text? counter = null;
             host.Scenes.Register("steady", () => counter = BuildScene());
             host.LoadScene("steady");

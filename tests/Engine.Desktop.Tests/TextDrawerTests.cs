@@ -1,7 +1,12 @@
 namespace Engine.Desktop.Tests;
 
-public class TextDrawerTests
+public sealed class TextDrawerTests : IDisposable
 {
+    // The drawer finds the game's font under the host's resource folder.
+    readonly EngineHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
     /// <summary>More distinct texts than the drawer keeps split lines for, so a cache of every text seen cannot hide a cost.</summary>
     const int DistinctTexts = 2000;
 

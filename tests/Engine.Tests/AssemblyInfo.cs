@@ -1,3 +1,3 @@
-// The engine's facades (Time, Input, Resources, Application) reach the current host through
-// statics, so tests of one assembly run one at a time.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Every test makes a host of its own and the engine keeps its state there, so the classes run side by side.
+// What the whole process shares (the environment, the log file, the console) is changed only by the tests
+// of the collection ProcessWide, which run alone.

@@ -8,7 +8,6 @@ public class AssetTests : IDisposable
 {
     readonly TestHost _t = new();
     readonly string _root;
-    readonly string _oldRoot = Resources.Root;
 
     public AssetTests()
     {
@@ -21,16 +20,10 @@ public class AssetTests : IDisposable
         File.WriteAllBytes(Path.Combine(_root, "Textures", "dot.png"), TinyPng);
         File.WriteAllBytes(Path.Combine(_root, "Music", "beep.wav"), Wav(8, 1, 22050));
         File.WriteAllBytes(Path.Combine(_root, "Music", "broken.wav"), Encoding.ASCII.GetBytes("RIFF....WAVEjunk"));
-        Resources.Reset();
         Resources.Root = _root;
     }
 
-    public void Dispose()
-    {
-        Resources.Reset();
-        Resources.Root = _oldRoot;
-        _t.Dispose();
-    }
+    public void Dispose() => _t.Dispose();
 
     [Fact]
     public void Resources_load_each_kind_by_path_without_extension()
@@ -54,7 +47,9 @@ public class AssetTests : IDisposable
     [Fact]
     public async Task Pictures_preloaded_on_a_worker_are_the_ones_later_loads_give_and_match_a_cold_load()
     {
-        var warm = await Task.Run(() => Resources.Preload<Sprite>("Textures/"));
+        var warm = await Task.Run(_t.Host.Bound(() => Resources.Preload<Sprite>("Textures/")));
+        // The test goes on where the await resumed it, a thread with no host of its own until it enters this one.
+        using var back = _t.Host.Enter();
 
         var sprite = Assert.Single(warm);
         Assert.Same(sprite, Resources.Load<Sprite>("Textures/dot"));
@@ -76,10 +71,11 @@ public class AssetTests : IDisposable
             Resources.Reset();
             var got = new Texture?[Threads];
             using var start = new Barrier(Threads);
+            var store = _t.Host.Resources;
             var threads = Enumerable.Range(0, Threads).Select(i => new Thread(() =>
             {
                 start.SignalAndWait();
-                got[i] = Resources.Load<Texture>("Textures/dot");
+                got[i] = store.Load<Texture>("Textures/dot");
             })).ToList();
             threads.ForEach(t => t.Start());
             threads.ForEach(t => t.Join());

@@ -6,10 +6,14 @@ namespace Engine.Tests;
 /// </summary>
 public sealed class FolderLockTests : IDisposable
 {
-    readonly string _root = Path.Combine(Path.GetTempPath(), "mergedrop-folder-lock", Guid.NewGuid().ToString("N"));
+    readonly string _root = Path.Combine(Path.GetTempPath(), "engine-folder-lock", Guid.NewGuid().ToString("N"));
+
+    // The lock's files take the game's name: "somegame.lock" and "somegame.sock".
+    readonly EngineHost _host = new(new AppInfo("SomeGame", "SOMEGAME"));
 
     public void Dispose()
     {
+        _host.Dispose();
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
@@ -37,7 +41,7 @@ public sealed class FolderLockTests : IDisposable
         // Readable in the ordinary way only now: while held, every open of it asks for the lock too.
         Assert.Equal(Environment.ProcessId + "\n", File.ReadAllText(Path.Combine(dir, FolderLock.LockFileName)));
         // The socket went with its holder, wherever the path's length put it.
-        Assert.Equal(["mergedrop.lock"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
+        Assert.Equal(["somegame.lock"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
         var third = FolderLock.Claim(dir, () => { }, () => false);
         Assert.Equal(FolderClaim.Taken, third.Claim);
         third.Lock!.Dispose();

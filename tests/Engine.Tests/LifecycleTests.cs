@@ -1,14 +1,20 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Tests;
 
-/// <summary>Records every hook call into a shared journal as "name:Hook".</summary>
+/// <summary>Records every hook call into its host's journal as "name:Hook".</summary>
 public class Probe : Behaviour
 {
-    public static readonly List<string> Journal = new();
+    // One journal a host: tests run side by side, each with a host of its own.
+    static readonly ConditionalWeakTable<EngineHost, List<string>> Journals = new();
+
+    /// <summary>The journal of the calling thread's host.</summary>
+    public static List<string> Journal => Journals.GetValue(EngineHost.RequireCurrent(), static _ => new List<string>());
+
     public string Id = "";
 
-    void Note(string hook) => Journal.Add(Id + ":" + hook);
+    void Note(string hook) => Journals.GetValue(GameObject.Host, static _ => new List<string>()).Add(Id + ":" + hook);
 
     protected override void Awake() => Note("Awake");
     protected override void OnEnable() => Note("OnEnable");

@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Engine.Tests;
 
 /// <summary>The log file on a disk that fills up: lines are dropped, the game is not.</summary>
+[Collection(ProcessWide.Name)]
 public class LogFileTests : IDisposable
 {
     readonly TestHost _t = new();

@@ -1,15 +1,20 @@
 namespace Engine.Tests;
 
+// The environment's variables and the log file are the process's own: these tests change them, so they run alone.
+[Collection(ProcessWide.Name)]
 public class PlatformTests : IDisposable
 {
-    readonly TestHost _t = new();
+    /// <summary>A game as the engine hears of it: the folder name and the variable come from here, never from the engine.</summary>
+    static readonly AppInfo Game = new("SomeGame", "SOMEGAME");
+
+    readonly TestHost _t = new(Game);
 
     public PlatformTests() => _t.Scene(() => { });
 
     public void Dispose()
     {
         Log.CloseFile();
-        Environment.SetEnvironmentVariable("MERGEDROP_DATA_DIR", null);
+        Environment.SetEnvironmentVariable(Game.DataDirVariable, null);
         _t.Dispose();
     }
 
@@ -46,8 +51,7 @@ public class PlatformTests : IDisposable
     public void The_environment_names_the_data_folder_and_an_unknown_platform_is_logged()
     {
         var dir = Path.Combine(_t.DataDir, "from-env");
-        Environment.SetEnvironmentVariable("MERGEDROP_DATA_DIR", dir);
-        Application.ResetForTests();
+        Environment.SetEnvironmentVariable(Game.DataDirVariable, dir);
         Application.Configure(new[] { "--platform", "toaster" });
         Assert.Equal(Path.GetFullPath(dir), Application.PersistentDataPath);
         Assert.Equal(Application.HostPlatform, Application.Platform);
@@ -57,13 +61,13 @@ public class PlatformTests : IDisposable
     public static TheoryData<string?, string?, string?, string?> Homes => new()
     {
         // HOME, XDG_DATA_HOME, XDG_CONFIG_HOME, and the data folder that follows (null: the run must stop)
-        { "{home}", null, null, "{home}/.local/share/MergeDrop" },
-        { "{home}", "{tmp}/data", "{tmp}/config", "{tmp}/data/MergeDrop" },
-        { "{home}", "relative/data", null, "{home}/.local/share/MergeDrop" },
+        { "{home}", null, null, "{home}/.local/share/SomeGame" },
+        { "{home}", "{tmp}/data", "{tmp}/config", "{tmp}/data/SomeGame" },
+        { "{home}", "relative/data", null, "{home}/.local/share/SomeGame" },
         { "{tmp}/no-such-home", null, null, null },
         { "relative-home", null, null, null },
         { "{tmp}/no-such-home", "{tmp}/data", null, null }, // the preferences have nowhere to go
-        { "{tmp}/no-such-home", "{tmp}/data", "{tmp}/config", "{tmp}/data/MergeDrop" },
+        { "{tmp}/no-such-home", "{tmp}/data", "{tmp}/config", "{tmp}/data/SomeGame" },
     };
 
     [Theory]
@@ -79,7 +83,8 @@ public class PlatformTests : IDisposable
             Environment.SetEnvironmentVariable("HOME", Fill(home));
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", Fill(xdgData));
             Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", Fill(xdgConfig));
-            Application.ResetForTests();
+            // A host of its own, with no folder given, current until the test ends.
+            using var fresh = new EngineHost(Game);
 
             var problem = Application.PrepareFolders();
 
@@ -95,7 +100,7 @@ public class PlatformTests : IDisposable
                 Assert.NotNull(problem);
                 Assert.Contains("--data-dir", problem);
                 Assert.Throws<InvalidOperationException>(() => Application.PersistentDataPath + Application.ConfigPath);
-                Assert.False(Directory.Exists(Path.Combine(Directory.GetCurrentDirectory(), ".local", "share", "MergeDrop")));
+                Assert.False(Directory.Exists(Path.Combine(Directory.GetCurrentDirectory(), ".local", "share", "SomeGame")));
             }
         }
         finally
@@ -135,7 +140,7 @@ public class PlatformTests : IDisposable
     {
         var receiver = new GameObject("AndroidHelper").AddComponent<Counter>();
         receiver.GameObject.SetActive(false); // inactive receivers still get their messages
-        var sender = new Thread(() => Application.SendMessage("AndroidHelper", "Echo", "42"));
+        var sender = new Thread(() => _t.Host.Application.SendMessage("AndroidHelper", "Echo", "42"));
         sender.Start();
         sender.Join();
         Application.SendMessage("Nobody", "Echo", "lost");
@@ -157,7 +162,7 @@ public class PlatformTests : IDisposable
         Log.MessageReceived += OnLog;
         try
         {
-            var worker = new Thread(() => Log.Error("from worker"));
+            var worker = new Thread(new ThreadStart(_t.Host.Bound(() => Log.Error("from worker"))));
             worker.Start();
             worker.Join();
             Assert.Empty(threads);

@@ -2,23 +2,24 @@ using Engine;
 
 namespace Engine.Tests;
 
-/// <summary>A fresh host for one test, with its own data folder; logs are captured instead of printed.</summary>
+/// <summary>
+/// A fresh host for one test, with its own data folder; logs are captured instead of printed. Everything the
+/// engine keeps lives in the host, so a new one starts clean and tests run side by side.
+/// </summary>
 public sealed class TestHost : IDisposable
 {
     public EngineHost Host { get; }
     public string DataDir { get; }
     public List<(string Message, LogKind Kind)> Logs { get; } = new();
 
-    public TestHost()
+    public TestHost(AppInfo? app = null)
     {
         Log.ConsoleEnabled = false;
-        Application.ResetForTests();
-        DataDir = Path.Combine(Path.GetTempPath(), "mergedrop-tests", Guid.NewGuid().ToString("N"));
+        Host = new EngineHost(app);
+        DataDir = Path.Combine(Path.GetTempPath(), "engine-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
-        Application.UseDataDirectory(DataDir);
-        Prefs.Reload();
-        Host = new EngineHost();
-        Log.MessageReceived += OnLog;
+        Host.Application.UseDataDirectory(DataDir);
+        Host.Logs.MessageReceived += OnLog;
     }
 
     void OnLog(string message, string stack, LogKind kind) => Logs.Add((message, kind));
@@ -38,7 +39,7 @@ public sealed class TestHost : IDisposable
 
     public void Dispose()
     {
-        Log.MessageReceived -= OnLog;
+        Host.Logs.MessageReceived -= OnLog;
         Host.Dispose();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }

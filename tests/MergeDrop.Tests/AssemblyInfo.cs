@@ -1,4 +1,6 @@
-// The engine's facades (Time, Input, Resources, Application) reach the current host through statics, so the
-// tests that use them share one collection and run one at a time. Tests of a game in a process of its own join
-// the collection OwnProcesses and run beside them: 46 s of the assembly's 88 s were spent waiting for such games.
-[assembly: Xunit.CollectionBehavior(Xunit.CollectionBehavior.CollectionPerAssembly, MaxParallelThreads = 2)]
+// Every test makes a host of its own, and the game and the engine keep their state there, so the classes run
+// side by side. What the whole process shares (the publisher's library, environment variables, the log file,
+// the console) is changed only by the tests of the collection ProcessWide, which run alone after the rest.
+// Tests of a game in a process of its own join the collection OwnProcesses and run one after another, beside
+// the others: each game is a process of several threads, and a window's frames are paced by the clock.
+[assembly: Xunit.CollectionBehavior(Xunit.CollectionBehavior.CollectionPerClass)]

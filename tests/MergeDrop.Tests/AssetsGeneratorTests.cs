@@ -70,7 +70,7 @@ public sealed class AssetsGeneratorTests : IDisposable
     [Fact]
     public void Wheel_slot_i_lies_where_the_pointer_rests_for_index_i()
     {
-        Resources.Reset();
+        using var host = new EngineHost();
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "Resources");
         var wheel = Resources.Load<Texture>("Textures/UI/dial")!;
         var dial = Json.From<AssetsTests.DialRow[]>(File.ReadAllText(Path.Combine(Resources.Root, "Config", "DialInfo.json")))!;
@@ -86,6 +86,5 @@ public sealed class AssetsGeneratorTests : IDisposable
             var family = px.B > px.R + 0.05f && px.B > px.G ? (px.R > px.G ? 2 : 1) : 0;
             Assert.True(family == dial[i].AwardType, $"slot {i}: colour {px.R:0.00},{px.G:0.00},{px.B:0.00} is not award type {dial[i].AwardType}");
         }
-        Resources.Reset();
     }
 }

@@ -16,15 +16,17 @@ public sealed class AssetsTests : IDisposable
 
     static readonly string Root = Path.Combine(AppContext.BaseDirectory, "Resources");
 
+    // The registered meshes and the loaded files live in a host: this one, made for these tests alone.
+    readonly EngineHost _host = new();
+
     public AssetsTests()
     {
         Log.ConsoleEnabled = false;
-        Resources.Reset();
         Resources.Root = Root;
         PieceMeshes.RegisterAll();
     }
 
-    public void Dispose() => Resources.Reset();
+    public void Dispose() => _host.Dispose();
 
     static T[] Table<T>(string name)
     {

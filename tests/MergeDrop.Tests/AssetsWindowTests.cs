@@ -29,7 +29,7 @@ public sealed class AssetsWindowFactAttribute : FactAttribute
 }
 
 /// <summary>The pieces as the real window draws them: body in the level colour, white number on top.</summary>
-[Collection(OwnProcesses.Name)]
+[Collection(OwnProcesses.Second)]
 public sealed class AssetsWindowTests
 {
     [AssetsWindowFact]

@@ -3,8 +3,9 @@ using Engine;
 namespace MergeDrop.Tests;
 
 /// <summary>
-/// A fresh host for one game test, with its own data folder, the game's process-wide singletons
-/// started over, and logs captured instead of printed. Registered resources are dropped at the end.
+/// A fresh host for one game test, with its own data folder and logs captured instead of printed. The game
+/// and the engine keep their state in the host, so it starts with none of another test's, and takes its own
+/// along when it ends.
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
@@ -15,33 +16,11 @@ public sealed class GameTestHost : IDisposable
     public GameTestHost()
     {
         Log.ConsoleEnabled = false;
-        Application.ResetForTests();
-        Resources.Reset();
+        Host = new EngineHost(MergeDrop.Core.AppIdentity.Info);
         DataDir = Path.Combine(Path.GetTempPath(), "mergedrop-game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Application.UseDataDirectory(DataDir);
-        Prefs.Reload();
-        ResetGameSingletons();
-        Host = new EngineHost();
-        Log.MessageReceived += OnLog;
-    }
-
-    /// <summary>Process-wide state of the game that one test must not hand to the next.</summary>
-    static void ResetGameSingletons()
-    {
-        // A save the last test asked may still be on its way into that test's folder.
-        MergeDrop.Data.StaticData.WaitForSaves();
-        MergeDrop.Sdk.SdkLoader.ResetForTests();
-        MergeDrop.Data.StaticData.ResetForTests();
-        MergeDrop.Data.GameData.ResetForTests();
-        MergeDrop.Classic.ClassicCubeManager.ResetForTests();
-        MergeDrop.Play.CubeManager.ResetForTests();
-        MergeDrop.Bridge.AndroidControl.Depose();
-        MergeDrop.Bridge.AdControl.Depose();
-        MergeDrop.Bridge.AndroidHelper.m_isNoAd = false;
-        MergeDrop.Core.GameLaunch.Mode = null;
-        MergeDrop.Core.GameLaunch.Seed = null;
-        MergeDrop.Core.ParamServer.ResetForTests();
+        Host.Logs.MessageReceived += OnLog;
     }
 
     void OnLog(string message, string stack, LogKind kind) => Logs.Add((message, kind));
@@ -81,11 +60,9 @@ public sealed class GameTestHost : IDisposable
 
     public void Dispose()
     {
-        MergeDrop.Data.StaticData.WaitForSaves();
-        Log.MessageReceived -= OnLog;
+        Host.Logs.MessageReceived -= OnLog;
+        // The host's end finishes its saves, before its folder goes.
         Host.Dispose();
-        Resources.Reset();
-        Application.ResetForTests();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }

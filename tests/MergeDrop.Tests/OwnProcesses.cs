@@ -8,4 +8,10 @@ namespace MergeDrop.Tests;
 public sealed class OwnProcesses
 {
     public const string Name = "games in processes of their own";
+
+    /// <summary>A second lane of such tests beside the first.</summary>
+    public const string Second = "more games in processes of their own";
 }
+
+[CollectionDefinition(OwnProcesses.Second)]
+public sealed class OwnProcessesSecondLane;

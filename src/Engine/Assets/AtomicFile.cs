@@ -13,8 +13,16 @@ public static class AtomicFile
     /// </summary>
     static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(1);
 
-    /// <summary>Runs after the temporary file is on disk and before the rename (temp, target): lets tests stop a save there as a crash would.</summary>
-    internal static Action<string, string>? BeforeReplace;
+    /// <summary>
+    /// Runs after the temporary file is on disk and before the rename (temp, target): lets tests stop a save there as
+    /// a crash would. The current host's, so a test stops only its own game's saves (a background writer runs each
+    /// write inside the host that asked it).
+    /// </summary>
+    internal static Action<string, string>? BeforeReplace
+    {
+        get => EngineHost.Current?.TryGetService<WriteHooks>()?.BeforeReplace;
+        set => WriteHooks.Set(static (hooks, v) => hooks.BeforeReplace = v, value);
+    }
 
     /// <summary>Writes to a temporary file in the same folder, flushes it to disk, renames it over <paramref name="path"/> and flushes the folder.</summary>
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
@@ -22,7 +30,7 @@ public static class AtomicFile
     public static void WriteAllBytes(string path, byte[] bytes) => WriteAllBytes(path, (ReadOnlySpan<byte>)bytes);
 
     /// <summary>
-    /// As <see cref="WriteAllBytes(string, byte[])"/>. The game saves after every drop and merge: the folder,
+    /// As <see cref="WriteAllBytes(string, byte[])"/>. A game may save after every move: the folder,
     /// the temporary name and the folder's name for the C library are worked out once per file, and the
     /// file is written through a bare handle, not a stream with its buffer. Without <paramref name="flush"/>
     /// the file and the folder are left to the kernel's own time: the old or the new file survives a crash of
@@ -52,16 +60,17 @@ public static class AtomicFile
         }
         // The rename lives in the folder: until the folder is on disk, a power cut can bring back
         // the old name, or on some file systems an empty file under it. It costs about 0.1 ms: the
-        // save benchmark (80 pieces, median of 300 saves, runs of a shared machine's disk) gave
-        // 0.40-0.69 ms without it and 0.51-0.85 ms with it. A save follows a drop, never a frame.
+        // save benchmark (one file, median of 300 saves, runs of a shared machine's disk) gave
+        // 0.40-0.69 ms without it and 0.51-0.85 ms with it: worth it for a save asked now and then, not every frame.
         if (flush)
             FolderSync.Flush(target.DirZ);
     }
 
-    /// <summary>The last file written, with what its saves need; one at a time is all the game writes often.</summary>
+    /// <summary>The last file written, with what its saves need; a writer thread writes one file often, rarely more.</summary>
     sealed record Target(string File, string Dir, string Temp, byte[] DirZ)
     {
-        static Target? s_last;
+        // Per thread: two games' writers in one process would otherwise take each other's entry at every save.
+        [ThreadStatic] static Target? s_last;
 
         public static Target Of(string path)
         {

@@ -15,7 +15,12 @@ public sealed class BackgroundWriter : IDisposable
     /// <summary>Called on the asking thread with every write asked, before it is queued (tests see each save, even one a newer replaces).</summary>
     internal delegate void WriteAsked(string path, ReadOnlySpan<byte> bytes);
 
-    internal static WriteAsked? Asked;
+    /// <summary>The current host's watcher of writes asked; a test sets it for the saves of its own game only.</summary>
+    internal static WriteAsked? Asked
+    {
+        get => EngineHost.Current?.TryGetService<WriteHooks>()?.Asked;
+        set => WriteHooks.Set(static (hooks, v) => hooks.Asked = v, value);
+    }
 
     sealed class Job
     {
@@ -24,6 +29,9 @@ public sealed class BackgroundWriter : IDisposable
         public int Length;
         public bool Flush;
         public bool Probe;
+
+        // The host that asked: the write runs inside it, so what it logs and the hooks it meets are that game's.
+        public EngineHost? Host;
     }
 
     readonly string _name;
@@ -84,6 +92,7 @@ public sealed class BackgroundWriter : IDisposable
             job.Length = bytes.Length;
             job.Flush = flush;
             job.Probe = probe;
+            job.Host = EngineHost.Current;
             if (_thread is null)
                 StartThread();
             Monitor.PulseAll(_gate);
@@ -176,6 +185,7 @@ public sealed class BackgroundWriter : IDisposable
                 _writing = job;
             }
             WriteStatus? outcome = null;
+            using var inHost = job.Host is { } asker ? asker.Enter() : default;
             try
             {
                 _step(job.Path, job.Bytes.AsSpan(0, job.Length), job.Flush);
@@ -189,6 +199,7 @@ public sealed class BackgroundWriter : IDisposable
             lock (_gate)
             {
                 _writing = null;
+                job.Host = null;
                 _free.Push(job);
                 // A probe that gets through proves nothing of the files that failed: only real writes clear a failure.
                 var now = outcome ?? (job.Probe ? _latest : WriteStatus.Ok);

@@ -10,7 +10,7 @@ namespace Engine;
 public static class JsonKeys
 {
     /// <summary>
-    /// The paths of the keys given more than once: "Gold", "BallInfo.Score", "CubeInfo.CubeDataList[2].x".
+    /// The paths of the keys given more than once: "Name", "Player.Score", "Board.Cells[2].x".
     /// Reads as <see cref="Json"/> does (comments and trailing commas allowed); throws <see cref="JsonException"/> on text that is no JSON.
     /// </summary>
     public static HashSet<string> Duplicated(ReadOnlySpan<byte> utf8)

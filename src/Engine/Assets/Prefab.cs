@@ -20,7 +20,7 @@ public sealed class Prefab
     public GameObject Instantiate(Transform? parent = null)
     {
         GameObject? root = null;
-        EngineHost.RequireCurrent().BuildDeferred(() =>
+        (parent?.GameObject.Host ?? EngineHost.RequireCurrent()).BuildDeferred(() =>
         {
             root = new GameObject(Name, parent);
             _build(root);

@@ -3,54 +3,83 @@ using System.Text.Json;
 
 namespace Engine;
 
-/// <summary>
-/// A string key-value store kept as JSON in the config folder. Changes are held in memory until
-/// <see cref="Save"/> (the desktop host also saves on exit); the file is replaced atomically.
-/// </summary>
+/// <summary>The calling thread's host's <see cref="PrefsStore"/>, for code that has nothing else in hand.</summary>
 public static class Prefs
 {
-    static readonly object Gate = new();
-    static Dictionary<string, string>? _values;
-    static bool _dirty;
+    static PrefsStore Store => EngineHost.RequireCurrent().Prefs;
 
-    public static string FilePath => Path.Combine(Application.ConfigPath, "prefs.json");
+    public static string FilePath => Store.FilePath;
 
-    public static string GetString(string key, string defaultValue = "")
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+
+    /// <inheritdoc cref="PrefsStore.Save"/>
+    public static void Save() => Store.Save();
+
+    /// <summary>Forgets the current host's values in memory (a restart, in tests); with no host none are held.</summary>
+    public static void Reload() => EngineHost.Current?.Prefs.Reload();
+}
+
+/// <summary>
+/// A string key-value store kept as JSON in the config folder. Changes are held in memory until
+/// <see cref="Save"/> (the desktop host also saves on exit); the file is replaced atomically. One per host.
+/// </summary>
+public sealed class PrefsStore
+{
+    readonly object _gate = new();
+    readonly ApplicationState _app;
+    Dictionary<string, string>? _values;
+    bool _dirty;
+
+    internal PrefsStore(ApplicationState app) => _app = app;
+
+    public string FilePath => Path.Combine(_app.ConfigPath, "prefs.json");
+
+    public string GetString(string key, string defaultValue = "")
     {
-        lock (Gate)
+        lock (_gate)
             return Values.TryGetValue(key, out var v) ? v : defaultValue;
     }
 
-    public static void SetString(string key, string value)
+    public void SetString(string key, string value)
     {
-        lock (Gate)
+        lock (_gate)
         {
             Values[key] = value ?? "";
             _dirty = true;
         }
     }
 
-    public static int GetInt(string key, int defaultValue = 0) =>
+    public int GetInt(string key, int defaultValue = 0) =>
         int.TryParse(GetString(key, ""), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
 
-    public static void SetInt(string key, int value) => SetString(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public void SetInt(string key, int value) => SetString(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    public static bool HasKey(string key)
+    public bool HasKey(string key)
     {
-        lock (Gate)
+        lock (_gate)
             return Values.ContainsKey(key);
     }
 
-    public static void DeleteKey(string key)
+    public void DeleteKey(string key)
     {
-        lock (Gate)
+        lock (_gate)
             _dirty |= Values.Remove(key);
     }
 
     /// <summary>Writes the store if it changed. Failure is logged; the values stay in memory.</summary>
-    public static void Save()
+    public void Save()
     {
-        lock (Gate)
+        lock (_gate)
         {
             if (!_dirty || _values is null)
                 return;
@@ -67,18 +96,18 @@ public static class Prefs
     }
 
     /// <summary>Forgets the values in memory; the next access reads the file again (a restart, in tests).</summary>
-    public static void Reload()
+    public void Reload()
     {
-        lock (Gate)
+        lock (_gate)
         {
             _values = null;
             _dirty = false;
         }
     }
 
-    static Dictionary<string, string> Values => _values ??= Read();
+    Dictionary<string, string> Values => _values ??= Read();
 
-    static Dictionary<string, string> Read()
+    Dictionary<string, string> Read()
     {
         var path = FilePath;
         try

@@ -5,69 +5,103 @@ using StbImageSharp;
 namespace Engine;
 
 /// <summary>
-/// Loads resources by path (no extension) from the game's Resources folder, and serves objects that
-/// code registered under a path (meshes, templates). Lookups are cached; a missing resource, or one
-/// of another type, gives null and the caller decides what to log.
+/// The calling thread's host's <see cref="ResourceStore"/>, for code that has nothing else in hand.
 /// </summary>
 public static class Resources
 {
-    static readonly Dictionary<string, object> Registered = new(StringComparer.Ordinal);
-    static readonly Dictionary<(string, Type), object> Cache = new();
-    static readonly object Gate = new();
-    static string _root = Path.Combine(AppContext.BaseDirectory, "Resources");
+    static ResourceStore Store => EngineHost.RequireCurrent().Resources;
+
+    /// <inheritdoc cref="ResourceStore.Root"/>
+    public static string Root
+    {
+        get => Store.Root;
+        set => Store.Root = value;
+    }
+
+    /// <inheritdoc cref="ResourceStore.Register"/>
+    public static void Register(string path, object asset) => Store.Register(path, asset);
+
+    public static bool IsRegistered(string path) => Store.IsRegistered(path);
+
+    /// <summary>Drops everything the current host registered and cached; with no host there is nothing to drop.</summary>
+    public static void Reset() => EngineHost.Current?.Resources.Reset();
+
+    /// <inheritdoc cref="ResourceStore.Load"/>
+    public static T? Load<T>(string path) where T : class => Store.Load<T>(path);
+
+    /// <inheritdoc cref="ResourceStore.Preload"/>
+    public static List<T> Preload<T>(string folder) where T : class => Store.Preload<T>(folder);
+}
+
+/// <summary>
+/// Loads resources by path (no extension) from the game's Resources folder, and serves objects that
+/// code registered under a path (meshes, templates). Lookups are cached; a missing resource, or one
+/// of another type, gives null and the caller decides what to log. One per host; safe from the host's
+/// workers.
+/// </summary>
+public sealed class ResourceStore
+{
+    readonly Dictionary<string, object> _registered = new(StringComparer.Ordinal);
+    readonly Dictionary<(string, Type), object> _cache = new();
+    readonly object _gate = new();
+    string _root = Path.Combine(AppContext.BaseDirectory, "Resources");
 
     static readonly string[] TextExtensions = { ".json", ".txt" };
 
+    internal ResourceStore()
+    {
+    }
+
     /// <summary>The folder files are read from; next to the exe by default.</summary>
-    public static string Root
+    public string Root
     {
         get => _root;
         set
         {
-            lock (Gate)
+            lock (_gate)
             {
                 _root = value;
-                Cache.Clear();
+                _cache.Clear();
             }
         }
     }
 
     /// <summary>Serves <paramref name="asset"/> under <paramref name="path"/>, ahead of any file.</summary>
-    public static void Register(string path, object asset)
+    public void Register(string path, object asset)
     {
-        lock (Gate)
+        lock (_gate)
         {
-            Registered[Normalize(path)] = asset;
-            Cache.Clear();
+            _registered[Normalize(path)] = asset;
+            _cache.Clear();
         }
     }
 
-    public static bool IsRegistered(string path)
+    public bool IsRegistered(string path)
     {
-        lock (Gate)
-            return Registered.ContainsKey(Normalize(path));
+        lock (_gate)
+            return _registered.ContainsKey(Normalize(path));
     }
 
-    /// <summary>Drops everything registered and cached (tests).</summary>
-    public static void Reset()
+    /// <summary>Drops everything registered and cached.</summary>
+    public void Reset()
     {
-        lock (Gate)
+        lock (_gate)
         {
-            Registered.Clear();
-            Cache.Clear();
+            _registered.Clear();
+            _cache.Clear();
         }
     }
 
-    public static T? Load<T>(string path) where T : class
+    public T? Load<T>(string path) where T : class
     {
         if (string.IsNullOrEmpty(path))
             return null;
         var key = Normalize(path);
-        lock (Gate)
+        lock (_gate)
         {
-            if (Registered.TryGetValue(key, out var reg))
+            if (_registered.TryGetValue(key, out var reg))
                 return reg as T;
-            if (Cache.TryGetValue((key, typeof(T)), out var hit))
+            if (_cache.TryGetValue((key, typeof(T)), out var hit))
                 return (T)hit;
         }
         var loaded = LoadFile(key, typeof(T)) as T;
@@ -75,11 +109,11 @@ public static class Resources
             return null;
         // A worker warming the cache and the main thread may read the same file at once; the first copy
         // stored is the one everybody gets, so a texture is never uploaded twice nor compared unequal.
-        lock (Gate)
+        lock (_gate)
         {
-            if (Cache.TryGetValue((key, typeof(T)), out var first))
+            if (_cache.TryGetValue((key, typeof(T)), out var first))
                 return (T)first;
-            Cache[(key, typeof(T))] = loaded;
+            _cache[(key, typeof(T))] = loaded;
         }
         return loaded;
     }
@@ -88,7 +122,7 @@ public static class Resources
     /// Loads every <typeparamref name="T"/> in <paramref name="folder"/> (not its subfolders) into the cache, and returns
     /// them. Safe on a worker thread: a scene built ahead has its pictures decoded off the frame this way.
     /// </summary>
-    public static List<T> Preload<T>(string folder) where T : class
+    public List<T> Preload<T>(string folder) where T : class
     {
         var found = new List<T>();
         var extension = typeof(T) == typeof(Texture) || typeof(T) == typeof(Sprite) ? ".png"
@@ -106,7 +140,7 @@ public static class Resources
 
     static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
 
-    static object? LoadFile(string key, Type type)
+    object? LoadFile(string key, Type type)
     {
         // Paths come from tables and code; keep them inside the resource folder.
         if (key.Contains("..", StringComparison.Ordinal))
@@ -176,7 +210,7 @@ public static class Resources
     /// {"pivot":[x,y],"pixelsPerUnit":n,"border":[l,b,r,t],"rect":[x,y,w,h],"vertices":[[x,y],...],"triangles":[...]}
     /// with pixel coordinates from the bottom-left of the rectangle.
     /// </summary>
-    static Sprite? LoadSprite(string key, string basePath)
+    Sprite? LoadSprite(string key, string basePath)
     {
         var texture = Load<Texture>(key);
         if (texture is null)

@@ -22,9 +22,9 @@ static class Widened15
     }
 
     /// <summary>
-    /// The texts of floats met lately, by their bits. A save writes six floats for every piece on the board,
-    /// and most pieces lie still between two saves. Formatting took 177 ns a float (480 random ones, after
-    /// warm-up), some three quarters of writing a board of 80 pieces; a text looked up here is copied as it was
+    /// The texts of floats met lately, by their bits. A save of a scene writes a few floats for every object,
+    /// and most objects lie still between two saves. Formatting took 177 ns a float (480 random ones, after
+    /// warm-up), some three quarters of writing 80 objects of six floats each; a text looked up here is copied as it was
     /// made, so the file is the same to the byte. Made for each thread that saves, so none sees another's half-written entry.
     /// </summary>
     sealed class Texts

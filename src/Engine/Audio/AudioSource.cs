@@ -46,10 +46,15 @@ public sealed class AudioSource : Behaviour
     /// <summary>A loop was started and not stopped since (true even where there is no device to hear it).</summary>
     public bool IsPlaying { get; private set; }
 
-    /// <summary>Every clip handed to a device, for tests and the silent hosts.</summary>
-    public static int PlayCount { get; private set; }
+    /// <summary>Every clip the current host handed to a device, for tests and the silent hosts.</summary>
+    public static int PlayCount => EngineHost.RequireCurrent().Audio.PlayCount;
 
-    public static IAudioBackend? Backend { get; set; }
+    /// <summary>The current host's sound device.</summary>
+    public static IAudioBackend? Backend
+    {
+        get => EngineHost.RequireCurrent().Audio.Backend;
+        set => EngineHost.RequireCurrent().Audio.Backend = value;
+    }
 
     /// <summary>The playback speed that raises a sound by <paramref name="semitones"/> (negative lowers it).</summary>
     public static float SemitonesToPitch(float semitones) => MathF.Pow(2f, semitones / 12f);
@@ -59,8 +64,9 @@ public sealed class AudioSource : Behaviour
     {
         if (clip is null || !IsActiveAndEnabled)
             return;
-        PlayCount++;
-        Backend?.PlayOneShot(clip, Math.Clamp(Volume * volumeScale, 0f, 1f), pitch);
+        var audio = Host.Audio;
+        audio.PlayCount++;
+        audio.Backend?.PlayOneShot(clip, Math.Clamp(Volume * volumeScale, 0f, 1f), pitch);
     }
 
     public void Play()
@@ -74,7 +80,7 @@ public sealed class AudioSource : Behaviour
         if (Clip is null || !IsActiveAndEnabled)
             return;
         IsPlaying = true;
-        _loop = Backend?.PlayLoop(Clip, Math.Clamp(Volume, 0f, 1f));
+        _loop = Host.Audio.Backend?.PlayLoop(Clip, Math.Clamp(Volume, 0f, 1f));
     }
 
     public void Stop()
@@ -92,14 +98,19 @@ public sealed class AudioSource : Behaviour
 /// <summary>Short haptic feedback; on the desktop, a gamepad's rumble when one is connected.</summary>
 public static class Vibration
 {
-    public static int Count { get; private set; }
+    public static int Count => EngineHost.RequireCurrent().Audio.VibrationCount;
 
     /// <summary>Set by the desktop host; receives the rumble length in seconds.</summary>
-    public static Action<float>? Device { get; set; }
+    public static Action<float>? Device
+    {
+        get => EngineHost.RequireCurrent().Audio.VibrationDevice;
+        set => EngineHost.RequireCurrent().Audio.VibrationDevice = value;
+    }
 
     public static void Vibrate()
     {
-        Count++;
-        Device?.Invoke(0.1f);
+        var audio = EngineHost.RequireCurrent().Audio;
+        audio.VibrationCount++;
+        audio.VibrationDevice?.Invoke(0.1f);
     }
 }

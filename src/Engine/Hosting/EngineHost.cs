@@ -22,13 +22,95 @@ public interface IInputSource
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
+    // Per thread and nothing wider: two games in one process (two tests at once, a replay checked beside the
+    // game) each see their own host. A thread that made no host and entered none has no current host; workers
+    // are handed theirs (see Enter and Bound).
     [ThreadStatic] static EngineHost? _threadCurrent;
-    static EngineHost? _current;
 
-    /// <summary>The host of the running game (or of the test that made it).</summary>
-    public static EngineHost? Current => _threadCurrent ?? _current;
+    /// <summary>
+    /// The host the calling thread made or entered last; null on a thread that has none, or whose host has ended
+    /// (one ended on another thread stays behind here, and must not be mistaken for a running game).
+    /// </summary>
+    public static EngineHost? Current => _threadCurrent is { Disposed: false } host ? host : null;
 
-    public static EngineHost RequireCurrent() => Current ?? throw new InvalidOperationException("no engine host is running");
+    /// <summary>The calling thread's host, for the facades that have nothing else in hand.</summary>
+    public static EngineHost RequireCurrent() => _threadCurrent is { Disposed: false } host ? host : throw NoHost();
+
+    static InvalidOperationException NoHost() => new(
+        "no engine host on this thread (" + (Thread.CurrentThread.Name ?? "#" + Environment.CurrentManagedThreadId) +
+        "): make the EngineHost before using the engine, or enter it on a worker (host.Enter(), host.Bound(work))");
+
+    internal static void SetThreadCurrent(EngineHost? host) => _threadCurrent = host is { Disposed: false } ? host : null;
+
+    /// <summary>Makes this host the calling thread's current one until the scope is disposed (a worker it hands work to).</summary>
+    public HostScope Enter()
+    {
+        var scope = new HostScope(_threadCurrent);
+        _threadCurrent = this;
+        return scope;
+    }
+
+    /// <summary>Wraps <paramref name="work"/> so that it runs inside this host on whatever thread runs it.</summary>
+    public Action Bound(Action work) => () =>
+    {
+        using (Enter())
+            work();
+    };
+
+    /// <inheritdoc cref="Bound(Action)"/>
+    public Func<T> Bound<T>(Func<T> work) => () =>
+    {
+        using (Enter())
+            return work();
+    };
+
+    /// <summary>Who the game is: its name (folders, window, file stem) and the prefix of its environment variables.</summary>
+    public AppInfo App { get; }
+
+    /// <summary>Paths, platform, focus, quitting and the phone side's messages of this game.</summary>
+    public ApplicationState Application { get; }
+
+    /// <summary>Registered objects and loaded files, by path.</summary>
+    public ResourceStore Resources { get; }
+
+    /// <summary>The preferences kept in this game's config folder.</summary>
+    public PrefsStore Prefs { get; }
+
+    /// <summary>The random generator behind <see cref="Rng"/>.</summary>
+    public RandomSource Random { get; } = new();
+
+    /// <summary>Layer names behind <see cref="Engine.Layers"/>.</summary>
+    public LayerTable Layers { get; } = new();
+
+    /// <summary>The game area's real pixel size behind <see cref="Engine.Screen"/>.</summary>
+    public ScreenSize Screen { get; } = new();
+
+    /// <summary>Sound device and counts behind <see cref="AudioSource"/> and <see cref="Vibration"/>.</summary>
+    public AudioState Audio { get; } = new();
+
+    /// <summary>Set by the desktop host so texts can measure; null headless (a fixed-width estimate).</summary>
+    public ITextMeasurer? TextMeasurer { get; set; }
+
+    /// <summary>
+    /// The game's part of the closing line of a headless run ("moves 12, wins 5", say), asked once at its end;
+    /// the runner adds frames and speed after it.
+    /// </summary>
+    public Func<string>? GameSummary { get; set; }
+
+    /// <summary>Bumped whenever a rectangle of this host's UI changes, so cached rectangles know to recompute.</summary>
+    internal int LayoutVersion = 1;
+
+    /// <summary>The anchored positions a rectangle's change keeps, reused (no frame allocates for it).</summary>
+    internal readonly List<(RectTransform Rt, System.Numerics.Vector2 Anchored)> LayoutKeep = new();
+
+    /// <summary>The last collider id given out: ids order the contact pairs, so a host's run repeats whatever ran before it.</summary>
+    internal int LastColliderId;
+
+    /// <summary>The listeners of this host's log lines and the lines other threads logged for them.</summary>
+    public LogListeners Logs { get; }
+
+    internal bool Disposed { get; private set; }
+    readonly EngineHost? _previous;
 
     readonly List<Behaviour> _all = new();
     readonly List<Behaviour> _fixed = new();
@@ -44,8 +126,8 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>
     /// Whether a behaviour may have become ready to start since the last pass. The queue keeps every behaviour
-    /// not started yet, those of inactive objects too (pooled pieces, the shop's stage, hidden pages): 90-100 in
-    /// the main scene in steady play, walked and filtered every frame though none could start. A behaviour becomes
+    /// not started yet, those of inactive objects too (pooled objects, hidden pages and stages): a scene of some
+    /// hundred such would be walked and filtered every frame though none could start. A behaviour becomes
     /// ready only through its OnEnable (made on an active object, its object activated, or enabled), which sets this.
     /// </summary>
     bool _startsDue;
@@ -58,7 +140,10 @@ public sealed class EngineHost : IDisposable
     internal Invokes Invokes { get; }
     internal Routines Routines { get; }
 
-    readonly Dictionary<Type, object> _services = new();
+    // Read without a lock: the host's workers (a writer thread looking for its hooks, a build ahead) ask for
+    // services while the main thread may be making one. Made under the gate, once, so a service's maker runs once.
+    readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> _services = new();
+    readonly object _servicesGate = new();
 
     /// <summary>
     /// A per-host service (the physics world, the render lists), made on first use. Lets engine
@@ -68,9 +153,14 @@ public sealed class EngineHost : IDisposable
     {
         if (_services.TryGetValue(typeof(T), out var s))
             return (T)s;
-        var made = create(this);
-        _services[typeof(T)] = made;
-        return made;
+        lock (_servicesGate)
+        {
+            if (_services.TryGetValue(typeof(T), out s))
+                return (T)s;
+            var made = create(this);
+            _services[typeof(T)] = made;
+            return made;
+        }
     }
 
     public T? TryGetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
@@ -81,15 +171,20 @@ public sealed class EngineHost : IDisposable
     /// <summary>Raised after all of the frame's updates (late updates included): the per-frame drain point of queued work.</summary>
     public event Action? AfterUpdates;
 
-    public EngineHost()
+    /// <summary>Makes a host and makes it the calling thread's current one; <paramref name="app"/> names the game.</summary>
+    public EngineHost(AppInfo? app = null)
     {
+        App = app ?? AppInfo.Unnamed;
+        Logs = new LogListeners(MainThread);
+        Application = new ApplicationState(App);
+        Resources = new ResourceStore();
+        Prefs = new PrefsStore(Application);
         Scenes = new SceneManager(this);
         Tweens = new Tweener(Clock);
         Invokes = new Invokes(Clock);
         Routines = new Routines(Clock);
-        _current = this;
+        _previous = _threadCurrent;
         _threadCurrent = this;
-        Log.BindMainThread();
     }
 
     /// <summary>The thread that made this host and steps its frames: the only one that may touch the scene.</summary>
@@ -129,8 +224,8 @@ public sealed class EngineHost : IDisposable
         clock.RealTime += realElapsed;
         clock.GameTime += clock.DeltaTime;
 
-        Log.DrainPending();
-        Application.DeliverMessages();
+        Logs.Drain();
+        Application.DeliverMessages(this);
 
         // 1. input
         Input.BeginFrame();
@@ -512,20 +607,32 @@ public sealed class EngineHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Tears the scene down inside this host, whichever thread calls (a test's cleanup may run on another), then
+    /// gives the thread back the host it had, or the one that was current when this one was made.
+    /// </summary>
     public void Dispose()
     {
-        Scenes.DropAhead();
-        foreach (var root in Scenes.ActiveScene.AllRoots.ToArray())
-            DestroyNow(root);
-        foreach (var root in Scenes.KeptScene.AllRoots.ToArray())
-            DestroyNow(root);
-        Tweens.KillAll();
-        foreach (var service in _services.Values)
-            (service as IDisposable)?.Dispose();
-        _services.Clear();
-        if (_current == this)
-            _current = null;
-        if (_threadCurrent == this)
-            _threadCurrent = null;
+        if (Disposed)
+            return;
+        var after = _threadCurrent == this ? _previous : _threadCurrent;
+        _threadCurrent = this;
+        try
+        {
+            Scenes.DropAhead();
+            foreach (var root in Scenes.ActiveScene.AllRoots.ToArray())
+                DestroyNow(root);
+            foreach (var root in Scenes.KeptScene.AllRoots.ToArray())
+                DestroyNow(root);
+            Tweens.KillAll();
+            foreach (var service in _services.Values)
+                (service as IDisposable)?.Dispose();
+            _services.Clear();
+        }
+        finally
+        {
+            Disposed = true;
+            SetThreadCurrent(after);
+        }
     }
 }

@@ -12,17 +12,18 @@ public readonly record struct HeadlessResult(long Frames, double GameSeconds, do
 
 /// <summary>
 /// Runs a loaded scene with no window: fixed frames of 1/60 s, back to back, for a span of game time, so a
-/// demo or a soak test covers minutes of play in seconds and repeats exactly (no frame depends on the clock).
+/// scripted player or a soak test covers minutes of play in seconds and repeats exactly (no frame depends on the clock).
 /// </summary>
 public static class HeadlessRunner
 {
     public const float FrameSeconds = 1f / 60f;
 
-    /// <summary>
-    /// The game's part of the closing line ("drops 12, merges 5", say), asked once at the end of a run; the
-    /// runner adds frames and speed after it.
-    /// </summary>
-    public static Func<string>? GameSummary { get; set; }
+    /// <inheritdoc cref="EngineHost.GameSummary"/>
+    public static Func<string>? GameSummary
+    {
+        get => EngineHost.RequireCurrent().GameSummary;
+        set => EngineHost.RequireCurrent().GameSummary = value;
+    }
 
     /// <summary>The frames that cover <paramref name="minutes"/> of game time (at least one).</summary>
     public static long FramesFor(double minutes) => Math.Max(1, (long)Math.Round(minutes * 60 / FrameSeconds));
@@ -35,7 +36,7 @@ public static class HeadlessRunner
         var frames = FramesFor(minutes);
         var clock = Stopwatch.StartNew();
         long done = 0;
-        while (done < frames && !Application.IsQuitting)
+        while (done < frames && !host.Application.IsQuitting)
         {
             host.Step(FrameSeconds);
             done++;

@@ -4,7 +4,7 @@ namespace Engine;
 /// The left stick as four direction buttons. A direction goes down once the stick is past
 /// <see cref="PressAt"/> along its stronger axis (an exact diagonal is neither), and comes up only when it falls below <see cref="ReleaseAt"/>:
 /// a stick resting near one threshold, or wobbling back as it is let go, would otherwise chatter into a
-/// stream of presses, and each press is a move (a swipe in Classic).
+/// stream of presses, and a game may take each press for a move.
 /// </summary>
 public static class StickDirections
 {

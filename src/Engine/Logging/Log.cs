@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text;
 
@@ -15,13 +14,21 @@ public enum LogKind
 }
 
 /// <summary>
-/// The engine's log: console, a rolling file in the data folder, and an event that
-/// listeners (crash reporting, tests) receive on the main thread.
+/// The engine's log: console and a rolling file in the data folder, which every thread of the process
+/// shares, and an event that listeners (crash reporting, tests) of the logging thread's host receive on
+/// that host's thread. A line from a thread with no host reaches the console and the file only.
 /// </summary>
 public static class Log
 {
-    /// <summary>Raised on the main thread with (message, stack trace, kind).</summary>
-    public static event Action<string, string, LogKind>? MessageReceived;
+    /// <summary>
+    /// Raised on the host's thread with (message, stack trace, kind) for the lines logged on the threads of
+    /// the host current where this is subscribed (see <see cref="LogListeners"/>).
+    /// </summary>
+    public static event Action<string, string, LogKind>? MessageReceived
+    {
+        add => EngineHost.RequireCurrent().Logs.MessageReceived += value;
+        remove => EngineHost.RequireCurrent().Logs.MessageReceived -= value;
+    }
 
     /// <summary>When false, nothing is echoed to the console (tests keep their output readable).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
@@ -37,8 +44,6 @@ public static class Log
     static Stream? _file;
     static string? _filePath;
     static bool _fileFailureReported;
-    static int _mainThreadId = Environment.CurrentManagedThreadId;
-    static readonly ConcurrentQueue<(string, string, LogKind)> Pending = new();
 
     public static string? FilePath => _filePath;
 
@@ -77,9 +82,6 @@ public static class Log
         }
         return sb.ToString();
     }
-
-    /// <summary>Marks the calling thread as the main thread: events raised elsewhere wait for it.</summary>
-    public static void BindMainThread() => _mainThreadId = Environment.CurrentManagedThreadId;
 
     /// <summary>Opens (or reopens) the log file; earlier contents roll to "&lt;file&gt;.1" once too large.</summary>
     public static void OpenFile(string path)
@@ -141,13 +143,6 @@ public static class Log
     static FileStream OpenAppend(string path, FileMode mode) =>
         new(path, mode, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
 
-    /// <summary>Delivers messages logged on other threads; the host calls this once a frame.</summary>
-    public static void DrainPending()
-    {
-        while (Pending.TryDequeue(out var m))
-            Raise(m.Item1, m.Item2, m.Item3);
-    }
-
     static void Write(string message, LogKind kind, string? stackTrace)
     {
         if (ConsoleEnabled)
@@ -164,26 +159,10 @@ public static class Log
         }
         WriteFile(kind, message);
 
-        if (MessageReceived is null)
+        if (EngineHost.Current?.Logs is not { HasListeners: true } listeners)
             return;
         stackTrace ??= kind is LogKind.Log or LogKind.Warning ? "" : CurrentStackTrace();
-        if (Environment.CurrentManagedThreadId == _mainThreadId)
-            Raise(message, stackTrace, kind);
-        else
-            Pending.Enqueue((message, stackTrace, kind));
-    }
-
-    static void Raise(string message, string stackTrace, LogKind kind)
-    {
-        try
-        {
-            MessageReceived?.Invoke(message, stackTrace, kind);
-        }
-        catch (Exception e)
-        {
-            // A listener that throws must not take the log down with it, nor recurse into itself.
-            Console.Error.WriteLine("log listener failed: " + e);
-        }
+        listeners.Deliver(message, stackTrace, kind);
     }
 
     static string Prefix(LogKind kind) => kind switch

@@ -10,14 +10,12 @@ namespace Engine;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    static int _lastId;
-
     bool _isTrigger;
     float _friction = 0.6f;
     float _bounciness;
     Vector3 _center;
 
-    internal readonly int Id = Interlocked.Increment(ref _lastId);
+    internal int Id { get; private set; }
     internal int SettingsVersion;
 
     // Kept by the physics world.
@@ -81,7 +79,10 @@ public abstract class Collider : Behaviour
         World?.MarkDirty();
     }
 
-    protected sealed override void OnEnable() => PhysicsWorld.Of(EngineHost.RequireCurrent()).Register(this);
+    /// <summary>Numbered in the order made, within the object's host (see <see cref="EngineHost.LastColliderId"/>).</summary>
+    internal override void Attached() => Id = ++Host.LastColliderId;
+
+    protected sealed override void OnEnable() => PhysicsWorld.Of(Host).Register(this);
     protected sealed override void OnDisable() => World?.Unregister(this);
     protected sealed override void OnDestroy() => World?.Unregister(this);
 

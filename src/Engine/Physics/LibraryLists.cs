@@ -7,9 +7,9 @@ namespace Engine;
 /// <summary>
 /// Room made ahead in the lists the physics library keeps for each body it makes: the body's contacts, the bodies
 /// it touches, and the bodies of its island (the bodies that touch, solved together). The library makes them
-/// empty and grows them as a pile gains touches: in ten seeded minutes of the Ball demo some 95 steps after the
-/// first minute allocated 88-792 B each, every one a growth of these lists. The most seen there and in Cube:
-/// 15 contacts and 11 touched bodies for one body, 30 bodies in one island; a full board holds some 160 pieces.
+/// empty and grows them as a pile gains touches: in ten seeded minutes of a box filling with spheres some 95 steps
+/// after the first minute allocated 88-792 B each, every one a growth of these lists. The most seen in such piles of
+/// spheres and of cubes: 15 contacts and 11 touched bodies for one body, 30 bodies in one island, some 160 bodies in all.
 /// The lists are the library's own (internal) and no public member grows them (the library hands them out only
 /// wrapped read-only), so they are found by name once and reached once per body made. Should a later version of
 /// the library name them otherwise, nothing is primed and nothing breaks in play; the engine's tests fail on
@@ -39,7 +39,7 @@ static class LibraryLists
         (IslandBodies?.GetValue(body.Island) as HashSet<RigidBody>)?.EnsureCapacity(0) ?? -1);
 
     /// <summary>
-    /// Makes room in a new body's lists. A static body (a wall, a floor) touches many pieces but joins no island
+    /// Makes room in a new body's lists. A static body (a wall, a floor) touches many bodies but joins no island
     /// and counts no touched bodies, so only its contacts get room.
     /// </summary>
     public static void Prime(RigidBody body, bool moves)

@@ -61,7 +61,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>The library's world with its settings and pools made ready. It touches no host, so a worker may make it.</summary>
     static JWorld MakeLibraryWorld()
     {
-        // Two substeps keep each solver step at 1/100 s. Ten iterations let a pile thirteen balls high
+        // Two substeps keep each solver step at 1/100 s. Ten iterations let a pile thirteen spheres high
         // settle within five seconds; the deterministic order makes every run (and test) repeat exactly.
         var world = new JWorld { SubstepCount = 2, SolverIterations = (10, 4), SolveMode = SolveMode.Deterministic };
         world.BroadPhaseFilter = new PairFilter();
@@ -208,10 +208,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     // ---- the fixed step ----------------------------------------------------------------------
 
     /// <remarks>
-    /// A world with no body of ours (Classic, a menu scene; put-away bodies are static and shapeless) is not
+    /// A world with no body of ours (a menu or a board game's scene; put-away bodies are static and shapeless) is not
     /// stepped: the library's step scans its whole pair table, 16384 slots at the least, whatever the world
-    /// holds, and cost 9.6-11.0 us a step empty (20 000 steps after 3000 of warm-up), about a third of a
-    /// Classic frame in the demo. Nothing in such a world could move or touch, so its contacts and the
+    /// holds, and cost 9.6-11.0 us a step empty (20 000 steps after 3000 of warm-up), about a third of
+    /// the whole frame of a light scene run headless. Nothing in such a world could move or touch, so its contacts and the
     /// calls they make stay as they were.
     /// </remarks>
     public void FixedStep(float dt)
@@ -431,7 +431,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         }
         if (body.Owner is { IsAlive: true } owner)
         {
-            // Only put away: pooled pieces come back, and a body the library made anew would grow its
+            // Only put away: pooled objects come back, and a body the library made anew would grow its
             // contact and island lists again at its first touches (a few hundred bytes each time).
             body.Park();
             owner.Parked = body;
@@ -558,7 +558,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         var scale = t.LossyScale;
         if (scale == c.BuiltScale)
             return;
-        // A growing piece changes size every step: resize in place when the shape allows it.
+        // A growing body changes size every step: resize in place when the shape allows it.
         if (!c.BuiltOffset && c.Center == Vector3.Zero && c.Resize(c.Shape!, scale))
         {
             c.BuiltScale = scale;
@@ -846,9 +846,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>
     /// Contact calls go out by collider pair, lowest ids first, and a pair's end before its new start.
     /// The library's contact list comes in another order in every process (the same 150 falling spheres
-    /// gave three orders in three runs, their positions alike to the bit), and the game breaks ties by
-    /// who hears first (of two equal pieces at the same speed the first called absorbs), so a seeded
-    /// demo did not repeat. The sort is lost in the noise of `bench/Engine.Bench physics`: 120 balls in
+    /// gave three orders in three runs, their positions alike to the bit), and a game that breaks ties by
+    /// who hears first (of two equal bodies at the same speed, the first called wins) would not repeat a
+    /// seeded run. The sort is lost in the noise of `bench/Engine.Bench physics`: 120 spheres in
     /// 397 contacts took 488-516 us a step without it and 492-501 us with it.
     /// </summary>
     static readonly Comparison<(ContactPair Pair, byte Kind)> EventOrder = static (x, y) =>
@@ -1019,10 +1019,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     }
 
     /// <summary>
-    /// How many contacts a world is ready for without allocating: a full board of the drop modes (some
-    /// 160 pieces before the failure sweep ends the round) touches in about 800 pairs, walls and the
-    /// held piece's overlaps included. Measured with `bench/Engine.Bench physics` after the warm-up:
-    /// with room for 256 pairs and 32 spare records a settling pile of 120 balls (397 contacts) allocated
+    /// How many contacts a world is ready for without allocating: a box packed with some 160 bodies
+    /// touches in about 800 pairs, walls and a kinematic body's trigger overlaps included. Measured with `bench/Engine.Bench physics` after the warm-up:
+    /// with room for 256 pairs and 32 spare records a settling pile of 120 spheres (397 contacts) allocated
     /// 55 B a step on average, in bursts of 0.2–2.4 KB while it gained contacts; with the wrapper sized
     /// here 12 B a step remained, all of it the library making new arbiters (40 B each) and growing
     /// its lists, which the priming below takes care of.
@@ -1034,7 +1033,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
         /// <summary>
         /// Islands of bodies solved in one step, each with its own contacts. The library's list of them grew
-        /// from 8 to 16 as the Ball demo's pile fell through an opened plank, minutes into the run.
+        /// from 8 to 16 as a settled pile fell through a floor opened beneath it, minutes into a run.
         /// </summary>
         public const int Islands = 64;
 

@@ -34,8 +34,8 @@ public sealed class Rigidbody : Behaviour
     /// A kinematic body ignores gravity, forces and velocities and goes where its transform is; it still
     /// pushes dynamic bodies it runs into. Two kinematic bodies never collide with each other (nor a
     /// kinematic body with a static collider): they pass through without OnCollision calls. A trigger
-    /// on either of them still reports the overlap with OnTrigger calls, so a held piece can tell what
-    /// it hangs over.
+    /// on either of them still reports the overlap with OnTrigger calls, so a body carried by hand can tell
+    /// what it hangs over.
     /// </summary>
     public bool IsKinematic
     {
@@ -210,7 +210,7 @@ public sealed class Rigidbody : Behaviour
         _angularVelocity = angular;
     }
 
-    protected override void OnEnable() => PhysicsWorld.Of(EngineHost.RequireCurrent()).Register(this);
+    protected override void OnEnable() => PhysicsWorld.Of(Host).Register(this);
     protected override void OnDisable() => World?.Unregister(this);
     protected override void OnDestroy() => World?.Unregister(this);
 }

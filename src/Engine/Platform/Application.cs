@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Engine;
 
 public enum RuntimePlatform
@@ -20,44 +18,43 @@ public interface IJavaBridge
     bool CallActivityBool(string method, params object[] args);
 }
 
-/// <summary>Where the game runs, where it keeps its files, and how it ends.</summary>
+/// <summary>
+/// Where the game runs, where it keeps its files, and how it ends: the calling thread's host's
+/// <see cref="ApplicationState"/>, reached from code that has nothing else in hand.
+/// </summary>
 public static class Application
 {
-    const string AppFolder = "MergeDrop";
-    static readonly ConcurrentQueue<(string Target, string Method, string Text)> Messages = new();
-    static string? _dataPath;
-    static string? _configPath;
-    static RuntimePlatform? _platform;
+    static ApplicationState State => EngineHost.RequireCurrent().Application;
 
     /// <summary>The desktop OS, or Android when a test or <c>--platform android-sim</c> says so.</summary>
     public static RuntimePlatform Platform
     {
-        get => _platform ?? HostPlatform;
-        set => _platform = value;
+        get => State.Platform;
+        set => State.Platform = value;
     }
 
     public static RuntimePlatform HostPlatform =>
         OperatingSystem.IsWindows() ? RuntimePlatform.Windows : OperatingSystem.IsMacOS() ? RuntimePlatform.MacOS : RuntimePlatform.Linux;
 
-    /// <summary>The activity of the phone side, when there is one.</summary>
-    public static IJavaBridge? JavaBridge { get; set; }
-
-    /// <summary>Saves and logs: $XDG_DATA_HOME/MergeDrop, else ~/.local/share/MergeDrop; moved by --data-dir or MERGEDROP_DATA_DIR.</summary>
-    public static string PersistentDataPath
+    /// <inheritdoc cref="ApplicationState.JavaBridge"/>
+    public static IJavaBridge? JavaBridge
     {
-        get => _dataPath ??= DefaultDataPath();
-        set
-        {
-            _dataPath = value;
-            _scratch = false;
-        }
+        get => State.JavaBridge;
+        set => State.JavaBridge = value;
     }
 
-    /// <summary>Preferences: $XDG_CONFIG_HOME/MergeDrop, else ~/.config/MergeDrop; with a data folder given, that folder.</summary>
+    /// <inheritdoc cref="ApplicationState.PersistentDataPath"/>
+    public static string PersistentDataPath
+    {
+        get => State.PersistentDataPath;
+        set => State.PersistentDataPath = value;
+    }
+
+    /// <inheritdoc cref="ApplicationState.ConfigPath"/>
     public static string ConfigPath
     {
-        get => _configPath ??= DefaultConfigPath();
-        set => _configPath = value;
+        get => State.ConfigPath;
+        set => State.ConfigPath = value;
     }
 
 #if DEBUG
@@ -66,101 +63,54 @@ public static class Application
     public static bool IsDebugBuild => false;
 #endif
 
-    public static bool IsQuitting { get; private set; }
+    public static bool IsQuitting => State.IsQuitting;
 
-    /// <summary>Whether the game's window has the keyboard focus; true where there is no window.</summary>
-    public static bool IsFocused { get; private set; } = true;
+    /// <inheritdoc cref="ApplicationState.IsFocused"/>
+    public static bool IsFocused => State.IsFocused;
 
-    /// <summary>Raised on the main thread when the window gains (true) or loses (false) the focus.</summary>
-    public static event Action<bool>? FocusChanged;
-
-    /// <summary>The window's focus notice: raises <see cref="FocusChanged"/> only when the focus really changes.</summary>
-    internal static void NotifyFocus(bool focused)
+    /// <inheritdoc cref="ApplicationState.FocusChanged"/>
+    public static event Action<bool>? FocusChanged
     {
-        if (focused == IsFocused)
-            return;
-        IsFocused = focused;
-        Log.Info(focused ? "window focused" : "window lost the focus");
-        foreach (var handler in Delegate.EnumerateInvocationList(FocusChanged))
-        {
-            try
-            {
-                handler(focused);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
-        }
+        add => State.FocusChanged += value;
+        remove => State.FocusChanged -= value;
     }
 
-    /// <summary>Raised once when the game asks to end; the desktop host closes its window.</summary>
-    public static event Action? QuitRequested;
+    internal static void NotifyFocus(bool focused) => State.NotifyFocus(focused);
 
-    public static void Quit()
+    /// <inheritdoc cref="ApplicationState.QuitRequested"/>
+    public static event Action? QuitRequested
     {
-        if (IsQuitting)
-            return;
-        IsQuitting = true;
-        Log.Info("application quit requested");
-        QuitRequested?.Invoke();
+        add => State.QuitRequested += value;
+        remove => State.QuitRequested -= value;
     }
 
-    static volatile bool _quitAsked;
+    public static void Quit() => State.Quit();
 
-    /// <summary>
-    /// Asks for <see cref="Quit"/> from any thread (a signal's handler): the main thread quits before its next
-    /// frame, so whoever flushes on <see cref="QuitRequested"/> runs where it always does.
-    /// </summary>
-    public static void QuitSoon() => _quitAsked = true;
+    /// <inheritdoc cref="ApplicationState.QuitSoon"/>
+    public static void QuitSoon() => State.QuitSoon();
 
-    static volatile bool _raiseAsked;
+    /// <inheritdoc cref="ApplicationState.RaiseWindowSoon"/>
+    public static void RaiseWindowSoon() => State.RaiseWindowSoon();
 
-    /// <summary>Asks, from any thread, for the game's window to come to the front before the next frame.</summary>
-    public static void RaiseWindowSoon() => _raiseAsked = true;
-
-    /// <summary>Raised on the main thread after <see cref="RaiseWindowSoon"/>; the desktop host brings its window up.</summary>
-    public static event Action? RaiseRequested;
-
-    /// <summary>Whether a window shows the game (the desktop host sets it while its window is open).</summary>
-    public static bool HasWindow { get; internal set; }
-
-    /// <summary>
-    /// Reads the options every entry point shares: <c>--data-dir DIR</c> and <c>--platform android-sim</c>.
-    /// Returns the arguments it did not take; a value it cannot use is logged and skipped.
-    /// </summary>
-    public static List<string> Configure(IReadOnlyList<string> args)
+    /// <inheritdoc cref="ApplicationState.RaiseRequested"/>
+    public static event Action? RaiseRequested
     {
-        var rest = new List<string>();
-        var env = Environment.GetEnvironmentVariable(DataDirVariable);
-        if (!string.IsNullOrWhiteSpace(env))
-            UseDataDirectory(env);
-        for (var i = 0; i < args.Count; i++)
-        {
-            var a = args[i];
-            if (a == "--data-dir" && i + 1 < args.Count)
-            {
-                if (DataDirectoryProblem(args[++i]) is { } problem)
-                    Log.Warning("--data-dir: " + problem);
-                else
-                    UseDataDirectory(args[i]);
-            }
-            else if (a == "--platform" && i + 1 < args.Count)
-            {
-                var p = args[++i];
-                if (p == "android-sim")
-                    Platform = RuntimePlatform.Android;
-                else
-                    Log.Warning("unknown platform \"" + p + "\" (known: android-sim); running as " + HostPlatform);
-            }
-            else
-                rest.Add(a);
-        }
-        return rest;
+        add => State.RaiseRequested += value;
+        remove => State.RaiseRequested -= value;
     }
 
-    /// <summary>The environment variable that moves saves, logs and preferences, as <c>--data-dir</c> does.</summary>
-    public const string DataDirVariable = "MERGEDROP_DATA_DIR";
+    /// <inheritdoc cref="ApplicationState.HasWindow"/>
+    public static bool HasWindow
+    {
+        get => State.HasWindow;
+        internal set => State.HasWindow = value;
+    }
+
+    /// <inheritdoc cref="ApplicationState.Configure"/>
+    public static List<string> Configure(IReadOnlyList<string> args) => State.Configure(args);
+
+    /// <inheritdoc cref="ApplicationState.DataDirVariable"/>
+    public static string DataDirVariable => State.DataDirVariable;
 
     /// <summary>Why <paramref name="dir"/> cannot name a data folder, or null when it can.</summary>
     public static string? DataDirectoryProblem(string? dir)
@@ -182,148 +132,17 @@ public static class Application
     }
 
     /// <summary>Keeps saves, logs and preferences in <paramref name="dir"/>.</summary>
-    public static void UseDataDirectory(string dir) => UseDataDirectory(dir, scratch: false);
+    public static void UseDataDirectory(string dir) => State.UseDataDirectory(dir);
 
-    /// <summary>
-    /// Keeps saves, logs and preferences in <paramref name="dir"/>; <paramref name="scratch"/> says the folder is
-    /// removed when the run ends (the demo's fresh save), see <see cref="IsScratch"/>.
-    /// </summary>
-    public static void UseDataDirectory(string dir, bool scratch)
-    {
-        if (string.IsNullOrWhiteSpace(dir))
-            throw new ArgumentException("the data folder name is empty", nameof(dir));
-        var full = Path.GetFullPath(dir);
-        _dataPath = full;
-        _configPath = full;
-        _scratch = scratch;
-    }
+    /// <inheritdoc cref="ApplicationState.UseDataDirectory"/>
+    public static void UseDataDirectory(string dir, bool scratch) => State.UseDataDirectory(dir, scratch);
 
-    static bool _scratch;
+    /// <inheritdoc cref="ApplicationState.IsScratch"/>
+    public static bool IsScratch(string path) => State.IsScratch(path);
 
-    /// <summary>
-    /// Whether <paramref name="path"/> lies in a data folder that is removed when the run ends. Nothing reads
-    /// such a file after a power cut, so it needs no flush to the disk: on this machine's disk the two flushes
-    /// of a save cost 0.4-0.5 ms, some three quarters of a demo run of Classic, which saves 3000 times in
-    /// ten minutes of game time.
-    /// </summary>
-    public static bool IsScratch(string path)
-    {
-        if (!_scratch || _dataPath is not { } data)
-            return false;
-        var full = Path.GetFullPath(path);
-        return full.Length > data.Length && full.StartsWith(data, StringComparison.Ordinal) && full[data.Length] == Path.DirectorySeparatorChar;
-    }
+    /// <inheritdoc cref="ApplicationState.PrepareFolders"/>
+    public static string? PrepareFolders() => State.PrepareFolders();
 
-    /// <summary>
-    /// Settles the data and config folders and creates them. Returns why that failed (no usable home
-    /// folder and no XDG variable, a folder that cannot be made), or null when both are ready.
-    /// </summary>
-    public static string? PrepareFolders()
-    {
-        string data, config;
-        try
-        {
-            data = PersistentDataPath;
-            config = ConfigPath;
-        }
-        catch (InvalidOperationException e)
-        {
-            return e.Message;
-        }
-        foreach (var dir in new[] { data, config })
-        {
-            try
-            {
-                Directory.CreateDirectory(dir);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                return "cannot use the folder " + dir + ": " + e.Message;
-            }
-        }
-        return null;
-    }
-
-    /// <summary>Forgets overrides (tests).</summary>
-    public static void ResetForTests()
-    {
-        _dataPath = null;
-        _configPath = null;
-        _scratch = false;
-        _platform = null;
-        JavaBridge = null;
-        IsQuitting = false;
-        _quitAsked = false;
-        _raiseAsked = false;
-        RaiseRequested = null;
-        HasWindow = false;
-        QuitRequested = null;
-        IsFocused = true;
-        FocusChanged = null;
-        while (Messages.TryDequeue(out _)) { }
-    }
-
-    /// <summary>
-    /// Queues a message from the phone side for the scene object named <paramref name="target"/>:
-    /// its behaviours' method <paramref name="method"/>(string) runs on the main thread before the next frame.
-    /// Safe from any thread.
-    /// </summary>
-    public static void SendMessage(string target, string method, string text) => Messages.Enqueue((target, method, text ?? ""));
-
-    internal static void DeliverMessages()
-    {
-        if (_quitAsked)
-        {
-            _quitAsked = false;
-            Quit();
-        }
-        if (_raiseAsked)
-        {
-            _raiseAsked = false;
-            Log.Info(RaiseRequested is null ? "asked to bring the window to the front, but there is none" : "bringing the window to the front, as another copy asked");
-            RaiseRequested?.Invoke();
-        }
-        if (Messages.IsEmpty)
-            return;
-        var host = EngineHost.Current;
-        if (host is null)
-            return;
-        while (Messages.TryDequeue(out var m))
-        {
-            var go = host.Scenes.FindByName(m.Target, activeOnly: false);
-            if (go is null)
-            {
-                Log.Warning("message " + m.Method + " for \"" + m.Target + "\" dropped: no such object");
-                continue;
-            }
-            go.SendMessage(m.Method, m.Text);
-        }
-    }
-
-    /// <summary>
-    /// The user's home folder. The runtime's own answer turns a missing home into "", which would put
-    /// every file under the working folder without a word; here it stops the game instead.
-    /// </summary>
-    static string Home(string xdgVariable)
-    {
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
-        if (!string.IsNullOrEmpty(home) && Path.IsPathRooted(home) && Directory.Exists(home))
-            return home;
-        var shown = string.IsNullOrEmpty(home) ? "unset" : "\"" + home + "\"";
-        throw new InvalidOperationException(
-            "no folder for the game's files: the home folder (HOME " + shown + ") does not exist and " + xdgVariable +
-            " is not set to an absolute path; name a folder with --data-dir DIR or " + DataDirVariable);
-    }
-
-    static string DefaultDataPath() => Path.Combine(XdgRoot("XDG_DATA_HOME", ".local", "share"), AppFolder);
-
-    static string DefaultConfigPath() => Path.Combine(XdgRoot("XDG_CONFIG_HOME", ".config"), AppFolder);
-
-    static string XdgRoot(string variable, params string[] underHome)
-    {
-        var xdg = Environment.GetEnvironmentVariable(variable);
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
-            return xdg;
-        return Path.Combine([Home(variable), .. underHome]);
-    }
+    /// <inheritdoc cref="ApplicationState.SendMessage"/>
+    public static void SendMessage(string target, string method, string text) => State.SendMessage(target, method, text);
 }

@@ -30,8 +30,10 @@ public enum FolderClaim
 /// </summary>
 public sealed partial class FolderLock : IDisposable
 {
-    public const string LockFileName = "mergedrop.lock";
-    const string SocketFileName = "mergedrop.sock";
+    /// <summary>The lock file's name: the calling thread's game's, so two games given one folder never share a lock.</summary>
+    public static string LockFileName => FileStem + ".lock";
+
+    static string FileStem => EngineHost.RequireCurrent().App.FileStem;
 
     /// <summary>
     /// Longest socket path used as it is: the system's limit is 108 bytes on Linux and 104 on macOS, the
@@ -162,11 +164,11 @@ public sealed partial class FolderLock : IDisposable
 
     static string SocketPath(string folder)
     {
-        var inFolder = Path.Combine(folder, SocketFileName);
+        var inFolder = Path.Combine(folder, FileStem + ".sock");
         if (Encoding.UTF8.GetByteCount(inFolder) <= MaxSocketPath)
             return inFolder;
         var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(folder)).AsSpan(0, 12));
-        return Path.Combine(Path.GetTempPath(), "mergedrop-" + hash + ".sock");
+        return Path.Combine(Path.GetTempPath(), FileStem + "-" + hash + ".sock");
     }
 
     static partial class UnixFile

@@ -10,16 +10,18 @@ namespace Engine;
 public sealed class QuitSignals : IDisposable
 {
     readonly List<PosixSignalRegistration> _registrations = new();
+    readonly ApplicationState _app;
     int _received;
 
-    QuitSignals()
-    {
-    }
+    QuitSignals(ApplicationState app) => _app = app;
 
-    /// <summary>Starts listening until disposed; where the platform has no such signals, nothing is listened to.</summary>
-    public static QuitSignals Listen()
+    /// <summary>
+    /// Starts listening until disposed, for the game of <paramref name="app"/> (a signal comes on a thread of its
+    /// own, with no host); where the platform has no such signals, nothing is listened to.
+    /// </summary>
+    public static QuitSignals Listen(ApplicationState app)
     {
-        var signals = new QuitSignals();
+        var signals = new QuitSignals(app);
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
         {
             try
@@ -39,7 +41,7 @@ public sealed class QuitSignals : IDisposable
             return;
         context.Cancel = true;
         Log.Info(context.Signal + " received: quitting");
-        Application.QuitSoon();
+        _app.QuitSoon();
     }
 
     public void Dispose()

@@ -82,8 +82,8 @@ public sealed class Camera : Behaviour
     /// <summary>The aspect the camera projects with: its texture's, else the screen area's <paramref name="screenAspect"/>.</summary>
     public float AspectFor(float screenAspect) => TargetTexture?.Aspect ?? screenAspect;
 
-    protected override void OnEnable() => RenderLists.Current.Cameras.Add(this);
-    protected override void OnDisable() => RenderLists.Current.Cameras.Remove(this);
+    protected override void OnEnable() => RenderLists.Of(Host).Cameras.Add(this);
+    protected override void OnDisable() => RenderLists.Of(Host).Cameras.Remove(this);
 
     /// <summary>World to view: the camera at the origin looking along +z, y up.</summary>
     public Matrix4x4 ViewMatrix => ViewFrom(Transform.Position);

@@ -29,8 +29,8 @@ public sealed class MeshRenderer : Behaviour
     public bool CastShadows { get; set; }
 
     /// <summary>
-    /// A sub-mesh drawn where the object is, at its scale, but never turned with it (-1: none). A number painted on
-    /// the front of a ball that rolls about the view axis stays upright and facing the camera; the object's own
+    /// A sub-mesh drawn where the object is, at its scale, but never turned with it (-1: none). A label painted on
+    /// the front of a sphere that rolls about the view axis stays upright and facing the camera; the object's own
     /// rotation, which the physics keeps, is untouched.
     /// </summary>
     public int UprightSubMesh { get; set; } = -1;
@@ -41,8 +41,8 @@ public sealed class MeshRenderer : Behaviour
             ? Matrix4x4.CreateScale(Transform.LossyScale) * Matrix4x4.CreateTranslation(Transform.Position)
             : Transform.LocalToWorld;
 
-    protected override void OnEnable() => RenderLists.Current.MeshRenderers.Add(this);
-    protected override void OnDisable() => RenderLists.Current.MeshRenderers.Remove(this);
+    protected override void OnEnable() => RenderLists.Of(Host).MeshRenderers.Add(this);
+    protected override void OnDisable() => RenderLists.Of(Host).MeshRenderers.Remove(this);
 }
 
 /// <summary>Draws a sprite in the world, facing the camera's view direction (-z), sorted by <see cref="SortingOrder"/>.</summary>
@@ -54,8 +54,8 @@ public sealed class SpriteRenderer : Behaviour
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
 
-    protected override void OnEnable() => RenderLists.Current.SpriteRenderers.Add(this);
-    protected override void OnDisable() => RenderLists.Current.SpriteRenderers.Remove(this);
+    protected override void OnEnable() => RenderLists.Of(Host).SpriteRenderers.Add(this);
+    protected override void OnDisable() => RenderLists.Of(Host).SpriteRenderers.Remove(this);
 }
 
 public enum LightType
@@ -71,6 +71,6 @@ public sealed class Light : Behaviour
     public Color Color { get; set; } = Color.White;
     public float Intensity { get; set; } = 1f;
 
-    protected override void OnEnable() => RenderLists.Current.Lights.Add(this);
-    protected override void OnDisable() => RenderLists.Current.Lights.Remove(this);
+    protected override void OnEnable() => RenderLists.Of(Host).Lights.Add(this);
+    protected override void OnDisable() => RenderLists.Of(Host).Lights.Remove(this);
 }

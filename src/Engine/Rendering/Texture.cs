@@ -5,7 +5,7 @@ namespace Engine;
 /// pixels; the desktop host uploads on first draw. A picture from a file is decoded when its pixels are
 /// first read, and may let them go once they are on the device (<see cref="ReleasePixels"/>): the next read
 /// of <see cref="Pixels"/> decodes the file again. So a scene's pictures that are never shown never fill
-/// memory (40 of the home screen's 54, 9 MB). A <see cref="RenderTexture"/> is the one kind without pixels
+/// memory (in a menu of 54 pictures, 40 were never drawn: 9 MB). A <see cref="RenderTexture"/> is the one kind without pixels
 /// here: a camera draws it on the device.
 /// </summary>
 public class Texture

@@ -34,9 +34,9 @@ public abstract class Behaviour : Component
             if (Destroyed || !Awoken || !GameObject.ActiveInHierarchy)
                 return;
             if (value)
-                EngineHost.RequireCurrent().CallEnable(this);
+                Host.CallEnable(this);
             else
-                EngineHost.RequireCurrent().CallDisable(this);
+                Host.CallDisable(this);
         }
     }
 
@@ -77,11 +77,11 @@ public abstract class Behaviour : Component
     internal void RunOnTriggerExit(Collider other) => OnTriggerExit(other);
 
     /// <summary>Calls the parameterless method <paramref name="methodName"/> of this behaviour after <paramref name="seconds"/> of game time.</summary>
-    public void Invoke(string methodName, float seconds) => EngineHost.RequireCurrent().Invokes.Add(this, methodName, seconds, -1f);
+    public void Invoke(string methodName, float seconds) => Host.Invokes.Add(this, methodName, seconds, -1f);
 
     /// <summary>As <see cref="Invoke"/>, then again every <paramref name="repeatSeconds"/>.</summary>
     public void InvokeRepeating(string methodName, float seconds, float repeatSeconds) =>
-        EngineHost.RequireCurrent().Invokes.Add(this, methodName, seconds, Math.Max(repeatSeconds, 0.0001f));
+        Host.Invokes.Add(this, methodName, seconds, Math.Max(repeatSeconds, 0.0001f));
 
     /// <summary>
     /// Looks <paramref name="methodName"/> up now for later <see cref="Invoke"/>s: the first lookup of a name reads
@@ -90,19 +90,19 @@ public abstract class Behaviour : Component
     protected void PrepareInvoke(string methodName) => Messages.Find(GetType(), methodName, false);
 
     /// <summary>Cancels every pending delayed call of this behaviour.</summary>
-    public void CancelInvoke() => EngineHost.Current?.Invokes.Cancel(this, null);
+    public void CancelInvoke() => Host.Invokes.Cancel(this, null);
 
     /// <summary>Cancels the pending delayed calls of one method.</summary>
-    public void CancelInvoke(string methodName) => EngineHost.Current?.Invokes.Cancel(this, methodName);
+    public void CancelInvoke(string methodName) => Host.Invokes.Cancel(this, methodName);
 
-    public bool IsInvoking(string methodName) => EngineHost.Current?.Invokes.IsPending(this, methodName) ?? false;
+    public bool IsInvoking(string methodName) => Host.Invokes.IsPending(this, methodName);
 
     /// <summary>Starts a routine: it runs at once up to its first yield, then resumes in later frames.</summary>
-    public Routine StartRoutine(IEnumerator routine) => EngineHost.RequireCurrent().Routines.Start(this, routine);
+    public Routine StartRoutine(IEnumerator routine) => Host.Routines.Start(this, routine);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
-    public void StopAllRoutines() => EngineHost.Current?.Routines.StopAll(this);
+    public void StopAllRoutines() => Host.Routines.StopAll(this);
 
     /// <summary>Which hooks a behaviour type overrides, so the host only calls those that do something.</summary>
     internal readonly struct HookMask

@@ -16,6 +16,14 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
+    /// <summary>Runs once the component is on its object, before its behaviour hooks (a component that keeps per-host state finds its host here).</summary>
+    internal virtual void Attached()
+    {
+    }
+
+    /// <summary>The host of this component's object.</summary>
+    internal EngineHost Host => GameObject.Host;
+
     /// <summary>Groups, masks and canvases: what the UI's walks down the tree look for on each object.</summary>
     internal virtual bool ShapesUIWalk => false;
 

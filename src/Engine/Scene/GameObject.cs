@@ -23,6 +23,9 @@ public sealed class GameObject
     public string Name { get; set; }
     public Transform Transform { get; }
 
+    /// <summary>The host this object was made in; its components and their calls go to it, whichever thread is current.</summary>
+    public EngineHost Host { get; }
+
     /// <summary>Hidden objects are left out of hierarchy listings (helpers made by the engine or by singletons).</summary>
     public bool Hidden { get; set; }
 
@@ -59,10 +62,12 @@ public sealed class GameObject
     public GameObject(string name, Transform? parent)
     {
         Name = name;
+        // The one moment an object looks at the thread's host: a child joins its parent's, a new root the current one.
+        var host = parent?.GameObject.Host ?? EngineHost.RequireCurrent();
+        Host = host;
         Transform = new Transform();
         Transform.Attach(this);
         _components.Add(Transform);
-        var host = EngineHost.RequireCurrent();
         if (parent is null)
         {
             Scene = host.Scenes.ActiveScene;
@@ -93,8 +98,9 @@ public sealed class GameObject
         _components.Add(component);
         if (component.ShapesUIWalk)
             UIWalkComponents++;
+        component.Attached();
         if (component is Behaviour b)
-            EngineHost.RequireCurrent().Register(b);
+            Host.Register(b);
         return component;
     }
 
@@ -191,17 +197,17 @@ public sealed class GameObject
         var now = parentActive && _activeSelf;
         if (now == _activeInHierarchy)
             return;
-        var host = EngineHost.Current;
+        var host = Host;
         if (now)
         {
             _activeInHierarchy = true;
-            host?.OnActivated(this);
+            host.OnActivated(this);
             for (var i = 0; i < Transform.ChildCount; i++)
                 Transform.GetChild(i).GameObject.RefreshActive(true);
         }
         else
         {
-            host?.OnDeactivating(this);
+            host.OnDeactivating(this);
             _activeInHierarchy = false;
             for (var i = 0; i < Transform.ChildCount; i++)
                 Transform.GetChild(i).GameObject.RefreshActive(false);

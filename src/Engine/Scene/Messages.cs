@@ -4,9 +4,9 @@ namespace Engine;
 
 /// <summary>
 /// Message dispatch by method name (<see cref="GameObject.SendMessage(string)"/>, <see cref="Behaviour.Invoke"/>),
-/// each name looked up once per type and kept as a delegate. Pooled objects hear "OnSpawn" and "OnUnspawn" at
-/// every merge and every new piece; a call through reflection also gave the runtime new invokers to build on
-/// a method's first and second calls (1.4-3.7 KB in the frame a plank opened, minutes into a round).
+/// each name looked up once per type and kept as a delegate. Pooled objects hear "OnSpawn" and "OnUnspawn" each
+/// time they are handed out and put back, often in busy play; a call through reflection also gave the runtime new
+/// invokers to build on a method's first and second calls (1.4-3.7 KB in one frame, minutes into a run).
 /// </summary>
 static class Messages
 {

@@ -8,7 +8,7 @@ public static class Objects
     {
         if (go is null || go.Destroyed)
             return;
-        EngineHost.RequireCurrent().MarkDestroyed(go);
+        go.Host.MarkDestroyed(go);
     }
 
     public static void Destroy(Component? component)
@@ -20,11 +20,11 @@ public static class Objects
             Destroy(t.GameObject);
             return;
         }
-        EngineHost.RequireCurrent().MarkDestroyed(component);
+        component.Host.MarkDestroyed(component);
     }
 
     /// <summary>Keeps the top-level object <paramref name="root"/> when another scene is loaded.</summary>
-    public static void DontDestroyOnLoad(GameObject root) => EngineHost.RequireCurrent().Scenes.KeepRoot(root);
+    public static void DontDestroyOnLoad(GameObject root) => root.Host.Scenes.KeepRoot(root);
 
     /// <summary>The first live behaviour of type T on an active object of the loaded scenes, in creation order (enabled or not).</summary>
     public static T? FindObjectOfType<T>() where T : class

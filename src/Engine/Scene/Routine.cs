@@ -38,7 +38,7 @@ public sealed class WaitWhile : IYieldInstruction
 public sealed class Routine
 {
     // Most routines never nest: the stack of the ones waiting on a nested routine is made at the first nesting,
-    // so starting a routine (at every drop and swipe) makes only the routine itself.
+    // so starting a routine (as a game may at every move) makes only the routine itself.
     IEnumerator _top;
     Stack<IEnumerator>? _outer;
     internal Behaviour Owner { get; }

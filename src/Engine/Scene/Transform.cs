@@ -207,7 +207,7 @@ public class Transform : Component
 
         _parent = parent;
         if (parent is null)
-            (scene ?? EngineHost.Current?.Scenes.ActiveScene)?.AddRoot(GameObject);
+            (scene ?? GameObject.Host.Scenes.ActiveScene).AddRoot(GameObject);
         else
         {
             parent._children.Add(this);

@@ -1,26 +1,18 @@
 namespace Engine;
 
-/// <summary>
-/// The engine's random generator. Integer ranges include the minimum and exclude the maximum;
-/// float ranges include both ends. Tests seed it to make a round repeatable.
-/// </summary>
+/// <summary>The calling thread's host's <see cref="RandomSource"/>, for code that has nothing else in hand.</summary>
 public static class Rng
 {
-    static Random _random = new();
+    static RandomSource Source => EngineHost.RequireCurrent().Random;
 
-    public static void Seed(int seed) => _random = new Random(seed);
+    public static void Seed(int seed) => Source.Seed(seed);
 
-    /// <summary>An integer in [min, max); min itself when max is not above min.</summary>
-    public static int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+    /// <inheritdoc cref="RandomSource.Range(int, int)"/>
+    public static int Range(int min, int max) => Source.Range(min, max);
 
-    /// <summary>A float in [min, max].</summary>
-    public static float Range(float min, float max)
-    {
-        // NextDouble never returns 1, so widen by one ulp's worth of steps to reach max itself.
-        var t = _random.Next(0, 1 << 24) / (float)((1 << 24) - 1);
-        return min + (max - min) * t;
-    }
+    /// <inheritdoc cref="RandomSource.Range(float, float)"/>
+    public static float Range(float min, float max) => Source.Range(min, max);
 
     /// <summary>A float in [0, 1].</summary>
-    public static float Value => Range(0f, 1f);
+    public static float Value => Source.Range(0f, 1f);
 }

@@ -15,7 +15,7 @@ public sealed class Sequence : Tween
     {
         if (tween.Parent is not null)
             throw new InvalidOperationException("a tween belongs to one sequence only");
-        EngineHost.RequireCurrent().Tweens.Remove(tween);
+        tween.Host.Tweens.Remove(tween);
         tween.Parent = this;
         var span = tween.Span;
         _items.Add((tween, _length, span));

@@ -39,12 +39,16 @@ public abstract class Tween
     /// <summary>Counts the tween's runs, so the host tells its current run from one it restarted over.</summary>
     internal int Run;
 
+    /// <summary>The host whose clock runs this tween: its target's, else the one current where it was made.</summary>
+    internal readonly EngineHost Host;
+
     protected Tween(float duration, GameObject? target, bool register = true)
     {
         Duration = Math.Max(0f, duration);
         Target = target;
+        Host = target?.Host ?? EngineHost.RequireCurrent();
         if (register)
-            EngineHost.RequireCurrent().Tweens.Add(this);
+            Host.Tweens.Add(this);
     }
 
     /// <summary>Delay plus all loops; infinite for endless loops.</summary>
@@ -101,7 +105,7 @@ public abstract class Tween
         Kill();
         Rewind();
         Run++;
-        EngineHost.RequireCurrent().Tweens.Add(this);
+        Host.Tweens.Add(this);
         return this;
     }
 

@@ -22,7 +22,7 @@ public static class TweenExtensions
         Tween.To(() => m.Color, c => m.Color = c, color, seconds, target);
 
     /// <summary>Kills the tweens that animate this transform's object.</summary>
-    public static int KillTweens(this Transform t, bool complete = false) => EngineHost.RequireCurrent().Tweens.Kill(t.GameObject, complete);
+    public static int KillTweens(this Transform t, bool complete = false) => t.GameObject.Host.Tweens.Kill(t.GameObject, complete);
 }
 
 sealed class TransformTween : Tween<Vector3>

@@ -24,13 +24,13 @@ public sealed class Canvas : Behaviour
             if (_sortOrder == value)
                 return;
             _sortOrder = value;
-            if (EngineHost.Current is { } host)
-                UIRegistry.Of(host).MarkSortDirty();
+            if (IsAlive)
+                UIRegistry.Of(Host).MarkSortDirty();
         }
     }
 
     /// <summary>Real pixels per reference pixel of the game area.</summary>
-    public float ScaleFactor => Screen.ScaleFactor;
+    public float ScaleFactor => Host.Screen.ScaleFactor;
 
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
@@ -50,7 +50,7 @@ public sealed class Canvas : Behaviour
 
     protected override void OnEnable()
     {
-        var host = EngineHost.RequireCurrent();
+        var host = Host;
         var reg = UIRegistry.Of(host);
         reg.Add(this);
         // A UI without an event system would ignore the pointer; make one the first time it is needed,
@@ -65,12 +65,11 @@ public sealed class Canvas : Behaviour
 
     protected override void OnDisable()
     {
-        if (EngineHost.Current is { } host)
-            UIRegistry.Of(host).Remove(this);
+        UIRegistry.Of(Host).Remove(this);
     }
 
     /// <summary>A reference point of the canvas in real pixels of the game area.</summary>
-    public Vector2 ToPixels(Vector2 reference) => Screen.ReferenceToPixel(reference);
+    public Vector2 ToPixels(Vector2 reference) => Host.Screen.ReferenceToPixel(reference);
 
     /// <summary>Makes a root canvas object with the given sort order.</summary>
     public static Canvas Create(string name = "Canvas", int sortOrder = 0)

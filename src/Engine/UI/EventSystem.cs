@@ -29,20 +29,20 @@ public sealed class EventSystem : Behaviour
 
     protected override void Awake()
     {
-        var reg = UIRegistry.Of(EngineHost.RequireCurrent());
+        var reg = UIRegistry.Of(Host);
         if (reg.EventSystem is null || !reg.EventSystem.IsAlive)
             reg.EventSystem = this;
     }
 
     protected override void OnDestroy()
     {
-        if (EngineHost.Current?.TryGetService<UIRegistry>() is { } reg && reg.EventSystem == this)
+        if (Host.TryGetService<UIRegistry>() is { } reg && reg.EventSystem == this)
             reg.EventSystem = null;
     }
 
     protected override void Update()
     {
-        var host = EngineHost.RequireCurrent();
+        var host = Host;
         if (UIRegistry.Of(host).EventSystem != this)
             return;
         var input = host.Input;
@@ -370,7 +370,7 @@ public sealed class EventSystem : Behaviour
     /// <summary>Whether the mouse pointer is over a UI element that takes the pointer.</summary>
     public bool IsPointerOverUI()
     {
-        var host = EngineHost.RequireCurrent();
+        var host = Host;
         var p = host.Input.MousePosition;
         if (_overFrame == host.Clock.FrameCount && _overPosition == p)
             return _overResult;
@@ -385,7 +385,7 @@ public sealed class EventSystem : Behaviour
     {
         if (fingerId == MouseId)
             return IsPointerOverUI();
-        var host = EngineHost.RequireCurrent();
+        var host = Host;
         var input = host.Input;
         for (var i = 0; i < input.TouchCount; i++)
         {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Lays its active children out in rows of cells from the upper-left corner (shop slots, card lists).
+/// Lays its active children out in rows of cells from the upper-left corner (slots of a store, lists of cards).
 /// Each child keeps its pivot; its anchors go to the upper-left and its size to the cell. With
 /// <see cref="FitHeight"/> the object grows or shrinks to hold every row (the content of a scroll view).
 /// </summary>

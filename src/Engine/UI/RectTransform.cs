@@ -10,10 +10,6 @@ namespace Engine;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    // Bumped whenever any rectangle anywhere changes, so cached rectangles know to recompute.
-    static int s_layoutVersion = 1;
-    static readonly List<(RectTransform Rt, Vector2 Anchored)> s_keep = new();
-
     Vector2 _anchorMin = new(0.5f, 0.5f);
     Vector2 _anchorMax = new(0.5f, 0.5f);
     Vector2 _pivot = new(0.5f, 0.5f);
@@ -25,7 +21,7 @@ public sealed class RectTransform : Component
     Rect _rect;
     Vector2 _anchorReference;
 
-    public RectTransform() => s_layoutVersion++;
+    internal override void Attached() => Host.LayoutVersion++;
 
     /// <summary>Lower-left anchor as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMin
@@ -189,7 +185,8 @@ public sealed class RectTransform : Component
     void Refresh()
     {
         var parent = Transform.Parent;
-        if (_cacheVersion == s_layoutVersion && ReferenceEquals(parent, _cacheParent))
+        var host = Host;
+        if (_cacheVersion == host.LayoutVersion && ReferenceEquals(parent, _cacheParent))
             return;
         _cacheParent = parent;
         _parentRect = parent?.GameObject.GetComponent<RectTransform>();
@@ -200,7 +197,7 @@ public sealed class RectTransform : Component
         var size = aMax - aMin + _sizeDelta;
         _anchorReference = aMin + (aMax - aMin) * _pivot;
         _rect = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
-        _cacheVersion = s_layoutVersion;
+        _cacheVersion = host.LayoutVersion;
     }
 
     // A change of the rectangle keeps the anchored positions of this object (when its own anchors or
@@ -209,13 +206,14 @@ public sealed class RectTransform : Component
     {
         if (field == value)
             return;
-        var keep = s_keep;
+        var host = Host;
+        var keep = host.LayoutKeep;
         var start = keep.Count;
         if (movesSelf)
             keep.Add((this, AnchoredPosition));
         CollectChildren(Transform, keep);
         field = value;
-        s_layoutVersion++;
+        host.LayoutVersion++;
         for (var i = start; i < keep.Count; i++)
             keep[i].Rt.AnchoredPosition = keep[i].Anchored;
         keep.RemoveRange(start, keep.Count - start);

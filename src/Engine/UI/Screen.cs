@@ -13,20 +13,27 @@ public static class Screen
     public static float Width => ReferenceWidth;
     public static float Height => ReferenceHeight;
 
+    static ScreenSize Size => EngineHost.RequireCurrent().Screen;
+
     /// <summary>The game area in real pixels (the letterboxed part of the window).</summary>
-    public static int PixelWidth { get; set; } = 540;
-    public static int PixelHeight { get; set; } = 960;
-
-    /// <summary>Real pixels per reference pixel.</summary>
-    public static float ScaleFactor => PixelHeight / ReferenceHeight;
-
-    /// <summary>A reference point in real pixels of the game area (origin bottom-left).</summary>
-    public static Vector2 ReferenceToPixel(Vector2 reference) => reference * ScaleFactor;
-
-    /// <summary>A point in real pixels of the game area (origin bottom-left) in reference pixels.</summary>
-    public static Vector2 PixelToReference(Vector2 pixel)
+    public static int PixelWidth
     {
-        var k = ScaleFactor;
-        return k <= 0 ? pixel : pixel / k;
+        get => Size.PixelWidth;
+        set => Size.PixelWidth = value;
     }
+
+    public static int PixelHeight
+    {
+        get => Size.PixelHeight;
+        set => Size.PixelHeight = value;
+    }
+
+    /// <inheritdoc cref="ScreenSize.ScaleFactor"/>
+    public static float ScaleFactor => Size.ScaleFactor;
+
+    /// <inheritdoc cref="ScreenSize.ReferenceToPixel"/>
+    public static Vector2 ReferenceToPixel(Vector2 reference) => Size.ReferenceToPixel(reference);
+
+    /// <inheritdoc cref="ScreenSize.PixelToReference"/>
+    public static Vector2 PixelToReference(Vector2 pixel) => Size.PixelToReference(pixel);
 }

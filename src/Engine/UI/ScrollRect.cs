@@ -160,7 +160,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         if (content is null)
             return;
         UpdateBounds();
-        var dt = Time.UnscaledDeltaTime;
+        var dt = Host.Clock.UnscaledDeltaTime;
         var offset = CalculateOffset(Vector2.Zero);
         if (!_dragging && (offset != Vector2.Zero || Velocity != Vector2.Zero) && dt > 0)
         {

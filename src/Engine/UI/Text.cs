@@ -38,7 +38,7 @@ public class Text : Graphic
     public bool ClipToRect { get; set; }
 
     /// <summary>The size the text takes at its font size, in reference pixels.</summary>
-    public Vector2 PreferredSize => UIRenderer.MeasureText(_value, FontSize);
+    public Vector2 PreferredSize => UIRenderer.MeasureText(IsAlive ? Host : EngineHost.Current, _value, FontSize);
 
     /// <summary>A text draws as a text command, not as triangles.</summary>
     protected override void PopulateMesh(MeshBuilder mb) => mb.Clear();

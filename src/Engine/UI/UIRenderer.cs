@@ -16,13 +16,20 @@ public interface ITextMeasurer
 /// </summary>
 public static class UIRenderer
 {
-    /// <summary>Set by the desktop host so texts can measure; null headless (a fixed-width estimate).</summary>
-    public static ITextMeasurer? TextMeasurer { get; set; }
+    /// <inheritdoc cref="EngineHost.TextMeasurer"/>
+    public static ITextMeasurer? TextMeasurer
+    {
+        get => EngineHost.RequireCurrent().TextMeasurer;
+        set => EngineHost.RequireCurrent().TextMeasurer = value;
+    }
 
     /// <summary>The size of a text: the measurer's answer, else 0.55 em per character and 1.2 em per line.</summary>
-    public static Vector2 MeasureText(string text, float fontSize)
+    public static Vector2 MeasureText(string text, float fontSize) => MeasureText(EngineHost.Current, text, fontSize);
+
+    /// <summary>The size of a text as <paramref name="host"/>'s measurer gives it (the estimate without one).</summary>
+    public static Vector2 MeasureText(EngineHost? host, string text, float fontSize)
     {
-        if (TextMeasurer is { } m)
+        if (host?.TextMeasurer is { } m)
             return m.Measure(text, fontSize);
         int lines = 1, longest = 0, run = 0;
         foreach (var ch in text)

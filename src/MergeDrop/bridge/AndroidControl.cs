@@ -14,6 +14,9 @@ public class AndroidControl : ControlsBase<AndroidControl>
     public delegate void BuyCallback(string id);
 
     public bool m_IsInit;
+
+    /// <summary>The phone side's answer that this player has no ads (<see cref="AndroidHelper.m_isNoAd"/>).</summary>
+    public bool NoAd;
     public BuyCallback? AdMissedBuyCallback;
     public Callback? AdBuySucCallback;
     public Callback? AdNoAdCallback;

@@ -11,7 +11,12 @@ public class AndroidHelper : Behaviour
     /// <summary>The receiver object's name, which the Java side uses as the address of its messages.</summary>
     public const string ReceiverName = "AndroidHelper";
 
-    public static bool m_isNoAd;
+    /// <summary>The phone side said this player bought the ads away (kept by the host's <see cref="AndroidControl"/>).</summary>
+    public static bool m_isNoAd
+    {
+        get => AndroidControl.Instance.NoAd;
+        set => AndroidControl.Instance.NoAd = value;
+    }
 
     /// <summary>Makes the receiver object unless the loaded scenes already hold one.</summary>
     public static AndroidHelper CreateReceiver()

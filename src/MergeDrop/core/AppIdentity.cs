@@ -1,3 +1,5 @@
+using Engine;
+
 namespace MergeDrop.Core;
 
 /// <summary>How a desktop knows the game: the names its window, its menu entry and its package agree on.</summary>
@@ -8,4 +10,10 @@ public static class AppIdentity
     /// groups the running window under the entry; a test holds the entry in packaging/linux to it.
     /// </summary>
     public const string WindowClass = "MergeDrop";
+
+    /// <summary>
+    /// The game as its engine host knows it: its folders and window are "MergeDrop", its variables begin
+    /// "MERGEDROP_" (MERGEDROP_DATA_DIR, MERGEDROP_FONT).
+    /// </summary>
+    public static AppInfo Info { get; } = new("MergeDrop", "MERGEDROP");
 }

@@ -26,7 +26,7 @@ public static class CommandLine
     {
         var dataDir = new Option<string?>("--data-dir")
         {
-            Description = "Keep saves, logs and preferences in DIR (also " + Application.DataDirVariable + ")",
+            Description = "Keep saves, logs and preferences in DIR (also " + AppIdentity.Info.DataDirVariable + ")",
             HelpName = "DIR",
             CustomParser = static r => Checked(r, Application.DataDirectoryProblem(Value(r))),
         };

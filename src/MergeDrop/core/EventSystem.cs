@@ -31,8 +31,14 @@ public class EventSystem : MonoSingleton<EventSystem>
         m_CallbackMap = new Dictionary<int, EventObject>();
     }
 
-    /// <summary>Hears every broadcast, before the id's own subscribers.</summary>
-    public static event Action<int, object?>? onBroadcastEvent;
+    Action<int, object?>? m_BroadcastListeners;
+
+    /// <summary>Hears every broadcast of the host, before the id's own subscribers.</summary>
+    public static event Action<int, object?>? onBroadcastEvent
+    {
+        add => Instance.m_BroadcastListeners += value;
+        remove => Instance.m_BroadcastListeners -= value;
+    }
 
     static Dictionary<int, EventObject> Map => Instance.m_CallbackMap;
 
@@ -40,8 +46,9 @@ public class EventSystem : MonoSingleton<EventSystem>
 
     public static void Broadcast(int id, object? msg)
     {
-        onBroadcastEvent?.Invoke(id, msg);
-        if (!Map.TryGetValue(id, out var entry))
+        var events = Instance;
+        events.m_BroadcastListeners?.Invoke(id, msg);
+        if (!events.m_CallbackMap.TryGetValue(id, out var entry))
         {
             Log.Info(Format(LOG_GET, id));
             return;

@@ -24,10 +24,10 @@ public sealed class LaunchRequest
     /// <summary>--restore-backup FILE: put FILE in the save's place and end.</summary>
     public string? RestoreBackup { get; init; }
 
-    /// <summary>Hands the values to the engine and to <see cref="GameLaunch"/>, where the game reads them.</summary>
+    /// <summary>Hands the values to the engine and to the current host's <see cref="GameLaunch"/>, where the game reads them.</summary>
     public void Apply()
     {
-        var env = Environment.GetEnvironmentVariable(Application.DataDirVariable);
+        var env = Environment.GetEnvironmentVariable(AppIdentity.Info.DataDirVariable);
         if (DataDir is not null)
             Application.UseDataDirectory(DataDir);
         else if (!string.IsNullOrWhiteSpace(env))

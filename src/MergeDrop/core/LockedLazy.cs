@@ -1,20 +1,23 @@
 namespace MergeDrop.Core;
 
 /// <summary>
-/// Check, lock, check again: a first access from any thread makes exactly one instance. A failing
-/// constructor leaves the slot empty and its exception reaches the caller.
+/// Check, lock, check again: a first access from any thread makes exactly one instance in the current host. A
+/// failing constructor leaves the slot empty and its exception reaches the caller.
 /// </summary>
 static class LockedLazy
 {
-    public static T Get<T>(ref T? slot, object gate) where T : class, new()
+    public static T Get<T>(object gate) where T : class, new()
     {
-        var current = Volatile.Read(ref slot);
-        if (current is not null)
-            return current;
+        var slots = HostSlots.Current;
+        if (HostSlot<T>.In(slots) is { } held)
+            return held;
         lock (gate)
         {
-            slot ??= new T();
-            return slot;
+            if (HostSlot<T>.In(slots) is { } first)
+                return first;
+            var made = new T();
+            HostSlot<T>.Put(slots, made);
+            return made;
         }
     }
 }

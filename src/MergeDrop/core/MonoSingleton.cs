@@ -3,29 +3,28 @@ using Engine;
 namespace MergeDrop.Core;
 
 /// <summary>
-/// A manager that lives as a behaviour on a scene object. The scene may hold it; otherwise the
+/// A manager that lives as a behaviour on a scene object of its host. The scene may hold it; otherwise the
 /// first access makes a hidden host object. Either way its root survives scene loads.
 /// </summary>
 public class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, new()
 {
-    static T? m_Instance;
-
     public static T Instance
     {
         get
         {
-            if (m_Instance is not null && m_Instance.IsAlive)
-                return m_Instance;
+            var slots = HostSlots.Current;
+            if (HostSlot<T>.In(slots) is { IsAlive: true } held)
+                return held;
             var found = Objects.FindObjectOfType<T>();
             if (found is not null)
             {
-                m_Instance = found;
+                HostSlot<T>.Put(slots, found);
                 return found;
             }
             var host = new GameObject { Hidden = true };
             var made = host.AddComponent<T>();
             // Waking may be held back while a scene or template is being built; register now anyway.
-            m_Instance = made;
+            HostSlot<T>.Put(slots, made);
             DontDestroyChildOnLoad(host);
             return made;
         }
@@ -37,11 +36,12 @@ public class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, new()
     protected override void Awake()
     {
         DontDestroyChildOnLoad(GameObject);
-        if (m_Instance is not null && m_Instance.IsAlive && !ReferenceEquals(m_Instance, this))
+        var held = HostSlot<T>.Value;
+        if (held is not null && held.IsAlive && !ReferenceEquals(held, this))
         {
             Objects.Destroy(GameObject);
             return;
         }
-        m_Instance = (T)this;
+        HostSlot<T>.Value = (T)this;
     }
 }

@@ -14,19 +14,22 @@ public static class ParamServer
 
     public const string RequestPath = "/param/get?key=tkpuz_orvane";
 
-    static string? _address;
+    /// <summary>The address one host asks, read from the environment at its first ask unless set.</summary>
+    sealed class Setting
+    {
+        public string? Address;
+    }
 
-    /// <summary>The server's scheme, host and port, without the path.</summary>
+    static Setting Current => HostSlot<Setting>.Value ??= new Setting();
+
+    /// <summary>The server's scheme, host and port, without the path, for the current host.</summary>
     public static string Address
     {
-        get => _address ??= FromEnvironment();
-        set => _address = value;
+        get => Current.Address ??= FromEnvironment();
+        set => Current.Address = value;
     }
 
     public static string RequestUrl => Address.TrimEnd('/') + RequestPath;
-
-    /// <summary>Back to the environment's setting or the default (tests).</summary>
-    internal static void ResetForTests() => _address = null;
 
     static string FromEnvironment()
     {

@@ -41,8 +41,10 @@ public static class SingleCopy
     {
         exitCode = null;
         holder = null;
-        var folder = Application.PersistentDataPath;
-        var outcome = FolderLock.Claim(folder, Application.RaiseWindowSoon, static () => Application.HasWindow, knock);
+        // The door's thread has no host of its own: it is handed this one's.
+        var app = EngineHost.RequireCurrent().Application;
+        var folder = app.PersistentDataPath;
+        var outcome = FolderLock.Claim(folder, app.RaiseWindowSoon, () => app.HasWindow, knock);
         switch (outcome.Claim)
         {
             case FolderClaim.Held:

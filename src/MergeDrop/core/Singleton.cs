@@ -1,11 +1,10 @@
 namespace Util;
 
 /// <summary>
-/// A manager made on first use, under a lock, and initialised once as part of its construction.
+/// A manager made on first use in its host, under a lock, and initialised once as part of its construction.
 /// </summary>
 public class Singleton<T> where T : class, new()
 {
-    protected static T? _instance;
     static readonly object _objLock = new();
 
     protected bool m_IsInit;
@@ -15,10 +14,10 @@ public class Singleton<T> where T : class, new()
         Init();
     }
 
-    public static T Instance => MergeDrop.Core.LockedLazy.Get(ref _instance, _objLock);
+    public static T Instance => MergeDrop.Core.LockedLazy.Get<T>(_objLock);
 
-    /// <summary>Forgets the instance; the next access makes a new one.</summary>
-    public static void Depose() => _instance = null;
+    /// <summary>Forgets the host's instance; the next access makes a new one.</summary>
+    public static void Depose() => MergeDrop.Core.HostSlot<T>.Value = null;
 
     protected virtual void Init()
     {

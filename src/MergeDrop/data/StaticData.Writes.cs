@@ -2,35 +2,20 @@ using Engine;
 
 namespace MergeDrop.Data;
 
-/// <summary>Where the saves go once serialised: one writer thread for the whole run, shared by every StaticData a test makes.</summary>
+/// <summary>Where the saves go once serialised: the writer thread of the current host (<see cref="SaveWrites"/>).</summary>
 public partial class StaticData
 {
-    /// <summary>
-    /// Longest a quit waits for the last save. The save benchmark's writes took 0.5-1.2 ms here (median; p99
-    /// 10 ms on a busy machine); a disk that has not answered in this long will not, and a game that never
-    /// ends is worse than a lost save.
-    /// </summary>
-    static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(10);
+    static SaveWrites Writes => SaveWrites.Current;
 
-    static readonly BackgroundWriter Writer = MakeWriter();
+    /// <summary>Whether the saves reach the disk, as of the last frame: read it on the host's thread.</summary>
+    public static WriteStatus SaveStatus => Writes.Writer.Status;
 
-    static EngineHost? s_polledBy;
-    static readonly Action PollWrites = Writer.Poll;
-
-    static BackgroundWriter MakeWriter()
+    /// <summary>Raised on the host's thread when saves start failing, fail for another reason, or work again.</summary>
+    public static event Action<WriteStatus>? SaveStatusChanged
     {
-        var writer = new BackgroundWriter("save writer");
-        writer.StatusChanged += OnWriteStatus;
-        // The last line of defence for an end that skips the game's own (Environment.Exit, a second SIGTERM).
-        AppDomain.CurrentDomain.ProcessExit += static (_, _) => Writer.WaitForIdle(QuitWait);
-        return writer;
+        add => Writes.StatusChanged += value;
+        remove => Writes.StatusChanged -= value;
     }
-
-    /// <summary>Whether the saves reach the disk, as of the last frame: read it on the main thread.</summary>
-    public static WriteStatus SaveStatus => Writer.Status;
-
-    /// <summary>Raised on the main thread when saves start failing, fail for another reason, or work again.</summary>
-    public static event Action<WriteStatus>? SaveStatusChanged;
 
     /// <summary>
     /// Waits until every save asked so far is on disk (the quit paths call this before the process ends), then
@@ -38,30 +23,19 @@ public partial class StaticData
     /// </summary>
     public static bool WaitForSaves()
     {
-        var done = Writer.WaitForIdle(QuitWait);
+        var writer = Writes.Writer;
+        var done = writer.WaitForIdle(SaveWrites.QuitWait);
         if (!done)
-            Log.Error("存档未能在" + QuitWait.TotalSeconds + "秒内写完");
-        Writer.Poll();
+            Log.Error("存档未能在" + SaveWrites.QuitWait.TotalSeconds + "秒内写完");
+        writer.Poll();
         return done;
     }
 
     static void Queue(string filePath, ReadOnlySpan<byte> bytes, bool flush)
     {
-        Writer.Poll();
-        Writer.Write(filePath, bytes, flush);
-        WatchWrites();
-    }
-
-    // A failure shows up a frame or two after the save that met it, whether or not the game saves again.
-    static void WatchWrites()
-    {
-        if (EngineHost.Current is { } host && host != s_polledBy)
-        {
-            if (s_polledBy is { } old)
-                old.AfterUpdates -= PollWrites;
-            host.AfterUpdates += PollWrites;
-            s_polledBy = host;
-        }
+        var writer = Writes.Writer;
+        writer.Poll();
+        writer.Write(filePath, bytes, flush);
     }
 
     /// <summary>
@@ -75,23 +49,11 @@ public partial class StaticData
             return;
         saveBytes.ResetWrittenCount();
         WriteFileBytes(saveWriter ??= Json.Writer(saveBytes), saveBytes, playerInfo);
-        Writer.Probe(Path.Combine(Path.GetDirectoryName(ArchiveFilePath)!, ProbeFileName), saveBytes.WrittenSpan);
-        WatchWrites();
+        Writes.Writer.Probe(Path.Combine(Path.GetDirectoryName(ArchiveFilePath)!, ProbeFileName), saveBytes.WrittenSpan);
     }
 
     const string ProbeFileName = ".write-check";
 
     /// <summary>Reading a file the writer still has in hand would show the save before the last.</summary>
-    static void AwaitWrites(string filePath) => Writer.WaitFor(filePath, QuitWait);
-
-    static void OnWriteStatus(WriteStatus status)
-    {
-        // One line when saving starts failing (or fails for another reason) and one when it works again: a
-        // line per save would bury the log in hundreds of copies within minutes.
-        if (status.Failing)
-            Log.Error("存档失败: progress is not being saved: " + status.Reason + " (" + status.Detail + ")");
-        else
-            Log.Info("存档恢复正常: progress is being saved again");
-        SaveStatusChanged?.Invoke(status);
-    }
+    static void AwaitWrites(string filePath) => Writes.Writer.WaitFor(filePath, SaveWrites.QuitWait);
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Engine;
 using MergeDrop.Data;
@@ -50,15 +51,11 @@ public partial class Cube
             mesh.Mesh = Resources.Load<Mesh>(StyleMeshPath(name));
     }
 
-    // Made once per style: a ball gets its style's mesh at every spawn.
-    static readonly Dictionary<string, string> StyleMeshPaths = new();
+    // Made once per style: a ball gets its style's mesh at every spawn. The paths are the same in every host, so
+    // the hosts of one process share them; a lookup of one made already allocates nothing.
+    static readonly ConcurrentDictionary<string, string> StyleMeshPaths = new();
 
-    static string StyleMeshPath(string name)
-    {
-        if (!StyleMeshPaths.TryGetValue(name, out var path))
-            StyleMeshPaths[name] = path = BallMeshFolder + name;
-        return path;
-    }
+    static string StyleMeshPath(string name) => StyleMeshPaths.GetOrAdd(name, static n => BallMeshFolder + n);
 
     /// <summary>Cubes at the milestone levels 11, 21 and 31 wear the grand mesh; any other level gets its own back.</summary>
     public void SetMest() => PieceDress.WearGrandMesh(mesh, ref oldMest, IsMilestone(levelNum));

@@ -19,8 +19,10 @@ static class MainWarmup
     public static Task<List<Texture>> Start()
     {
         var physics = Physics.Prepare();
-        var tables = Task.Run(StaticData.WarmReaders);
-        var pictures = Task.Run(DecodePictures);
+        // The workers read this game's tables and pictures: they run inside its host.
+        var host = EngineHost.RequireCurrent();
+        var tables = Task.Run(host.Bound(StaticData.WarmReaders));
+        var pictures = Task.Run(host.Bound(DecodePictures));
         return Task.WhenAll(physics, tables, pictures).ContinueWith(_ => pictures.Result, TaskContinuationOptions.ExecuteSynchronously);
     }
 

@@ -4,14 +4,16 @@ using Engine;
 namespace MergeDrop.Sdk;
 
 /// <summary>
-/// The hidden object that empties the dispatcher's queue. Its routine waits until work is queued
-/// (asked once a frame, after the updates) and then runs one batch.
+/// The hidden object that empties the dispatcher's queue, in the game the binding serves. Its routine
+/// waits until work is queued (asked once a frame, after the updates) and then runs one batch.
 /// </summary>
 public sealed class MainThreadDispatchHelper : Behaviour
 {
-    static readonly WaitUntil QueueHasWork = new(OvThread.MainThreadDispatcher.allowDispatch);
+    readonly WaitUntil queueHasWork;
 
     Routine? dispatchRoutine;
+
+    public MainThreadDispatchHelper() => queueHasWork = new WaitUntil(() => OvThread.MainThreadDispatcher.HasWorkFor(this));
 
     protected override void Awake()
     {
@@ -30,7 +32,7 @@ public sealed class MainThreadDispatchHelper : Behaviour
     {
         while (true)
         {
-            yield return QueueHasWork;
+            yield return queueHasWork;
             OvThread.MainThreadDispatcher.dispatchMessage();
         }
     }

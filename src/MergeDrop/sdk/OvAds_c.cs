@@ -110,6 +110,7 @@ internal static unsafe class OvAds_c
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void COpenAdResultCallback(int isSuccess, int key)
     {
+        using var inOwner = OvThread.EnterOwner();
         try
         {
             OvAds.s_COpenAdResultCallback(isSuccess != 0, key);
@@ -123,6 +124,7 @@ internal static unsafe class OvAds_c
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void COnAdCloseCallback(int isReward, int key)
     {
+        using var inOwner = OvThread.EnterOwner();
         try
         {
             OvAds.s_COnAdCloseCallback(isReward != 0, key);

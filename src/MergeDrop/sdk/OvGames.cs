@@ -7,7 +7,8 @@ namespace MergeDrop.Sdk;
 /// <summary>
 /// Device and app services of the publisher's library: safe insets, toasts, its exit dialog, a
 /// bad-word check, app lifecycle notices, music pause and resume, vibration, the user id and
-/// promoted apps. Listeners are called on whatever thread the library calls the receiver from.
+/// promoted apps. Listeners are called on whatever thread the library calls the receiver from, inside the
+/// game that started the binding (<see cref="OvThread.Owner"/>).
 /// </summary>
 public static unsafe class OvGames
 {
@@ -201,6 +202,7 @@ public static unsafe class OvGames
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void COpenExitGame(int isConfirmExit)
     {
+        using var inOwner = OvThread.EnterOwner();
         try
         {
             s_COpenExitGameCallback(isConfirmExit != 0);
@@ -213,6 +215,7 @@ public static unsafe class OvGames
 
     static void Guard(delegate*<void> receiver)
     {
+        using var inOwner = OvThread.EnterOwner();
         try
         {
             receiver();

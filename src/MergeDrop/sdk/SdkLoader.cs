@@ -18,11 +18,14 @@ public static unsafe class SdkLoader
     /// <summary>
     /// The start sequence; call it on the main thread before any other binding operation. Without
     /// the library it raises <see cref="NotSupportedException"/> after the dispatcher is up, and
-    /// crash reporting stays off.
+    /// crash reporting stays off. A second game of the process, while the first that started the
+    /// binding lives, plays without it: the library has one table of callbacks, and it is the first's.
     /// </summary>
     public static void init()
     {
         OvThread.init();
+        if (OvThread.Owner is { } owner && owner != EngineHost.Current)
+            return;
         ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<void>, void>)s_setRequestAppThreadFunc.Address)(&RequestAppThreadFunc);
         ((delegate* unmanaged[Cdecl]<void>)s_init.Address)();
         OvCrash.init();
@@ -57,6 +60,7 @@ public static unsafe class SdkLoader
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void RequestAppThreadFunc()
     {
+        using var inOwner = OvThread.EnterOwner();
         try
         {
             CRequestAppThreadFunc();

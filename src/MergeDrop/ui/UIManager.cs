@@ -1,12 +1,11 @@
 using Engine;
+using MergeDrop.Core;
 
 namespace MergeDrop.UI;
 
 /// <summary>Holds the panels of the main scene; panels reach each other only through it.</summary>
 public class UIManager : Behaviour
 {
-    static UIManager? m_instance;
-
     public StartPanel? StartPanel;
     public GamePanel? GamePanel;
     public SetPanel? SetPanel;
@@ -26,14 +25,14 @@ public class UIManager : Behaviour
     {
         get
         {
-            if (m_instance is not null && m_instance.IsAlive)
-                return m_instance;
+            if (HostSlot<UIManager>.Value is { IsAlive: true } held)
+                return held;
             var made = new GameObject("UIManager").AddComponent<UIManager>();
-            m_instance = made;
+            HostSlot<UIManager>.Value = made;
             return made;
         }
     }
 
-    // The scene's own manager registers itself when it is created; the last one made wins.
-    protected override void Awake() => m_instance = this;
+    // The scene's own manager registers itself in its host when it is created; the last one made wins.
+    protected override void Awake() => HostSlot<UIManager>.Value = this;
 }

@@ -15,9 +15,10 @@ namespace MergeDrop.Tests.Autoplay;
 /// <summary>
 /// Ten minutes of game time of the demo player in each mode, seeded: played here in the test's host with
 /// the board watched after every frame, and at the same time by the game itself in a process of its own
-/// (`--headless --autoplay`), whose closing line must tell the same run.
+/// (`--headless --autoplay`), whose closing line must tell the same run. One class per mode, so that the four
+/// runs play side by side.
 /// </summary>
-public class DemoRunTests
+public abstract class DemoRunTests(GameType mode)
 {
     const int Seed = 7;
     const double Minutes = 10;
@@ -31,11 +32,8 @@ public class DemoRunTests
     /// <summary>The current segment, the one above it while the pile falls, and one made before the last came back.</summary>
     const int MaxSegments = 3;
 
-    public static TheoryData<GameType> Modes => new() { GameType.Ball, GameType.Cube, GameType.CubeSZ, GameType.Classic };
-
-    [Theory]
-    [MemberData(nameof(Modes))]
-    public void Ten_seeded_minutes_play_cleanly_keep_the_pools_small_and_repeat_in_the_game_of_their_own(GameType mode)
+    [Fact]
+    public void Ten_seeded_minutes_play_cleanly_keep_the_pools_small_and_repeat_in_the_game_of_their_own()
     {
         var childData = Path.Combine(Path.GetTempPath(), "mergedrop-demo-tests", Guid.NewGuid().ToString("N"));
         using var child = StartGame(mode, childData);
@@ -186,3 +184,11 @@ public class DemoRunTests
         static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
     }
 }
+
+public sealed class BallDemoRunTests() : DemoRunTests(GameType.Ball);
+
+public sealed class CubeDemoRunTests() : DemoRunTests(GameType.Cube);
+
+public sealed class CubeSZDemoRunTests() : DemoRunTests(GameType.CubeSZ);
+
+public sealed class ClassicDemoRunTests() : DemoRunTests(GameType.Classic);

@@ -6,7 +6,7 @@ using MergeDrop.Testing;
 namespace MergeDrop.Tests.Autoplay;
 
 /// <summary>The demo in the real window, where the window sets up its own input after the player is attached.</summary>
-[Collection(OwnProcesses.Name)]
+[Collection(OwnProcesses.Second)]
 public sealed class DemoWindowTests
 {
     [AssetsWindowFact]

@@ -5,7 +5,7 @@ namespace MergeDrop.Tests.Core;
 
 public class CommandLineTests
 {
-    static (LaunchRequest Launch, string Out, string Err) Parse(params string[] args)
+    internal static (LaunchRequest Launch, string Out, string Err) Parse(params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();
@@ -112,29 +112,5 @@ public class CommandLineTests
         Assert.Equal(0, launch.ExitCode);
         Assert.Equal("", error);
         Assert.Matches(@"^\d+\.\d+\.\d+\S*\s*$", output);
-    }
-
-    [Theory]
-    [InlineData(true, "from-option")]
-    [InlineData(false, "from-env")]
-    public void The_data_folder_comes_from_the_option_else_from_the_environment(bool option, string expected)
-    {
-        using var t = new GameTestHost();
-        var env = Path.Combine(t.DataDir, "from-env");
-        Environment.SetEnvironmentVariable(Engine.Application.DataDirVariable, env);
-        try
-        {
-            var (launch, _, _) = option ? Parse("--data-dir", Path.Combine(t.DataDir, "from-option"), "--mode", "Classic") : Parse("--mode", "Classic");
-
-            launch.Apply();
-
-            Assert.Equal(Path.Combine(t.DataDir, expected), Engine.Application.PersistentDataPath);
-            Assert.Equal(GameType.Classic, GameLaunch.Mode);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(Engine.Application.DataDirVariable, null);
-            GameLaunch.Mode = null;
-        }
     }
 }

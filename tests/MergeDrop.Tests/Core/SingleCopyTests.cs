@@ -25,7 +25,7 @@ public sealed class WindowManagerFactAttribute : FactAttribute
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
 }
 
-[Collection(OwnProcesses.Name)]
+[Collection(OwnProcesses.Second)]
 public sealed class SingleCopyTests : IDisposable
 {
     static readonly TimeSpan Bound = TimeSpan.FromSeconds(60);
@@ -165,7 +165,7 @@ public sealed class SingleCopyTests : IDisposable
         // This test stands in for a copy that hangs: it holds the lock as the game does, with its id inside,
         // and leaves a socket file nobody listens on, as a copy killed outright leaves it.
         File.WriteAllText(Path.Combine(dir, "mergedrop.sock"), "");
-        using (var held = new FileStream(Path.Combine(dir, FolderLock.LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        using (var held = new FileStream(Path.Combine(dir, "mergedrop.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
         {
             held.Write(Encoding.ASCII.GetBytes(Environment.ProcessId + "\n"));
             held.Flush();
@@ -181,7 +181,7 @@ public sealed class SingleCopyTests : IDisposable
         using var after = Headless(dir, minutes: 0.05);
         after.Ended();
         Assert.True(after.Process.ExitCode == 0, after.Output + after.Errors);
-        Assert.Equal(after.Process.Id + "\n", File.ReadAllText(Path.Combine(dir, FolderLock.LockFileName)));
+        Assert.Equal(after.Process.Id + "\n", File.ReadAllText(Path.Combine(dir, "mergedrop.lock")));
         Assert.False(File.Exists(Path.Combine(dir, "mergedrop.sock")), "the socket stayed after its copy ended");
     }
 

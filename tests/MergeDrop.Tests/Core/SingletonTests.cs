@@ -29,6 +29,10 @@ public sealed class Probe : MonoSingleton<Probe>
 {
 }
 
+public sealed class PlainRecord : Singleton2<PlainRecord>
+{
+}
+
 public class SingletonTests : IDisposable
 {
     readonly GameTestHost _t = new();
@@ -46,11 +50,11 @@ public class SingletonTests : IDisposable
         for (var i = 0; i < 2; i++)
         {
             var k = i;
-            threads[i] = new Thread(() =>
+            threads[i] = new Thread(new ThreadStart(_t.Host.Bound(() =>
             {
                 go.SignalAndWait();
                 seen[k] = SlowManager.Instance;
-            });
+            })));
             threads[i].Start();
         }
         foreach (var th in threads)
@@ -59,6 +63,47 @@ public class SingletonTests : IDisposable
         Assert.Same(seen[0], seen[1]);
         Assert.Equal(1, SlowManager.Constructed);
         Assert.Equal(1, SlowManager.Initialised);
+    }
+
+    /// <summary>Each base's instance, as the game asks for it.</summary>
+    public static TheoryData<string> Bases => new() { "MonoSingleton", "Singleton", "Singleton2", "ControlsBase", "UIManager" };
+
+    static object InstanceOf(string kind) => kind switch
+    {
+        "MonoSingleton" => Probe.Instance,
+        "Singleton" => SlowManager.Instance,
+        "Singleton2" => PlainRecord.Instance,
+        "ControlsBase" => PlainControl.Instance,
+        "UIManager" => MergeDrop.UI.UIManager.Instance,
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
+    };
+
+    [Theory]
+    [MemberData(nameof(Bases))]
+    public void Each_host_holds_its_own_instance_and_a_new_host_starts_with_none(string kind)
+    {
+        var here = InstanceOf(kind);
+        Assert.Same(here, InstanceOf(kind));
+
+        // A second game on a thread of its own, while this one lives.
+        object? there = null, thereAgain = null;
+        var other = new Thread(() =>
+        {
+            using var second = new GameTestHost();
+            there = InstanceOf(kind);
+            thereAgain = InstanceOf(kind);
+        });
+        other.Start();
+        other.Join();
+        Assert.NotNull(there);
+        Assert.Same(there, thereAgain);
+        Assert.NotSame(here, there);
+        Assert.Same(here, InstanceOf(kind));
+
+        // The next game on this very thread, after this one ended.
+        _t.Dispose();
+        using var next = new GameTestHost();
+        Assert.NotSame(here, InstanceOf(kind));
     }
 
     [Fact]

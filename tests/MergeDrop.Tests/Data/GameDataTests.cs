@@ -41,11 +41,17 @@ public sealed class GameDataTests : IDisposable
     [InlineData(3, 0, 2, true)] // the third merge completes the grade
     public void Three_merges_of_level_2_score_6_and_count_towards_the_grade(int quota, int exp, int grade, bool passed)
     {
+        // the tables load once per run of the app: a run of its own, with this one
+        using var run = new GameTestHost();
         Resources.Register("Config/LevelInfo", new TextAsset("LevelInfo", "[{\"ID\":1,\"Score\":" + quota + "},{\"ID\":2,\"Score\":99}]"));
-        // the tables load once per run of the app: start it over with this one
-        StaticData.ResetForTests();
-        GameData.ResetForTests();
-        StaticData.Instance.InitInfo();
+        run.Scene(() => StaticData.Instance.InitInfo());
+        GameData.Instance.LocalNow = () => _now;
+        var saves = 0;
+        BackgroundWriter.Asked = (target, _) =>
+        {
+            if (target == StaticData.Instance.ArchiveFilePath)
+                saves++;
+        };
         BattleManager.Instance.gameType = GameType.Ball;
 
         for (var i = 0; i < 3; i++)
@@ -54,7 +60,7 @@ public sealed class GameDataTests : IDisposable
         var ball = Saved.BallInfo!;
         Assert.Equal((6, 6, exp, grade), (ball.Score, ball.BestScore, ball.Exp, ball.Grade));
         Assert.Equal(passed, BattleManager.Instance.isPause);
-        Assert.Equal(3, _saves);
+        Assert.Equal(3, saves);
     }
 
     [Theory]
@@ -202,18 +208,24 @@ public sealed class GameDataTests : IDisposable
     {
         Data.WriteNowTime();
         var start = _now;
-        Data.GetResurgenceCD();
         var shown = new string[121];
+        void TwoMinutes()
+        {
+            for (var frame = 0; frame <= 120 * 60; frame++)
+            {
+                _now = start.AddSeconds(frame / 60.0);
+                if (frame % 60 == 0)
+                    shown[frame / 60] = Data.GetResurgenceCD();
+                else
+                    Data.GetResurgenceCD();
+            }
+        }
+        // A first pass, unmeasured: the runtime compiles the loop anew on its way (more so with other tests
+        // running beside this one), and what it makes then is not the game's.
+        TwoMinutes();
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame <= 120 * 60; frame++)
-        {
-            _now = start.AddSeconds(frame / 60.0);
-            if (frame % 60 == 0)
-                shown[frame / 60] = Data.GetResurgenceCD();
-            else
-                Data.GetResurgenceCD();
-        }
+        TwoMinutes();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);

@@ -116,9 +116,9 @@ public sealed class SaveBackupTests : IDisposable
         File.WriteAllText(Backup("20260102T030405Z"), Gold(350));
 
         Assert.Equal(0, Run(new LaunchRequest { RestoreBackup = Backup("20260102T030405Z") }));
-        StaticData.ResetForTests();
-        StaticData.Instance.InitInfo();
+        var next = new StaticData();
+        next.InitInfo();
 
-        Assert.Equal(350, StaticData.Instance.GetPlayerInfo()!.Gold);
+        Assert.Equal(350, next.GetPlayerInfo()!.Gold);
     }
 }

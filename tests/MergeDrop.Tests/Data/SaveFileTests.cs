@@ -296,6 +296,57 @@ public class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void A_failing_folder_is_the_news_of_its_own_game_and_another_game_beside_it_saves_on()
+    {
+        var data = Fresh();
+        data.InitInfo();
+        StaticData.WaitForSaves();
+
+        // A second game on a thread of its own, in a folder of its own, saving while this one's saves fail.
+        using var failing = new ManualResetEventSlim();
+        var otherSeen = new List<WriteStatus>();
+        WriteStatus otherStatus = default;
+        Exception? otherFailed = null;
+        var other = new Thread(() =>
+        {
+            try
+            {
+                using var t = new GameTestHost();
+                foreach (var table in new[] { "LevelInfo", "PropShopInfo", "BallInfo", "SkinInfo", "DialInfo" })
+                    Resources.Register("Config/" + table, new TextAsset(table, "[]"));
+                var mine = StaticData.Instance;
+                mine.InitInfo();
+                StaticData.SaveStatusChanged += otherSeen.Add;
+                Assert.True(failing.Wait(TimeSpan.FromSeconds(30)), "the first game's saves never failed");
+                mine.SavePlayerInfo();
+                Assert.True(StaticData.WaitForSaves());
+                t.Step(3);
+                otherStatus = StaticData.SaveStatus;
+            }
+            catch (Exception e)
+            {
+                otherFailed = e;
+            }
+        });
+        other.Start();
+
+        var blocked = Path.Combine(_t.DataDir, "blocked");
+        Directory.CreateDirectory(blocked);
+        data.SavePlayerInfo(blocked, data.GetPlayerInfo());
+        var clock = Stopwatch.StartNew();
+        while (!StaticData.SaveStatus.Failing && clock.Elapsed < TimeSpan.FromSeconds(20))
+            _t.Step();
+        Assert.True(StaticData.SaveStatus.Failing);
+        failing.Set();
+        other.Join();
+
+        Assert.Null(otherFailed);
+        Assert.False(otherStatus.Failing);
+        Assert.Empty(otherSeen);
+        Assert.True(StaticData.SaveStatus.Failing);
+    }
+
+    [Fact]
     public void Reading_before_InitInfo_skips_the_version_check_and_InitInfo_then_does_nothing()
     {
         var old = SavedText(gold: 999, version: 2.1f);
@@ -361,8 +412,10 @@ public class SaveFileTests : IDisposable
             File.CreateSymbolicLink(_file, kind);
         var data = Fresh();
 
-        // Opening a FIFO waits for a writer and /dev/zero never ends: the limit turns either into a failure.
-        await Task.Run(data.InitInfo).WaitAsync(TimeSpan.FromSeconds(10));
+        // Opening a FIFO waits for a writer and /dev/zero never ends: the limit turns either into a failure. The
+        // worker reads inside this test's host, and so does the test where the await resumes it.
+        await Task.Run(_t.Host.Bound(data.InitInfo)).WaitAsync(TimeSpan.FromSeconds(10));
+        using var back = _t.Host.Enter();
 
         Assert.Equal(100, data.GetPlayerInfo()!.Gold);
         Assert.Equal(NewPlayerText, OnDisk.Text(_file));

@@ -40,8 +40,8 @@ public sealed class BlastTests
     [Fact]
     public void A_blast_flashes_over_its_whole_reach_booms_once_and_shakes_the_picture_but_not_the_camera()
     {
-        using var sound = new RecordingAudio();
         using var w = new PlayWorld(GameType.Ball);
+        using var sound = new RecordingAudio();
         w.Battle.CutBall(false);
         var heavy = w.Battle.cube!;
         var centre = heavy.Transform.Position;

@@ -4,15 +4,11 @@ using MergeDrop.Play;
 namespace MergeDrop.Tests.DropModes;
 
 /// <summary>The merge sound climbs a semitone a level, and further along a quick chain of merges.</summary>
-public sealed class MergeSoundTests : IDisposable
+public sealed class MergeSoundTests
 {
-    readonly RecordingAudio _device = new();
-
-    public void Dispose() => _device.Dispose();
-
     static float Semitones(float pitch) => 12 * MathF.Log2(pitch);
 
-    float[] MergePitches() => _device.Played.Where(p => p.Clip == "ball_boom").Select(p => MathF.Round(Semitones(p.Pitch), 3)).ToArray();
+    static float[] MergePitches(RecordingAudio device) => device.Played.Where(p => p.Clip == "ball_boom").Select(p => MathF.Round(Semitones(p.Pitch), 3)).ToArray();
 
     [Theory]
     [InlineData(1, 0, 0)]
@@ -37,12 +33,13 @@ public sealed class MergeSoundTests : IDisposable
     public void Merges_in_a_round_sound_higher_by_level_and_a_quick_second_merge_higher_still()
     {
         using var w = new PlayWorld();
+        using var device = new RecordingAudio();
         var half = w.Battle.GetSize(2) / 2;
         var a = w.PutOnFloor(2, -half + 0.005f);
         var b = w.PutOnFloor(2, half - 0.005f);
         Assert.True(w.Until(() => !a.GameObject.ActiveSelf || !b.GameObject.ActiveSelf, 2f), "the pair never merged");
         w.Seconds(2f);
-        Assert.Equal(new[] { 1f }, MergePitches()); // two level-2 pieces
+        Assert.Equal(new[] { 1f }, MergePitches(device)); // two level-2 pieces
 
         var big = w.PutOnFloor(5, 1.6f);
         big.Upgrade();               // alone: level 5
@@ -51,20 +48,21 @@ public sealed class MergeSoundTests : IDisposable
         w.Seconds(1.5f);
         big.Upgrade();               // the chain has ended: level 7
 
-        Assert.Equal(new[] { 1f, 4f, 6f, 6f }, MergePitches());
-        Assert.All(_device.Played.Where(p => p.Clip == "ball_boom"), p => Assert.Equal(1f, p.Volume));
+        Assert.Equal(new[] { 1f, 4f, 6f, 6f }, MergePitches(device));
+        Assert.All(device.Played.Where(p => p.Clip == "ball_boom"), p => Assert.Equal(1f, p.Volume));
     }
 
     [Fact]
     public void With_the_sound_off_a_merge_plays_nothing_and_on_again_the_next_is_heard()
     {
         using var w = new PlayWorld();
+        using var device = new RecordingAudio();
         var piece = w.PutOnFloor(4, 0);
         w.Battle.PauseMusic();
         piece.Upgrade();
         w.Battle.ResumeMusic();
         w.Seconds(1.5f);
         piece.Upgrade();
-        Assert.Equal(new[] { 4f }, MergePitches()); // only the second, at level 5
+        Assert.Equal(new[] { 4f }, MergePitches(device)); // only the second, at level 5
     }
 }

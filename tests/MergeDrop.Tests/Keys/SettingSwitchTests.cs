@@ -98,33 +98,24 @@ public sealed class SettingSwitchTests
     public void Music_off_stops_the_loop_at_once_and_is_on_disk_the_effects_play_on_and_music_on_starts_it_again()
     {
         var device = new LoopRecorder();
-        var before = AudioSource.Backend;
-        AudioSource.Backend = device;
-        try
-        {
-            using var f = new MainSceneFixture();
-            f.StartFromHome(GameType.Cube);
-            var music = Objects.FindObjectOfType<BackgroundMusic>()!;
-            Assert.True(music.IsOn);
-            Assert.Equal((1, 0, "music_loop"), (device.Started, device.Stopped, device.Clip));
+        using var f = new MainSceneFixture(beforeLoad: _ => AudioSource.Backend = device);
+        f.StartFromHome(GameType.Cube);
+        var music = Objects.FindObjectOfType<BackgroundMusic>()!;
+        Assert.True(music.IsOn);
+        Assert.Equal((1, 0, "music_loop"), (device.Started, device.Stopped, device.Clip));
 
-            f.Tap(MainSceneFixture.UI.GamePanel!.setBtn!);
-            f.Tap(Switch<MusicSwitch>());
-            Assert.Equal("0", PrefsOnDisk()[GamePrefs.MusicKey]);
-            Assert.False(music.IsOn);
-            Assert.Equal((1, 1), (device.Started, device.Stopped));
-            Assert.True(Battle.isMusic);
-            Assert.True(Switch<SoundSwitch>().IsOn);
+        f.Tap(MainSceneFixture.UI.GamePanel!.setBtn!);
+        f.Tap(Switch<MusicSwitch>());
+        Assert.Equal("0", PrefsOnDisk()[GamePrefs.MusicKey]);
+        Assert.False(music.IsOn);
+        Assert.Equal((1, 1), (device.Started, device.Stopped));
+        Assert.True(Battle.isMusic);
+        Assert.True(Switch<SoundSwitch>().IsOn);
 
-            f.Tap(Switch<MusicSwitch>());
-            Assert.Equal("1", PrefsOnDisk()[GamePrefs.MusicKey]);
-            Assert.True(music.IsOn);
-            Assert.Equal((2, 1), (device.Started, device.Stopped));
-        }
-        finally
-        {
-            AudioSource.Backend = before;
-        }
+        f.Tap(Switch<MusicSwitch>());
+        Assert.Equal("1", PrefsOnDisk()[GamePrefs.MusicKey]);
+        Assert.True(music.IsOn);
+        Assert.Equal((2, 1), (device.Started, device.Stopped));
     }
 
     [Theory]

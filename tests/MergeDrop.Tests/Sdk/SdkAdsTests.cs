@@ -2,6 +2,7 @@ using MergeDrop.Sdk;
 
 namespace MergeDrop.Tests.Sdk;
 
+[Collection(ProcessWide.Name)]
 public sealed class SdkAdsTests : IDisposable
 {
     readonly SdkStandIn _sdk = new("ready_ads = reward_video, banner", "ready_types = video");

@@ -3,6 +3,7 @@ using MergeDrop.Sdk;
 
 namespace MergeDrop.Tests.Sdk;
 
+[Collection(ProcessWide.Name)]
 public sealed class SdkAnalyticsTests : IDisposable
 {
     readonly SdkStandIn _sdk = new();

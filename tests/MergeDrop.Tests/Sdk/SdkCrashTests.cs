@@ -5,6 +5,7 @@ using MergeDrop.Sdk;
 
 namespace MergeDrop.Tests.Sdk;
 
+[Collection(ProcessWide.Name)]
 public sealed class SdkCrashTests : IDisposable
 {
     readonly SdkStandIn _sdk = new();

@@ -4,15 +4,18 @@ using Dispatcher = MergeDrop.Sdk.OvThread.MainThreadDispatcher;
 
 namespace MergeDrop.Tests.Sdk;
 
+[Collection(ProcessWide.Name)]
 public sealed class SdkDispatchTests : IDisposable
 {
     readonly SdkStandIn _sdk = new();
 
     public void Dispose() => _sdk.Dispose();
 
-    static void OnWorker(Action work)
+    /// <summary>Runs <paramref name="work"/> on a thread of its own that entered the game's host, so its log lines reach the game's listeners.</summary>
+    void OnWorker(Action work)
     {
-        var t = new Thread(() => work());
+        var inHost = _sdk.Game.Host.Bound(work);
+        var t = new Thread(() => inHost());
         t.Start();
         t.Join();
     }
@@ -158,5 +161,78 @@ public sealed class SdkDispatchTests : IDisposable
         OnWorker(() => OvThread.post(() => ran++));
         _sdk.Game.Step();
         Assert.Equal(1, ran);
+    }
+
+    [Fact]
+    public void The_binding_serves_the_game_that_started_it_until_that_game_ends_and_then_the_next_to_start_it()
+    {
+        OvThread.init();
+        var first = _sdk.Game.Host;
+        Assert.Same(first, OvThread.Owner);
+
+        // A second game on a thread of its own starts the binding while the first plays: it is told no, and
+        // its helper, there as in any game, leaves the library's work to the first.
+        EngineHost? seen = null;
+        var ran = 0;
+        var failed = OnBareThread(() =>
+        {
+            using var other = new GameTestHost();
+            OvThread.init();
+            other.Step();
+            Assert.Equal(1, other.LogCount("the publisher SDK serves another game of this process; this one plays without its callbacks"));
+            Assert.Same(first, OvThread.Owner);
+            var own = Objects.FindObjectOfType<MainThreadDispatchHelper>();
+            Assert.NotNull(own);
+            Assert.NotSame(Dispatcher.Helper, own);
+
+            // The library's own threads have no host: its receivers enter the first game, and its work waits for it.
+            Assert.Null(OnBareThread(() =>
+            {
+                using (OvThread.EnterOwner())
+                    seen = EngineHost.Current;
+                OvThread.post(() => ran += EngineHost.Current == first ? 1 : 0);
+            }));
+            other.Step(3);
+            Assert.Equal(0, ran);
+        });
+        Assert.Null(failed);
+        Assert.Same(first, seen);
+        _sdk.Game.Step();
+        Assert.Equal(1, ran);
+
+        // Work left queued when the first game ends is not the next game's.
+        var stale = 0;
+        Assert.Null(OnBareThread(() => OvThread.post(() => stale++)));
+        _sdk.Game.Dispose();
+        Assert.Null(OvThread.Owner);
+        using var next = new GameTestHost();
+        OvThread.init();
+        Assert.Same(next.Host, OvThread.Owner);
+        next.Step(3);
+        Assert.Equal(0, stale);
+        var fresh = 0;
+        Assert.Null(OnBareThread(() => OvThread.post(() => fresh++)));
+        next.Step();
+        Assert.Equal(1, fresh);
+    }
+
+    /// <summary>Runs <paramref name="work"/> on a thread that entered no host, as the library's are; what it threw, if anything.</summary>
+    static Exception? OnBareThread(Action work)
+    {
+        Exception? thrown = null;
+        var t = new Thread(() =>
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                thrown = e;
+            }
+        });
+        t.Start();
+        t.Join();
+        return thrown;
     }
 }

@@ -2,6 +2,7 @@ using MergeDrop.Sdk;
 
 namespace MergeDrop.Tests.Sdk;
 
+[Collection(ProcessWide.Name)]
 public sealed class SdkGamesTests : IDisposable
 {
     readonly SdkStandIn _sdk = new("safe_insets = 1.5, 44, 2, 34", "user_id = player-42");

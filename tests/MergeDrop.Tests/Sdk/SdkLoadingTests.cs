@@ -2,6 +2,7 @@ using MergeDrop.Sdk;
 
 namespace MergeDrop.Tests.Sdk;
 
+[Collection(ProcessWide.Name)]
 public sealed class SdkLoadingTests : IDisposable
 {
     readonly SdkStandIn _sdk = new();

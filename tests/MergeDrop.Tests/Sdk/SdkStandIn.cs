@@ -15,13 +15,16 @@ public sealed class SdkStandIn : IDisposable
 
     readonly string _dir;
 
-    public GameTestHost Game { get; } = new();
+    public GameTestHost Game { get; }
     public string LogPath { get; }
     public static string ConfigPath => Path.Combine(AppContext.BaseDirectory, "orvane.conf");
 
-    // The game host starts the binding's state over (SdkLoader.ResetForTests).
+    // The binding is one per process, as its library is: each test starts it over, and the tests that use it
+    // run alone (collection ProcessWide).
     public SdkStandIn(params string[] config)
     {
+        SdkLoader.ResetForTests();
+        Game = new GameTestHost();
         _dir = Path.Combine(Path.GetTempPath(), "mergedrop-orvane-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
         LogPath = Path.Combine(_dir, "orvane.log");

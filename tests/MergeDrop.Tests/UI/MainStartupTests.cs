@@ -6,9 +6,17 @@ using MergeDrop.UI;
 
 namespace MergeDrop.Tests.UI;
 
-/// <summary>What the main scene's entry does when it is created and started, and the back key.</summary>
-public class MainStartupTests
+/// <summary>
+/// What the main scene's entry does when it is created and started, and the back key. The entry starts the
+/// publisher's binding, which is one per process: these tests start it over and run alone.
+/// </summary>
+[Collection(ProcessWide.Name)]
+public class MainStartupTests : IDisposable
 {
+    public MainStartupTests() => SdkLoader.ResetForTests();
+
+    public void Dispose() => SdkLoader.ResetForTests();
+
     [Fact]
     public void The_publisher_SDK_is_started_on_the_main_thread_with_the_scene()
     {

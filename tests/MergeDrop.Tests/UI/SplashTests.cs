@@ -18,7 +18,7 @@ public sealed class SplashTests : IDisposable
     const string Earlier = "kept from the last start";
 
     readonly GameTestHost _t = new();
-    readonly HttpListener _listener = new();
+    readonly HttpListener _listener;
     readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
     int _status = 200;
     string _body = "{\"id\":\"1\",\"paramName\":\"tkpuz_orvane\",\"paramValue\":\"fresh\",\"remark\":\"\"}";
@@ -26,9 +26,7 @@ public sealed class SplashTests : IDisposable
 
     public SplashTests()
     {
-        var port = FreePort();
-        _listener.Prefixes.Add("http://127.0.0.1:" + port + "/");
-        _listener.Start();
+        _listener = Listen(out var port);
         _ = Task.Run(Serve);
         ParamServer.Address = "http://127.0.0.1:" + port;
         Prefs.SetString(Splash.ParamKey, Earlier);
@@ -38,7 +36,8 @@ public sealed class SplashTests : IDisposable
     public void Dispose()
     {
         _release.TrySetResult();
-        _listener.Stop();
+        // Close alone: after a Stop, Close binds the port once more to let go of it, and by then another test
+        // may have taken the port.
         _listener.Close();
         _t.Dispose();
     }
@@ -200,6 +199,30 @@ public sealed class SplashTests : IDisposable
         Assert.Equal(Color.Black, caption.Color);
 
         AssertMainLoadsAtThreeAndAHalfSeconds();
+    }
+
+    /// <summary>
+    /// A listener on a port that was free a moment ago: between the ask and the listening another test, or
+    /// another program, may take it, and then the next one is tried.
+    /// </summary>
+    static HttpListener Listen(out int port)
+    {
+        const int Attempts = 10;
+        for (var attempt = 1; ; attempt++)
+        {
+            port = FreePort();
+            var listener = new HttpListener();
+            listener.Prefixes.Add("http://127.0.0.1:" + port + "/");
+            try
+            {
+                listener.Start();
+                return listener;
+            }
+            catch (HttpListenerException) when (attempt < Attempts)
+            {
+                listener.Close();
+            }
+        }
     }
 
     static int FreePort()

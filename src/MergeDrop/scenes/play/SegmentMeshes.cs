@@ -1,24 +1,28 @@
 using System.Numerics;
 using Engine;
+using MergeDrop.Core;
 
 namespace MergeDrop.Scenes;
 
 /// <summary>
-/// The plain shapes a segment is built of, made once and shared by every segment: a unit box (scaled
-/// by its object) and the lock ring. Triangles wind so that cross(b − a, c − a) points out.
+/// The plain shapes a segment is built of, made once per host and shared by its segments: a unit box (scaled
+/// by its object) and the lock ring. Triangles wind so that cross(b − a, c − a) points out. Not shared between
+/// hosts: a window keeps its upload of a mesh on the mesh, and that upload belongs to one window's device.
 /// </summary>
-static class SegmentMeshes
+sealed class SegmentMeshes
 {
-    static Mesh? box, ring;
+    Mesh? box, ring;
+
+    static SegmentMeshes Current => HostSlot<SegmentMeshes>.Value ??= new SegmentMeshes();
 
     // The world's axes: x to the right, y up, z away from the camera.
     static readonly Vector3 Right = new(1, 0, 0), Up = new(0, 1, 0), Forward = new(0, 0, 1);
 
     /// <summary>A box of side 1 about its centre, flat-shaded, each face mapped 0 to 1.</summary>
-    public static Mesh Box => box ??= BuildBox();
+    public static Mesh Box => Current.box ??= BuildBox();
 
     /// <summary>A torus lying in the screen's plane: radius 0.55 to the middle of its tube, tube radius 0.07.</summary>
-    public static Mesh Ring => ring ??= BuildRing(0.55f, 0.07f, 32, 10);
+    public static Mesh Ring => Current.ring ??= BuildRing(0.55f, 0.07f, 32, 10);
 
     static Mesh BuildBox()
     {
