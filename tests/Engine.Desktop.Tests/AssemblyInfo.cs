@@ -1,2 +1,3 @@
-// The facades reach the current host through statics, and the window tests share one display.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// One collection for the tests that make their graphics device in this process and use the engine's statics; the
+// window lanes (WindowLanes.cs) beside it. Every collection runs at once: there are only as many as the lanes.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly, MaxParallelThreads = -1)]
