@@ -5,7 +5,7 @@ using StbImageSharp;
 namespace MergeDrop.Tests.Classic;
 
 /// <summary>Classic in the real window: a drag by the real pointer slides and merges, and every tile shows its number.</summary>
-[Collection(OwnProcesses.Name)]
+[Collection(OwnProcesses.SwipesAndCopies)]
 public sealed class ClassicWindowTests : IDisposable
 {
     // Four merges in the bottom three rows when swiped left; the top row cannot move.

@@ -5,7 +5,7 @@ using MergeDrop.Tests.Classic;
 namespace MergeDrop.Tests.Keys;
 
 /// <summary>The real game window played from the keyboard, keys sent by xdotool on a display of the test's own.</summary>
-[Collection(OwnProcesses.Name)]
+[Collection(OwnProcesses.Screens)]
 public sealed class KeysWindowTests : IDisposable
 {
     readonly string _data = Path.Combine(Path.GetTempPath(), "mergedrop-keys-window", Guid.NewGuid().ToString("N"));
