@@ -9,6 +9,9 @@ namespace MergeDrop.Tests;
 /// </summary>
 public static class OwnProcesses
 {
+    /// <summary>The lane of a test not yet weighed into one of those below: a new window test starts here.</summary>
+    public const string Name = "games in processes of their own";
+
     /// <summary>The dropping modes' window: drags and piles (34 s).</summary>
     public const string Drops = "games in processes of their own: drops";
 
