@@ -13,6 +13,9 @@ static class GameWindow
     /// </summary>
     public static readonly string[] TestWindowSize = { "--window-size", "540x960" };
 
+    /// <summary>The variable that names the game's font file (or the built-in pixel font).</summary>
+    const string FontVariable = "MERGEDROP_FONT";
+
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public const string NoDisplay = "no $DISPLAY: window tests run under xvfb-run (CI always has one)";
@@ -62,9 +65,11 @@ static class GameWindow
         if (!fitted && !args.Contains(TestWindowSize[0]))
             foreach (var a in TestWindowSize)
                 psi.ArgumentList.Add(a);
-        if (env is not null)
-            foreach (var (k, v) in env)
-                psi.Environment[k] = v;
+        // A test in this process sets the font variable for a moment (FontFileTests): a game started beside it
+        // gets the variable only when its own test names it.
+        psi.Environment.Remove(FontVariable);
+        foreach (var (k, v) in env)
+            psi.Environment[k] = v;
         var p = Process.Start(psi)!;
         return new RunningGame(p, p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync(), screen);
     }
