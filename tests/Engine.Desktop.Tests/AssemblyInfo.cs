@@ -1,3 +1,3 @@
-// One at a time: the window tests share one display and the one thread every in-process device is made on
-// (DeviceThread), and several others set the process's environment (the font variable) for a game they start.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// One collection for the tests that make their graphics device in this process (one device a process, on DeviceThread); the
+// window lanes (WindowLanes.cs) beside it. Every collection runs at once: there are only as many as the lanes.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly, MaxParallelThreads = -1)]

@@ -1,6 +1,7 @@
 namespace Engine.Desktop.Tests;
 
 /// <summary>A camera drawing one layer into a texture that the UI shows, beside the main camera that skips that layer.</summary>
+[Collection(PictureLane.Name)]
 public class CameraTextureWindowTests
 {
     // The game's camera-texture scene, in a 540 × 960 window: its picture covers reference (60, 1460) to

@@ -7,6 +7,7 @@ namespace Engine.Desktop.Tests;
 /// The window as a desktop player meets it: fitted to the screen, our icon, fullscreen and back by key, its
 /// place remembered for the next run, and a plain refusal where there is no display.
 /// </summary>
+[Collection(WindowLane.Name)]
 public sealed class DesktopWindowTests : IDisposable
 {
     readonly string _data = Path.Combine(Path.GetTempPath(), "mergedrop-window-tests", Guid.NewGuid().ToString("N"));
@@ -21,29 +22,30 @@ public sealed class DesktopWindowTests : IDisposable
     [WindowFact(Needs = "xdotool xwd xprop")]
     public void F11_and_Alt_Enter_go_fullscreen_letterboxed_and_back_and_the_window_is_remembered()
     {
-        using var game = GameWindow.Start(null, fitted: true, "--scene", "gallery", "--data-dir", _data);
-        var id = FindWindow(game);
-        var screen = ScreenSize();
+        using var display = new OwnDisplay(managed: false);
+        using var game = display.StartGame("--scene", "gallery", "--data-dir", _data);
+        var id = display.WindowOf(game);
+        var screen = ScreenSize(display);
 
         // The first window fits the screen: at most 90 % of its height, the game's 9:16 shape, centred.
-        var first = WaitFor(id, g => g.W > 100, "a window");
+        var first = WaitFor(display, id, g => g.W > 100, "a window");
         Assert.True(first.H <= screen.H * 0.9, $"first window {first} on a {screen.W}x{screen.H} screen");
         Assert.InRange(first.W * 16.0 / first.H, 8.95, 9.05);
         Assert.InRange(first.X + first.W / 2, screen.W / 2 - 2, screen.W / 2 + 2);
 
         // Our icon, not the framework's: the window manager gets the 256-pixel picture of the level-2 ball.
         // Pixel (45, 150) of the icon, ARGB after the width and height: the red body of the ball, left of its number.
-        var icon = Tool.Run("xprop", "-id", id, "-f", "_NET_WM_ICON", "32c", "=$0,$1,$38447\n", "_NET_WM_ICON");
+        var icon = display.Run("xprop", "-id", id, "-f", "_NET_WM_ICON", "32c", "=$0,$1,$38447\n", "_NET_WM_ICON");
         var numbers = Regex.Match(icon, @"=(\d+), ?(\d+), ?(\d+)");
         Assert.True(numbers.Success, "no icon on the window: " + icon);
         Assert.Equal(("256", "256"), (numbers.Groups[1].Value, numbers.Groups[2].Value));
         var argb = uint.Parse(numbers.Groups[3].Value);
         Assert.True((argb >> 16 & 0xff) > 200 && (argb >> 8 & 0xff) < 140 && (argb >> 24) == 0xff, $"icon pixel is {argb:x8}, not the ball's red");
 
-        Key(id, "F11");
-        WaitFor(id, g => g == (0, 0, screen.W, screen.H), "fullscreen");
+        display.Key(id, "F11");
+        WaitFor(display, id, g => g == (0, 0, screen.W, screen.H), "fullscreen");
         Thread.Sleep(500);
-        var shot = Xwd.Screen();
+        var shot = Xwd.Screen(display.Name);
         // 9:16 in the middle of the screen, black on both sides: 1024 high is 576 wide at x = 352 on 1280 x 1024.
         var area = Letterbox.Fit(screen.W, screen.H);
         for (var y = 0; y < shot.Height; y += 7)
@@ -58,16 +60,16 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.True(lit > area.Width * area.Height / 16 * 9 / 10, "the game area is mostly black: " + lit);
 
         // A key held in fullscreen is one press, however long the system repeats it.
-        Tool.Run("xdotool", "windowfocus", "--sync", id);
-        Tool.Run("xdotool", "keydown", "Left");
+        display.Run("xdotool", "windowfocus", "--sync", id);
+        display.Run("xdotool", "keydown", "Left");
         Thread.Sleep(700);
-        Tool.Run("xdotool", "keyup", "Left");
+        display.Run("xdotool", "keyup", "Left");
 
-        Key(id, "F11");
-        WaitFor(id, g => g == first, "back to the first window");
-        Key(id, "alt+Return");
-        WaitFor(id, g => g == (0, 0, screen.W, screen.H), "fullscreen by Alt+Enter");
-        Key(id, "Escape");
+        display.Key(id, "F11");
+        WaitFor(display, id, g => g == first, "back to the first window");
+        display.Key(id, "alt+Return");
+        WaitFor(display, id, g => g == (0, 0, screen.W, screen.H), "fullscreen by Alt+Enter");
+        display.Key(id, "Escape");
         var output = Ended(game);
 
         Assert.Contains($"fullscreen {screen.W}x{screen.H}, game area {area}", output);
@@ -96,13 +98,14 @@ public sealed class DesktopWindowTests : IDisposable
     [MemberData(nameof(Remembered))]
     public void The_remembered_window_comes_back_on_screen(string why, string prefs, Func<(int W, int H), (int, int, int, int)> shown, (int X, int Y, int W, int H)? kept)
     {
-        var expected = shown(ScreenSize());
+        using var display = new OwnDisplay(managed: false);
+        var expected = shown(ScreenSize(display));
         File.WriteAllText(Path.Combine(_data, "prefs.json"), prefs);
-        using var game = GameWindow.Start(null, fitted: true, "--scene", "gallery", "--data-dir", _data);
-        var id = FindWindow(game);
+        using var game = display.StartGame("--scene", "gallery", "--data-dir", _data);
+        var id = display.WindowOf(game);
 
-        WaitFor(id, g => g == expected, why);
-        Key(id, "Escape");
+        WaitFor(display, id, g => g == expected, why);
+        display.Key(id, "Escape");
         Assert.Contains("key Escape", Ended(game));
         var (x, y, w, h) = kept ?? expected;
         var saved = File.ReadAllText(Path.Combine(_data, "prefs.json"));
@@ -141,58 +144,30 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.DoesNotContain("no display", output);
     }
 
-    /// <summary>
-    /// A key to the game's window. The focus goes to it first, as a player's click would: without a window
-    /// manager nobody hands the focus back to a window that changed its frame.
-    /// </summary>
-    static void Key(string id, string key)
+    static (int W, int H) ScreenSize(OwnDisplay display)
     {
-        Tool.Run("xdotool", "windowfocus", "--sync", id);
-        Tool.Run("xdotool", "key", key);
-    }
-
-    /// <summary>
-    /// The game's own window. A search can fail outright when another window vanishes while it walks the tree
-    /// (the last test's game ending), so it is asked again until the window shows.
-    /// </summary>
-    static string FindWindow(RunningGame game)
-    {
-        var clock = Stopwatch.StartNew();
-        while (true)
-        {
-            var id = Tool.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", game.Process.Id.ToString(), "--name", "^MergeDrop$").Split('\n')[0].Trim();
-            if (id.Length > 0)
-                return id;
-            Assert.False(game.Process.HasExited, "the game ended before its window showed:\n" + game.Output());
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the game's window never showed");
-            Thread.Sleep(100);
-        }
-    }
-
-    static (int W, int H) ScreenSize()
-    {
-        var parts = Tool.Run("xdotool", "getdisplaygeometry").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var parts = display.Run("xdotool", "getdisplaygeometry").Split(' ', StringSplitOptions.RemoveEmptyEntries);
         return (int.Parse(parts[0]), int.Parse(parts[1]));
     }
 
-    static (int X, int Y, int W, int H) Geometry(string id)
+    static (int X, int Y, int W, int H) Geometry(OwnDisplay display, string id)
     {
-        var text = Tool.Run("xdotool", "getwindowgeometry", id);
+        var text = display.Run("xdotool", "getwindowgeometry", id);
         var m = Regex.Match(text, @"Position: (-?\d+),(-?\d+).*Geometry: (\d+)x(\d+)", RegexOptions.Singleline);
         Assert.True(m.Success, "no geometry: " + text);
         return (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value), int.Parse(m.Groups[4].Value));
     }
 
     /// <summary>Polls the window until it has the geometry wanted (a window manager or the game takes a few frames).</summary>
-    static (int X, int Y, int W, int H) WaitFor(string id, Func<(int X, int Y, int W, int H), bool> wanted, string what)
+    static (int X, int Y, int W, int H) WaitFor(OwnDisplay display, string id, Func<(int X, int Y, int W, int H), bool> wanted, string what)
     {
         var clock = Stopwatch.StartNew();
-        var last = Geometry(id);
+        var last = Geometry(display, id);
         while (!wanted(last))
         {
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"the window never showed {what}; last {last}");
             Thread.Sleep(100);
-            last = Geometry(id);
+            last = Geometry(display, id);
         }
         return last;
     }

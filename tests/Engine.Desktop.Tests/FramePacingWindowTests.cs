@@ -7,6 +7,7 @@ namespace Engine.Desktop.Tests;
 /// The real window holds its frame rate where vsync does not (Xvfb never waits for a refresh): uncapped, the
 /// home screen drew 115–140 frames a second here. The lower bounds are loose, as the machine is shared.
 /// </summary>
+[Collection(PictureLane.Name)]
 public sealed class FramePacingWindowTests
 {
     [WindowTheory]

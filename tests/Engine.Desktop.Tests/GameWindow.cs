@@ -13,9 +13,15 @@ static class GameWindow
     /// </summary>
     public static readonly string[] TestWindowSize = { "--window-size", "540x960" };
 
+    /// <summary>The variable that names the game's font file (or the built-in pixel font).</summary>
+    const string FontVariable = "MERGEDROP_FONT";
+
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public const string NoDisplay = "no $DISPLAY: window tests run under xvfb-run (CI always has one)";
+
+    /// <summary>Why a window test cannot run here, or null: it needs a display, and Xvfb for the game's own screen.</summary>
+    public static string? Missing() => HasDisplay ? WindowTools.Missing("Xvfb") : NoDisplay;
 
     /// <summary>Runs the game to its end with the given arguments (a fresh data folder added); returns its exit code and output.</summary>
     public static (int ExitCode, string Output, string DataDir) Run(params string[] args) => Run(null, args);
@@ -44,6 +50,14 @@ static class GameWindow
     /// </summary>
     public static RunningGame Start(IReadOnlyDictionary<string, string>? env, bool fitted, params string[] args)
     {
+        // A game on a screen of its own unless the caller names one: the window tests run side by side, and one
+        // test's window must never lie over another's, take its focus or show in its capture of the screen.
+        Process? screen = null;
+        if (env is null || !env.ContainsKey("DISPLAY"))
+        {
+            (screen, var name) = VirtualScreen.Start(OwnDisplay.Width, OwnDisplay.Height);
+            env = new Dictionary<string, string>(env ?? new Dictionary<string, string>()) { ["DISPLAY"] = name, ["WAYLAND_DISPLAY"] = "" };
+        }
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(GameBuild.Dll);
         foreach (var a in args)
@@ -51,11 +65,13 @@ static class GameWindow
         if (!fitted && !args.Contains(TestWindowSize[0]))
             foreach (var a in TestWindowSize)
                 psi.ArgumentList.Add(a);
-        if (env is not null)
-            foreach (var (k, v) in env)
-                psi.Environment[k] = v;
+        // A test in this process sets the font variable for a moment (FontFileTests): a game started beside it
+        // gets the variable only when its own test names it.
+        psi.Environment.Remove(FontVariable);
+        foreach (var (k, v) in env)
+            psi.Environment[k] = v;
         var p = Process.Start(psi)!;
-        return new RunningGame(p, p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());
+        return new RunningGame(p, p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync(), screen);
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of a scene and decodes the screenshot.</summary>
@@ -82,15 +98,21 @@ static class GameWindow
     }
 }
 
-sealed record RunningGame(Process Process, Task<string> Stdout, Task<string> Stderr) : IDisposable
+/// <param name="Screen">The X server started for this game alone, ended with it; null when the caller gave the display.</param>
+sealed record RunningGame(Process Process, Task<string> Stdout, Task<string> Stderr, Process? Screen = null) : IDisposable
 {
     public string Output() => Stdout.Result + Stderr.Result;
 
     public void Dispose()
     {
-        if (!Process.HasExited)
-            Process.Kill(true);
-        Process.Dispose();
+        foreach (var p in new[] { Process, Screen })
+        {
+            if (p is null)
+                continue;
+            if (!p.HasExited)
+                p.Kill(true);
+            p.Dispose();
+        }
     }
 }
 

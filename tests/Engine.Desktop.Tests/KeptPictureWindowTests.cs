@@ -6,6 +6,7 @@ namespace Engine.Desktop.Tests;
 /// The window keeps the pictures of the scene and of the UI while nothing in them changes: a screen laid in
 /// from the kept pictures must be, pixel for pixel, the screen drawn afresh every frame (`--redraw`).
 /// </summary>
+[Collection(PictureLane.Name)]
 public sealed partial class KeptPictureWindowTests
 {
     /// <summary>Long enough for every screen's opening tweens to have ended, so both runs show the same state.</summary>

@@ -5,8 +5,8 @@ namespace Engine.Desktop.Tests;
 
 /// <summary>
 /// A virtual screen of the test's own, managed by openbox (title bars, frames, a manager that places and moves
-/// windows on its own time) or bare. The shared display of the other window tests has no manager, and a
-/// manager started there would frame every other test's window too.
+/// windows on its own time) or bare, for a test that drives or captures the screen itself: the pointer, the
+/// focus and the root window belong to the whole display, and the window tests run side by side.
 /// </summary>
 sealed class OwnDisplay : IDisposable
 {
@@ -36,8 +36,11 @@ sealed class OwnDisplay : IDisposable
     }
 
     /// <summary>Starts the built game on this screen, its window sized and placed by the game itself.</summary>
-    public RunningGame StartGame(params string[] args) =>
-        GameWindow.Start(new Dictionary<string, string> { ["DISPLAY"] = Name, ["WAYLAND_DISPLAY"] = "" }, fitted: true, args);
+    public RunningGame StartGame(params string[] args) => StartGame(fitted: true, args);
+
+    /// <summary>Starts the built game on this screen; <paramref name="fitted"/> as for <see cref="GameWindow.Start(IReadOnlyDictionary{string, string}?, bool, string[])"/>.</summary>
+    public RunningGame StartGame(bool fitted, params string[] args) =>
+        GameWindow.Start(new Dictionary<string, string> { ["DISPLAY"] = Name, ["WAYLAND_DISPLAY"] = "" }, fitted, args);
 
     /// <summary>Runs <paramref name="tool"/> on this screen and returns what it printed.</summary>
     public string Run(string tool, params string[] args)

@@ -8,22 +8,23 @@ namespace Engine.Desktop.Tests;
 /// points), land in reference pixels of the letterboxed area, and Escape must end the game with the
 /// preferences written.
 /// </summary>
+[Collection(WindowLane.Name)]
 public class PointerTests
 {
     [WindowFact(Needs = "xdotool")]
     public void A_drag_in_a_letterboxed_window_is_followed_in_reference_pixels_and_Escape_quits_saving_prefs()
     {
         var data = Path.Combine(Path.GetTempPath(), "mergedrop-window-tests", Guid.NewGuid().ToString("N"));
-        var game = GameWindow.Start("--scene", "gallery", "--data-dir", data);
+        // The pointer belongs to the whole display: a screen of the test's own, so no other test's window is under it.
+        using var display = new OwnDisplay(managed: false);
+        var game = display.StartGame(fitted: false, "--scene", "gallery", "--data-dir", data);
         try
         {
-            // This game's own window, even if another test has a game open on the same display.
-            var id = Tool.Run("xdotool", "search", "--sync", "--pid", game.Process.Id.ToString(), "--name", "^MergeDrop$").Split('\n')[0].Trim();
-            Assert.NotEmpty(id);
+            var id = display.WindowOf(game);
             // Resized from outside, as a window manager does when the player drags the border.
-            Tool.Run("xdotool", "windowsize", id, "800", "700");
+            display.Run("xdotool", "windowsize", id, "800", "700");
             var deadline = Stopwatch.StartNew();
-            while (!Tool.Run("xdotool", "getwindowgeometry", id).Contains("800x700"))
+            while (!display.Run("xdotool", "getwindowgeometry", id).Contains("800x700"))
             {
                 Assert.True(deadline.Elapsed < TimeSpan.FromSeconds(20), "the window never took 800x700");
                 Thread.Sleep(100);
@@ -31,26 +32,26 @@ public class PointerTests
             Thread.Sleep(300);
 
             // The 9:16 area is 394 × 700 at x = 203: its centre is window (400, 350), reference (540, 960).
-            Tool.Run("xdotool", "mousemove", "--window", id, "400", "350");
+            display.Run("xdotool", "mousemove", "--window", id, "400", "350");
             Thread.Sleep(200);
-            Tool.Run("xdotool", "mousedown", "1");
+            display.Run("xdotool", "mousedown", "1");
             Thread.Sleep(200);
             for (var y = 325; y >= 175; y -= 25)
             {
-                Tool.Run("xdotool", "mousemove", "--window", id, "400", y.ToString());
+                display.Run("xdotool", "mousemove", "--window", id, "400", y.ToString());
                 Thread.Sleep(100);
             }
             Thread.Sleep(200);
-            Tool.Run("xdotool", "mouseup", "1");
+            display.Run("xdotool", "mouseup", "1");
             Thread.Sleep(300);
             // A click far shorter than a frame: press and release between two polls.
-            Tool.Run("xdotool", "mousemove", "--window", id, "300", "600");
+            display.Run("xdotool", "mousemove", "--window", id, "300", "600");
             Thread.Sleep(200);
-            Tool.Run("xdotool", "click", "1");
+            display.Run("xdotool", "click", "1");
             Thread.Sleep(300);
-            Tool.Run("xdotool", "windowfocus", "--sync", id);
+            display.Run("xdotool", "windowfocus", "--sync", id);
             Thread.Sleep(200);
-            Tool.Run("xdotool", "key", "--delay", "0", "Escape"); // a tap far shorter than a frame
+            display.Run("xdotool", "key", "--delay", "0", "Escape"); // a tap far shorter than a frame
             if (!game.Process.WaitForExit(20_000))
             {
                 game.Process.Kill(true);
@@ -87,16 +88,5 @@ static class Tool
             if (File.Exists(Path.Combine(dir, name)))
                 return true;
         return false;
-    }
-
-    public static string Run(string file, params string[] args)
-    {
-        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(30_000), file + " " + string.Join(" ", args) + " did not finish");
-        return output;
     }
 }

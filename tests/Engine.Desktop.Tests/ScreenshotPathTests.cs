@@ -1,6 +1,7 @@
 namespace Engine.Desktop.Tests;
 
 /// <summary>A screenshot that cannot be written ends the run with a log line and exit code 1, never a crash inside Draw.</summary>
+[Collection(WindowLane.Name)]
 public class ScreenshotPathTests
 {
     [WindowTheory]

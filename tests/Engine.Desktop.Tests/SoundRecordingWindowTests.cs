@@ -9,6 +9,7 @@ namespace Engine.Desktop.Tests;
 /// file backend: the music plays throughout, the mix never reaches full scale, every merge the game booked
 /// starts a sound, and the merge's own sound is heard where the merges are (not only the knocks beside them).
 /// </summary>
+[Collection(SoundLane.Name)]
 public sealed class SoundRecordingWindowTests
 {
     /// <summary>The game's log line of a demo's merge in the window (Program.MergeLogPrefix).</summary>
@@ -181,10 +182,7 @@ public sealed class WaveRecordingFactAttribute : FactAttribute
 {
     public WaveRecordingFactAttribute()
     {
-        if (!GameWindow.HasDisplay)
-            Skip = GameWindow.NoDisplay;
-        else if (WaveBackendMissing() is { } why)
-            Skip = why;
+        Skip = GameWindow.Missing() ?? WaveBackendMissing();
     }
 
     static string? WaveBackendMissing()

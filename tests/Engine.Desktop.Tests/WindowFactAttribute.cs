@@ -5,11 +5,7 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     string? _needs;
 
-    public WindowFactAttribute()
-    {
-        if (!GameWindow.HasDisplay)
-            Skip = GameWindow.NoDisplay;
-    }
+    public WindowFactAttribute() => Skip = GameWindow.Missing();
 
     /// <summary>The programs the test runs, such as "xdotool" or "xdotool xwd" (CI installs them).</summary>
     public string? Needs
@@ -28,11 +24,7 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     string? _needs;
 
-    public WindowTheoryAttribute()
-    {
-        if (!GameWindow.HasDisplay)
-            Skip = GameWindow.NoDisplay;
-    }
+    public WindowTheoryAttribute() => Skip = GameWindow.Missing();
 
     /// <summary>The programs the cases run, as for <see cref="WindowFactAttribute.Needs"/>.</summary>
     public string? Needs

@@ -5,6 +5,7 @@ namespace Engine.Desktop.Tests;
 /// was, moved or not, after fullscreen or not, under a manager that frames it and on a bare X server; and
 /// fullscreen covers the screen exactly, whatever frame the window had.
 /// </summary>
+[Collection(WindowLane.Name)]
 public sealed class WindowStaysPutTests : IDisposable
 {
     static readonly PixelRect Screen = new(0, 0, OwnDisplay.Width, OwnDisplay.Height);

@@ -1,6 +1,7 @@
 namespace Engine.Desktop.Tests;
 
 /// <summary>The real game in a real window: what its screenshots show.</summary>
+[Collection(WindowLane.Name)]
 public class WindowTests
 {
     static readonly (int R, int G, int B) Background = (0x23, 0x30, 0x4a);

@@ -2,34 +2,21 @@ using System.Diagnostics;
 using StbImageSharp;
 using MergeDrop.Scenes;
 using MergeDrop.Testing;
+using MergeDrop.Tests.Classic;
 
 namespace MergeDrop.Tests;
 
 /// <summary>
-/// Runs where xvfb-run is (CI installs it). The window gets a virtual display of its own, so it never
-/// meets the windows that other test assemblies open and drive at the same time on the shared one.
+/// Runs where Xvfb is (CI installs it). The window gets a virtual display of its own, so it never meets the
+/// windows that the tests beside it open and drive at the same time.
 /// </summary>
 public sealed class AssetsWindowFactAttribute : FactAttribute
 {
-    public static readonly string? XvfbRun = Find("xvfb-run");
-
-    public AssetsWindowFactAttribute()
-    {
-        if (XvfbRun is null)
-            Skip = "xvfb-run is not installed";
-    }
-
-    static string? Find(string tool)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-            if (dir.Length > 0 && File.Exists(Path.Combine(dir, tool)))
-                return Path.Combine(dir, tool);
-        return null;
-    }
+    public AssetsWindowFactAttribute() => Skip = PrivateDisplay.ServerMissing();
 }
 
 /// <summary>The pieces as the real window draws them: body in the level colour, white number on top.</summary>
-[Collection(OwnProcesses.Second)]
+[Collection(OwnProcesses.DemoAndSaves)]
 public sealed class AssetsWindowTests
 {
     [AssetsWindowFact]
@@ -40,10 +27,8 @@ public sealed class AssetsWindowTests
         try
         {
             var shot = Path.Combine(temp, "pieces.png");
-            var psi = new ProcessStartInfo(AssetsWindowFactAttribute.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", GameBuild.Dll, "--scene", PiecesScene.Name, "--screenshot", shot, "--frames", "10", "--data-dir", temp })
-                psi.ArgumentList.Add(a);
-            using (var p = Process.Start(psi)!)
+            using var display = new PrivateDisplay();
+            using (var p = display.StartGame("--scene", PiecesScene.Name, "--screenshot", shot, "--frames", "10", "--data-dir", temp))
             {
                 var output = p.StandardOutput.ReadToEndAsync();
                 var errors = p.StandardError.ReadToEndAsync();

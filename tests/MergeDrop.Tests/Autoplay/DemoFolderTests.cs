@@ -5,7 +5,7 @@ using MergeDrop.Testing;
 namespace MergeDrop.Tests.Autoplay;
 
 /// <summary>A demo started without --data-dir plays on a save of its own and leaves the player's alone.</summary>
-[Collection(OwnProcesses.Second)]
+[Collection(OwnProcesses.DemoAndSaves)]
 public sealed class DemoFolderTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "mergedrop-demo-folder", Guid.NewGuid().ToString("N"));

@@ -2,11 +2,12 @@ using System.Diagnostics;
 using System.Text.Json;
 using MergeDrop.Data;
 using MergeDrop.Testing;
+using MergeDrop.Tests.Classic;
 
 namespace MergeDrop.Tests.Autoplay;
 
 /// <summary>The demo in the real window, where the window sets up its own input after the player is attached.</summary>
-[Collection(OwnProcesses.Second)]
+[Collection(OwnProcesses.DemoAndSaves)]
 public sealed class DemoWindowTests
 {
     [AssetsWindowFact]
@@ -17,11 +18,9 @@ public sealed class DemoWindowTests
         try
         {
             var shot = Path.Combine(temp, "demo.png");
-            var psi = new ProcessStartInfo(AssetsWindowFactAttribute.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            // 1500 frames: 25 s at 60 frames a second, some 7 s under a fast software display; a drop comes about every second.
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", GameBuild.Dll, "--autoplay", "--mode", "Ball", "--seed", "3", "--window-size", "540x960", "--screenshot", shot, "--frames", "1500", "--data-dir", temp })
-                psi.ArgumentList.Add(a);
-            using (var p = Process.Start(psi)!)
+            using var display = new PrivateDisplay();
+            // 1500 frames: 25 s at the window's cap of 60 frames a second; a drop comes about every second.
+            using (var p = display.StartGame("--autoplay", "--mode", "Ball", "--seed", "3", "--window-size", "540x960", "--screenshot", shot, "--frames", "1500", "--data-dir", temp))
             {
                 var output = p.StandardOutput.ReadToEndAsync();
                 var errors = p.StandardError.ReadToEndAsync();

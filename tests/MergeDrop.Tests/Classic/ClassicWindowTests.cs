@@ -5,7 +5,7 @@ using StbImageSharp;
 namespace MergeDrop.Tests.Classic;
 
 /// <summary>Classic in the real window: a drag by the real pointer slides and merges, and every tile shows its number.</summary>
-[Collection(OwnProcesses.Name)]
+[Collection(OwnProcesses.SwipesAndCopies)]
 public sealed class ClassicWindowTests : IDisposable
 {
     // Four merges in the bottom three rows when swiped left; the top row cannot move.
@@ -34,8 +34,10 @@ public sealed class ClassicWindowTests : IDisposable
             try
             {
                 var id = display.WindowOf(game);
-                // A swipe made before the round has started is lost; try again only while the board is untouched.
-                for (var attempt = 0; attempt < 3 && ClassicTable.RowsIn(save).SequenceEqual(Board); attempt++)
+                // A swipe made before the round has started is lost, and beside the other window tests the start
+                // can take many seconds: try again, only while the board is untouched, until it changes or time is up.
+                var patience = Stopwatch.StartNew();
+                while (ClassicTable.RowsIn(save).SequenceEqual(Board) && patience.Elapsed < TimeSpan.FromSeconds(45))
                 {
                     Thread.Sleep(1000);
                     SwipeLeft(display, id);

@@ -24,13 +24,13 @@ sealed class PrivateDisplay : IDisposable
     /// <summary>":n", for the DISPLAY of the programs started on it.</summary>
     public string Name { get; }
 
-    public static string? Missing()
-    {
-        foreach (var tool in new[] { "Xvfb", "xdotool" })
-            if (Find(tool) is null)
-                return tool + " is not installed (CI installs it)";
-        return null;
-    }
+    /// <summary>Why a test that drives its window with xdotool cannot run here, or null.</summary>
+    public static string? Missing() => ServerMissing() ?? Absent("xdotool");
+
+    /// <summary>Why a test that only shows its window cannot run here, or null.</summary>
+    public static string? ServerMissing() => Absent("Xvfb");
+
+    static string? Absent(string tool) => Find(tool) is null ? tool + " is not installed (CI installs it)" : null;
 
     static string? Find(string tool)
     {

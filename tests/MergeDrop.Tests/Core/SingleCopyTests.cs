@@ -25,7 +25,7 @@ public sealed class WindowManagerFactAttribute : FactAttribute
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
 }
 
-[Collection(OwnProcesses.Second)]
+[Collection(OwnProcesses.SwipesAndCopies)]
 public sealed class SingleCopyTests : IDisposable
 {
     static readonly TimeSpan Bound = TimeSpan.FromSeconds(60);

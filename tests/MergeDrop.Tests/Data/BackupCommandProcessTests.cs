@@ -4,7 +4,7 @@ using MergeDrop.Testing;
 namespace MergeDrop.Tests.Data;
 
 /// <summary>--list-backups and --restore-backup as a player runs them: the real game, with no display to open a window on.</summary>
-[Collection(OwnProcesses.Name)]
+[Collection(OwnProcesses.DemoAndSaves)]
 public sealed class BackupCommandProcessTests : IDisposable
 {
     static readonly TimeSpan Bound = TimeSpan.FromSeconds(60);

@@ -12,7 +12,7 @@ namespace MergeDrop.Tests.Data;
 /// the demo plays and saves many times a second, or asked to end with SIGTERM. The game runs headless, on a data
 /// folder on the disk, so every save goes through the writer thread and the flushes.
 /// </summary>
-[Collection(OwnProcesses.Name)]
+[Collection(OwnProcesses.DemoAndSaves)]
 public sealed class SaveEndingTests : IDisposable
 {
     const string SaveName = "persistentInfo.json";

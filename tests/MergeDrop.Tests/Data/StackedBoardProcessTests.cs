@@ -11,7 +11,7 @@ namespace MergeDrop.Tests.Data;
 /// A save with thousands of pieces on one spot, as the damaged saves that froze the game had them, played by the
 /// real game headless: the board starts with its first piece alone and plays on from there.
 /// </summary>
-[Collection(OwnProcesses.Name)]
+[Collection(OwnProcesses.DemoAndSaves)]
 public sealed class StackedBoardProcessTests : IDisposable
 {
     static readonly TimeSpan Bound = TimeSpan.FromSeconds(60);

@@ -5,20 +5,15 @@ using MergeDrop.Data;
 using MergeDrop.Play;
 using MergeDrop.Scenes;
 using MergeDrop.Testing;
+using MergeDrop.Tests.Classic;
 using StbImageSharp;
 
 namespace MergeDrop.Tests.DropModes;
 
-/// <summary>Runs where xvfb-run and xdotool are (CI installs both).</summary>
+/// <summary>Runs where Xvfb and xdotool are (CI installs both).</summary>
 public sealed class DropWindowFactAttribute : TheoryAttribute
 {
-    public DropWindowFactAttribute()
-    {
-        if (AssetsWindowFactAttribute.XvfbRun is null)
-            Skip = "xvfb-run is not installed";
-        else if (!File.Exists("/usr/bin/xdotool") && !File.Exists("/usr/local/bin/xdotool"))
-            Skip = "xdotool is not installed (apt-get install xdotool; CI installs it)";
-    }
+    public DropWindowFactAttribute() => Skip = PrivateDisplay.Missing();
 }
 
 /// <summary>
@@ -26,7 +21,7 @@ public sealed class DropWindowFactAttribute : TheoryAttribute
 /// xdotool moves is this game's alone: a drag drops the piece where it went, and a pile shows lit
 /// pieces in their colours with their numbers.
 /// </summary>
-[Collection(OwnProcesses.Name)]
+[Collection(OwnProcesses.Drops)]
 public sealed class DropWindowTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "mergedrop-drop-window", Guid.NewGuid().ToString("N"));
@@ -50,10 +45,8 @@ public sealed class DropWindowTests : IDisposable
         var script = Path.Combine(_dir, "play.sh");
         var game = string.Join(" ", new[] { "dotnet", GameBuild.Dll, "--data-dir", Data }.Concat(args).Select(a => "'" + a + "'"));
         File.WriteAllText(script, "set -e\n" + game + " &\nGAME=$!\nWIN=$(xdotool search --sync --onlyvisible --pid $GAME --name '^MergeDrop$' | head -1)\nsleep 2\n" + pointer + "\nwait $GAME || true\n");
-        var psi = new ProcessStartInfo(AssetsWindowFactAttribute.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", script })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
+        using var display = new PrivateDisplay();
+        using var p = display.Start("bash", [script]);
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(90_000))

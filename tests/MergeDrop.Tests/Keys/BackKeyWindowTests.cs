@@ -9,7 +9,7 @@ namespace MergeDrop.Tests.Keys;
 /// to quit only with nothing open, and a second press keeps playing. Whether a card is up is read from the
 /// window's pixels: every card dims the playfield beside it.
 /// </summary>
-[Collection(OwnProcesses.Second)]
+[Collection(OwnProcesses.SwipesAndCopies)]
 public sealed class BackKeyWindowTests : IDisposable
 {
     /// <summary>A strip of sky and box wall at the window's left edge, beside every card (540 × 960 window pixels).</summary>

@@ -5,7 +5,7 @@ using MergeDrop.Tests.Classic;
 namespace MergeDrop.Tests.Keys;
 
 /// <summary>The real game window played from the keyboard, keys sent by xdotool on a display of the test's own.</summary>
-[Collection(OwnProcesses.Second)]
+[Collection(OwnProcesses.Screens)]
 public sealed class KeysWindowTests : IDisposable
 {
     readonly string _data = Path.Combine(Path.GetTempPath(), "mergedrop-keys-window", Guid.NewGuid().ToString("N"));
@@ -23,8 +23,8 @@ public sealed class KeysWindowTests : IDisposable
 
     /// <summary>
     /// Starts <paramref name="mode"/> in a window, then sends <paramref name="keys"/> (focus first, as a player's
-    /// click would give it) until <paramref name="done"/> holds for the save file, a few tries at most: keys sent
-    /// before the round has started are lost.
+    /// click would give it) until <paramref name="done"/> holds for the save file or 45 s have passed: keys sent
+    /// before the round has started are lost, and beside the other window tests the start can take many seconds.
     /// </summary>
     void PlayWithKeys(string mode, string[] keys, Func<PlayerInfo?, bool> done, string seed = "4")
     {
@@ -35,7 +35,8 @@ public sealed class KeysWindowTests : IDisposable
         try
         {
             var id = display.WindowOf(game);
-            for (var attempt = 0; attempt < 3 && !done(Saved()); attempt++)
+            var patience = Stopwatch.StartNew();
+            while (!done(Saved()) && patience.Elapsed < TimeSpan.FromSeconds(45))
             {
                 Thread.Sleep(1000);
                 display.XDoTool("windowfocus", "--sync", id);

@@ -93,7 +93,7 @@ sealed class SmallDisk : IDisposable
 /// The failed-save strip in the real window: it appears while the saves cannot reach the disk, says why, and
 /// goes once they can again, while the demo plays on and saves after every swipe.
 /// </summary>
-[Collection(OwnProcesses.Second)]
+[Collection(OwnProcesses.Screens)]
 public sealed class SaveBannerWindowTests : IDisposable
 {
     const string Failing = "存档失败: progress is not being saved: ";

@@ -5,7 +5,7 @@ using MergeDrop.Tests.Classic;
 namespace MergeDrop.Tests.UI;
 
 /// <summary>A player's way through the screens in the real window, with the mouse and the keys alone.</summary>
-[Collection(OwnProcesses.Name)]
+[Collection(OwnProcesses.Screens)]
 public sealed class ScreensWindowTests : IDisposable
 {
     readonly string _data = Path.Combine(Path.GetTempPath(), "mergedrop-screens-window", Guid.NewGuid().ToString("N"));
