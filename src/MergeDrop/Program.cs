@@ -3,6 +3,7 @@ using Engine.Desktop;
 using MergeDrop.Autoplay;
 using MergeDrop.Core;
 using MergeDrop.Data;
+using MergeDrop.Replay;
 using MergeDrop.Scenes;
 
 namespace MergeDrop;
@@ -74,6 +75,7 @@ public static class Program
         else
             tally.Watch(GameData.Instance);
         HeadlessRunner.GameSummary = tally.Summary;
+        using var recorder = RoundRecorder.Attach(host, ReplayLibrary.Folder);
         // A round asked for with --mode starts at once, without the splash.
         var first = launch.Mode is not null && launch.Scene == DefaultScene ? MainScene.Name : launch.Scene;
         if (!host.Scenes.IsRegistered(first))
@@ -97,6 +99,7 @@ public static class Program
             if (launch.Autoplay)
                 Log.Info("demo ended: " + tally.Summary());
         }
+        recorder.Dispose();
         StaticData.WaitForSaves();
         Prefs.Save();
         Log.CloseFile();

@@ -3,6 +3,7 @@ using Engine;
 using MergeDrop.Core;
 using MergeDrop.Data;
 using MergeDrop.Play;
+using MergeDrop.Replay;
 using MergeDrop.UI;
 
 namespace MergeDrop.Classic;
@@ -123,6 +124,7 @@ public partial class ClassicBattleManager : MonoSingleton<ClassicBattleManager>,
     /// <summary>A new round from nothing: score, best level and board cleared.</summary>
     public void Again()
     {
+        RoundHooks.Begins(RoundOpening.Again);
         GameData.Instance.CleanScore();
         GameData.Instance.CleanBestLevel();
         CleanAllCube();

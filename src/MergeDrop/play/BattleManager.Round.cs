@@ -2,6 +2,7 @@ using Engine;
 using MergeDrop.Classic;
 using MergeDrop.Core;
 using MergeDrop.Data;
+using MergeDrop.Replay;
 using MergeDrop.UI;
 
 namespace MergeDrop.Play;
@@ -23,6 +24,7 @@ public partial class BattleManager : IRoundManager
     /// <summary>Starts the round over from an empty board; the scene level and the grade stay.</summary>
     public void Again()
     {
+        RoundHooks.Begins(RoundOpening.Again);
         StopCreation();
         CancelOpening();
         GameData.Instance.CleanScore();
@@ -43,6 +45,7 @@ public partial class BattleManager : IRoundManager
     {
         if (isPause)
             return;
+        RoundHooks.Ends();
         StopCreation();
         sceneCount = 0;
         CleanAllBall();

@@ -3,6 +3,7 @@ using Engine;
 using MergeDrop.Classic;
 using MergeDrop.Core;
 using MergeDrop.Data;
+using MergeDrop.Replay;
 
 namespace MergeDrop.Play;
 
@@ -37,6 +38,7 @@ public partial class BattleManager : MonoSingleton<BattleManager>
 
     public void StartGame()
     {
+        RoundHooks.Begins(RoundOpening.Start);
         cube = null;
         isPause = false;
         ballLayer = gameType == GameType.Ball ? "Ball" : "Cube";
