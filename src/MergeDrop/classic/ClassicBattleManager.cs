@@ -124,11 +124,13 @@ public partial class ClassicBattleManager : MonoSingleton<ClassicBattleManager>,
     /// <summary>A new round from nothing: score, best level and board cleared.</summary>
     public void Again()
     {
-        RoundHooks.Begins(RoundOpening.Again);
+        RoundHooks.Ends();
         GameData.Instance.CleanScore();
         GameData.Instance.CleanBestLevel();
         CleanAllCube();
         SaveCubeInfo();
+        // The new round's record is the cleared one: from it a fresh game's start plays this round alike.
+        RoundHooks.Begins(RoundOpening.Again);
         isPause = false;
         StartGame();
     }

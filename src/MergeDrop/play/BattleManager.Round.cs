@@ -24,7 +24,7 @@ public partial class BattleManager : IRoundManager
     /// <summary>Starts the round over from an empty board; the scene level and the grade stay.</summary>
     public void Again()
     {
-        RoundHooks.Begins(RoundOpening.Again);
+        RoundHooks.Ends();
         StopCreation();
         CancelOpening();
         GameData.Instance.CleanScore();
@@ -35,6 +35,8 @@ public partial class BattleManager : IRoundManager
         NextScene(GameData.Instance.ModelInfo.Level);
         CameraHome();
         SaveCubeInfo();
+        // The new round's record is the cleared one: from it a fresh game's start plays this round alike.
+        RoundHooks.Begins(RoundOpening.Again);
         isPause = false;
         TestPass();
         CreateBall();
