@@ -242,7 +242,11 @@ public sealed partial class DesktopHost : Game
         }
         // Game time in whole ticks, as the headless runner steps it; a stall's excess counts on the real clock only.
         var step = _steps.Next(Math.Min(dt, MaxStep));
-        _host.Step(step, dt > MaxStep ? step + (dt - MaxStep) : step);
+        var real = dt > MaxStep ? step + (dt - MaxStep) : step;
+        if (_host.Stepper is { } stepper)
+            stepper.StepFrame(_host, _input, step, real);
+        else
+            _host.Step(step, real);
         _audio?.Update();
         if (_input!.Keys.TakeFullscreenRequest())
         {

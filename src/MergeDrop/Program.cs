@@ -81,7 +81,8 @@ public static class Program
         else
             tally.Watch(GameData.Instance);
         HeadlessRunner.GameSummary = tally.Summary;
-        var playback = replay is not null ? ReplayLaunch.Attach(host, replay) : null;
+        // Headless, a replay is checked; in the window it is watched.
+        var playback = replay is null ? null : launch.Headless ? ReplayLaunch.Attach(host, replay) : ReplayWatch.Attach(host, replay).Playback;
         using var recorder = replay is null ? RoundRecorder.Attach(host, ReplayLibrary.Folder) : null;
         // A round asked for with --mode starts at once, without the splash.
         var first = GameLaunch.Mode is not null && launch.Scene == DefaultScene ? MainScene.Name : launch.Scene;

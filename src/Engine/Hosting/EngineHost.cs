@@ -58,6 +58,9 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>Told each frame's step and input once they are known (a recording of the round).</summary>
     public IFrameObserver? FrameObserver { get; set; }
+
+    /// <summary>Steps the window's frames instead of the window stepping one each (a replay being watched).</summary>
+    public IFrameStepper? Stepper { get; set; }
     internal Invokes Invokes { get; }
     internal Routines Routines { get; }
 

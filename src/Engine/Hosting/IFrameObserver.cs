@@ -8,3 +8,12 @@ public interface IFrameObserver
 {
     void FrameBegun(float dt, float realElapsed, InputState input);
 }
+
+/// <summary>
+/// Steps the host for one frame of the window in its place: a replay steps as many recorded frames as its speed
+/// asks for, or none while it is paused. <paramref name="window"/> is the window's own input source.
+/// </summary>
+public interface IFrameStepper
+{
+    void StepFrame(EngineHost host, IInputSource? window, float dt, float realElapsed);
+}

@@ -60,6 +60,33 @@ public static class ReplayLibrary
         }
     }
 
+    /// <summary>
+    /// Opens <paramref name="path"/> for watching, in a window of its own beside the running game (the game run again
+    /// with --replay FILE): the replay plays on a save of its own, so the player's record and the round they left stay
+    /// as they are, and Escape closes it. Null, with the problem, for a file that does not read.
+    /// </summary>
+    public static System.Diagnostics.Process? Watch(string path, out string? problem)
+    {
+        if (Summarise(path, out problem) is null)
+            return null;
+        var exe = Environment.ProcessPath ?? "dotnet";
+        var start = new System.Diagnostics.ProcessStartInfo(exe) { UseShellExecute = false };
+        // Run through the dotnet host (as the tests and `dotnet run` do), the game's own assembly goes first.
+        if (string.Equals(Path.GetFileNameWithoutExtension(exe), "dotnet", StringComparison.OrdinalIgnoreCase))
+            start.ArgumentList.Add(typeof(ReplayLibrary).Assembly.Location);
+        start.ArgumentList.Add("--replay");
+        start.ArgumentList.Add(Path.GetFullPath(path));
+        try
+        {
+            return System.Diagnostics.Process.Start(start);
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            problem = "the replay's window did not start: " + e.Message;
+            return null;
+        }
+    }
+
     /// <summary>Copies a recording where the count of <see cref="Kept"/> never removes it, under <paramref name="name"/> (a file name); returns its path.</summary>
     public static string KeepCopy(string path, string name)
     {

@@ -19,6 +19,7 @@ public sealed class ReplayPlayback : IFrameObserver, IInputSource, IRoundListene
     readonly SecondClock _seconds = new();
     readonly Action<int> _onMerge;
     FrameInput _pending;
+    int _pendingTouches;
     bool _hasPending;
     int _digestIndex;
     long _merges;
@@ -49,10 +50,32 @@ public sealed class ReplayPlayback : IFrameObserver, IInputSource, IRoundListene
 
     public bool HasNext => Began && !Ended && Frame < _r.FrameCount;
 
+    /// <summary>The step of the frame <see cref="Next"/> will give, without taking it.</summary>
+    public float PeekDt()
+    {
+        if (!_peeked)
+        {
+            _peek = _reader.Next();
+            _peekTouches = _reader.Touches.Length;
+            _reader.Touches.CopyTo(_touchCopy);
+            _peeked = true;
+        }
+        return _peek.Dt;
+    }
+
+    bool _peeked;
+    FrameInput _peek;
+    int _peekTouches;
+    readonly Touch[] _touchCopy = new Touch[FrameReader.MaxTouches];
+
     /// <summary>Takes the next recorded frame: step the host with its <see cref="FrameInput.Dt"/> and <see cref="FrameInput.Real"/>.</summary>
     public FrameInput Next()
     {
-        _pending = _reader.Next();
+        if (!_peeked)
+            PeekDt();
+        _peeked = false;
+        _pending = _peek;
+        _pendingTouches = _peekTouches;
         _hasPending = true;
         return _pending;
     }
@@ -66,8 +89,8 @@ public sealed class ReplayPlayback : IFrameObserver, IInputSource, IRoundListene
             return;
         }
         _pending.ApplyTo(state);
-        foreach (var t in _reader.Touches)
-            state.AddTouch(t);
+        for (var i = 0; i < _pendingTouches; i++)
+            state.AddTouch(_touchCopy[i]);
     }
 
     FrameInput _last;
