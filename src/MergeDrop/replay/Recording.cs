@@ -28,6 +28,9 @@ public sealed class Recording
     public RoundOpening Opening;
     public string GameVersion = "";
     public DateTime StartedUtc;
+
+    /// <summary>The player's local time of day at the start, which the round's clock runs on from.</summary>
+    public DateTime StartedLocal;
     public int Seed;
     public long Draws;
 

@@ -112,6 +112,7 @@ public static class ReplayFile
             w.Write((byte)r.Mode);
             w.Write((byte)r.Opening);
             w.Write(r.StartedUtc.Ticks);
+            w.Write(r.StartedLocal.Ticks);
             w.Write(r.Seed);
             w.Write(r.Draws);
             w.Write(r.StartRecord);
@@ -164,6 +165,10 @@ public static class ReplayFile
         if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks)
             throw new ReplayDamage("its date is out of range");
         r.StartedUtc = new DateTime(ticks, DateTimeKind.Utc);
+        var local = rd.ReadInt64();
+        if (local < DateTime.MinValue.Ticks || local > DateTime.MaxValue.Ticks)
+            throw new ReplayDamage("its local date is out of range");
+        r.StartedLocal = new DateTime(local, DateTimeKind.Unspecified);
         r.Seed = rd.ReadInt32();
         r.Draws = rd.ReadInt64();
         if (r.Draws < 0)
