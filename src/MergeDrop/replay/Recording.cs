@@ -34,6 +34,10 @@ public sealed class Recording
     public int Seed;
     public long Draws;
 
+    /// <summary>The fixed steps' phase where the round began, and whether that frame's fixed steps had run.</summary>
+    public double FixedPhase;
+    public bool FixedStepsDone;
+
     /// <summary>The player's record at the round's start, as the save file's text.</summary>
     public string StartRecord = "";
 

@@ -115,6 +115,8 @@ public static class ReplayFile
             w.Write(r.StartedLocal.Ticks);
             w.Write(r.Seed);
             w.Write(r.Draws);
+            w.Write(r.FixedPhase);
+            w.Write(r.FixedStepsDone);
             w.Write(r.StartRecord);
             WriteFrame(w, r.Before);
             w.Write(r.FrameCount);
@@ -173,6 +175,10 @@ public static class ReplayFile
         r.Draws = rd.ReadInt64();
         if (r.Draws < 0)
             throw new ReplayDamage("it has the generator drawn " + r.Draws + " times");
+        r.FixedPhase = rd.ReadDouble();
+        r.FixedStepsDone = rd.ReadBoolean();
+        if (!(r.FixedPhase >= 0 && r.FixedPhase <= 1))
+            throw new ReplayDamage("its fixed steps' phase is out of range");
         r.StartRecord = rd.ReadString();
         r.Before = ReadFrame(rd);
         r.FrameCount = rd.ReadInt64();

@@ -132,6 +132,7 @@ public sealed class ReplayPlayback : IFrameObserver, IInputSource, IRoundListene
         // A round begun again was recorded from its cleared record: the fresh game's start from it is the same round.
         Began = true;
         Rng.Restore(_r.Seed, _r.Draws);
+        EngineHost.RequireCurrent().Clock.ResumeFixedPhase(_r.FixedPhase, _r.FixedStepsDone);
         _clock.Begin(_r.StartedLocal);
         GameData.Instance.MergeBooked += _onMerge;
     }

@@ -66,6 +66,7 @@ public sealed class RoundRecorder : IFrameObserver, IRoundListener, IDisposable
         var (seed, draws) = Rng.Position;
         var mode = BattleManager.Instance.gameType;
         var now = DateTime.Now;
+        var clock = EngineHost.RequireCurrent().Clock;
         _round = new Recording
         {
             Mode = mode,
@@ -75,6 +76,8 @@ public sealed class RoundRecorder : IFrameObserver, IRoundListener, IDisposable
             StartedLocal = DateTime.SpecifyKind(now, DateTimeKind.Unspecified),
             Seed = seed,
             Draws = draws,
+            FixedPhase = clock.FixedPhase,
+            FixedStepsDone = clock.FixedStepsDone,
             StartRecord = StaticData.ToFileText(GameData.Instance.PlayerInfo),
             Before = _lastFrame,
         };
