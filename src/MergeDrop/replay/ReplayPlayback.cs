@@ -1,5 +1,6 @@
 using Engine;
 using MergeDrop.Data;
+using MergeDrop.UI;
 
 namespace MergeDrop.Replay;
 
@@ -147,7 +148,11 @@ public sealed class ReplayPlayback : IFrameObserver, IInputSource, IRoundListene
             End();
             return;
         }
-        // A round begun again was recorded from its cleared record: the fresh game's start from it is the same round.
+        // A round begun again was recorded from its cleared record: the fresh game's start from it is the same round,
+        // but for Ball's start card, which a start from the home screen opens and a round begun again does not (its
+        // player pressed start in the round before).
+        if (_r.Opening == RoundOpening.Again && UIManager.Instance.StartPanel is { IsOpen: true } card)
+            card.StartGame();
         Began = true;
         Rng.Restore(_r.Seed, _r.Draws);
         EngineHost.RequireCurrent().Clock.ResumeFixedPhase(_r.FixedPhase, _r.FixedStepsDone);
