@@ -137,6 +137,12 @@ public sealed class EngineHost : IDisposable
     public Tweener Tweens { get; }
     public InputState Input { get; } = new();
     public IInputSource? InputSource { get; set; }
+
+    /// <summary>Told each frame's step and input once they are known (a recording of the round).</summary>
+    public IFrameObserver? FrameObserver { get; set; }
+
+    /// <summary>Steps the window's frames instead of the window stepping one each (a replay being watched).</summary>
+    public IFrameStepper? Stepper { get; set; }
     internal Invokes Invokes { get; }
     internal Routines Routines { get; }
 
@@ -219,6 +225,7 @@ public sealed class EngineHost : IDisposable
             realElapsed = dt;
         var clock = Clock;
         clock.FrameCount++;
+        clock.FixedDone = false;
         clock.UnscaledDeltaTime = dt;
         clock.DeltaTime = dt * clock.TimeScale;
         clock.RealTime += realElapsed;
@@ -231,14 +238,18 @@ public sealed class EngineHost : IDisposable
         Input.BeginFrame();
         InputSource?.Poll(Input);
         Input.EndPoll();
+        FrameObserver?.FrameBegun(dt, realElapsed, Input);
 
         // 2. start
         RunStarts();
 
         // 3. fixed steps, then updates
-        clock.Accumulator += clock.DeltaTime;
+        var skip = clock.SkipFixed;
+        clock.SkipFixed = false;
+        if (!skip)
+            clock.Accumulator += clock.DeltaTime;
         var steps = 0;
-        while (clock.Accumulator + Clock.Epsilon >= Time.FixedDeltaTime && steps < Clock.MaxFixedStepsPerFrame)
+        while (!skip && clock.Accumulator + Clock.Epsilon >= Time.FixedDeltaTime && steps < Clock.MaxFixedStepsPerFrame)
         {
             clock.Accumulator -= Time.FixedDeltaTime;
             steps++;
@@ -262,6 +273,7 @@ public sealed class EngineHost : IDisposable
             clock.Accumulator = 0; // a long stall is dropped rather than replayed in a burst
         if (clock.Accumulator < 0)
             clock.Accumulator = 0;
+        clock.FixedDone = true;
         RunHook(_update, 1);
 
         // 4. delayed calls, then routines

@@ -3,21 +3,52 @@ namespace Engine;
 /// <summary>
 /// A host's random generator. Integer ranges include the minimum and exclude the maximum; float ranges
 /// include both ends. Seeded, a round repeats draw for draw; each host has its own, so a game beside
-/// another in the same process draws the same numbers it would alone.
+/// another in the same process draws the same numbers it would alone. It is always seeded (a host not
+/// told a seed draws one), and it counts what it has drawn, so a round can be started again from the
+/// very place the generator stood.
 /// </summary>
 public sealed class RandomSource
 {
-    Random _random = new();
+    Random _random = null!;
+    int _seed;
+    long _samples;
 
-    public void Seed(int seed) => _random = new Random(seed);
+    public RandomSource() => Seed(Random.Shared.Next());
+
+    public void Seed(int seed)
+    {
+        _random = new Random(seed);
+        _seed = seed;
+        _samples = 0;
+    }
+
+    /// <summary>The seed and the count of the seeded generator's draws since: where it stands.</summary>
+    public (int Seed, long Samples) Position => (_seed, _samples);
+
+    /// <summary>Puts the generator where <see cref="Position"/> said it stood.</summary>
+    public void Restore(int seed, long samples)
+    {
+        Seed(seed);
+        // A seeded generator's Next() takes one draw, as Next(min, max) does for a range that fits an int.
+        for (long i = 0; i < samples; i++)
+            _random.Next();
+        _samples = samples;
+    }
 
     /// <summary>An integer in [min, max); min itself when max is not above min.</summary>
-    public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+    public int Range(int min, int max)
+    {
+        if (max <= min)
+            return min;
+        _samples += (long)max - min > int.MaxValue ? 2 : 1;
+        return _random.Next(min, max);
+    }
 
     /// <summary>A float in [min, max].</summary>
     public float Range(float min, float max)
     {
         // NextDouble never returns 1, so widen by one ulp's worth of steps to reach max itself.
+        _samples++;
         var t = _random.Next(0, 1 << 24) / (float)((1 << 24) - 1);
         return min + (max - min) * t;
     }

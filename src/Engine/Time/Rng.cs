@@ -7,6 +7,12 @@ public static class Rng
 
     public static void Seed(int seed) => Source.Seed(seed);
 
+    /// <inheritdoc cref="RandomSource.Position"/>
+    public static (int Seed, long Samples) Position => Source.Position;
+
+    /// <inheritdoc cref="RandomSource.Restore(int, long)"/>
+    public static void Restore(int seed, long samples) => Source.Restore(seed, samples);
+
     /// <inheritdoc cref="RandomSource.Range(int, int)"/>
     public static int Range(int min, int max) => Source.Range(min, max);
 

@@ -3,6 +3,7 @@ using Engine;
 using MergeDrop.Core;
 using MergeDrop.Data;
 using MergeDrop.Play;
+using MergeDrop.Replay;
 using MergeDrop.UI;
 
 namespace MergeDrop.Classic;
@@ -123,10 +124,13 @@ public partial class ClassicBattleManager : MonoSingleton<ClassicBattleManager>,
     /// <summary>A new round from nothing: score, best level and board cleared.</summary>
     public void Again()
     {
+        RoundHooks.Ends();
         GameData.Instance.CleanScore();
         GameData.Instance.CleanBestLevel();
         CleanAllCube();
         SaveCubeInfo();
+        // The new round's record is the cleared one: from it a fresh game's start plays this round alike.
+        RoundHooks.Begins(RoundOpening.Again);
         isPause = false;
         StartGame();
     }

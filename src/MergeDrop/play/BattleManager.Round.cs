@@ -2,6 +2,7 @@ using Engine;
 using MergeDrop.Classic;
 using MergeDrop.Core;
 using MergeDrop.Data;
+using MergeDrop.Replay;
 using MergeDrop.UI;
 
 namespace MergeDrop.Play;
@@ -23,6 +24,7 @@ public partial class BattleManager : IRoundManager
     /// <summary>Starts the round over from an empty board; the scene level and the grade stay.</summary>
     public void Again()
     {
+        RoundHooks.Ends();
         StopCreation();
         CancelOpening();
         GameData.Instance.CleanScore();
@@ -30,9 +32,13 @@ public partial class BattleManager : IRoundManager
         sceneCount = 0;
         CleanAllBall();
         ClearMap();
+        PhysicsWorld.Of(EngineHost.RequireCurrent()).LetGoOfIdle();
+        isClickUI = false;
         NextScene(GameData.Instance.ModelInfo.Level);
         CameraHome();
         SaveCubeInfo();
+        // The new round's record is the cleared one: from it a fresh game's start plays this round alike.
+        RoundHooks.Begins(RoundOpening.Again);
         isPause = false;
         TestPass();
         CreateBall();
@@ -43,6 +49,7 @@ public partial class BattleManager : IRoundManager
     {
         if (isPause)
             return;
+        RoundHooks.Ends();
         StopCreation();
         sceneCount = 0;
         CleanAllBall();

@@ -3,6 +3,7 @@ using Engine;
 using MergeDrop.Classic;
 using MergeDrop.Core;
 using MergeDrop.Data;
+using MergeDrop.Replay;
 
 namespace MergeDrop.Play;
 
@@ -37,6 +38,7 @@ public partial class BattleManager : MonoSingleton<BattleManager>
 
     public void StartGame()
     {
+        RoundHooks.Begins(RoundOpening.Start);
         cube = null;
         isPause = false;
         ballLayer = gameType == GameType.Ball ? "Ball" : "Cube";
@@ -57,6 +59,9 @@ public partial class BattleManager : MonoSingleton<BattleManager>
         classicBg?.SetActive(false);
         if (cam is not null)
             cam.Orthographic = false;
+        PhysicsWorld.Of(EngineHost.RequireCurrent()).LetGoOfIdle();
+        // A press the last round saw on a button would hold off this round's first drag.
+        isClickUI = false;
         sceneCount = 0;
         NextScene(GameData.Instance.ModelInfo.Level);
         PrepareOpening();
