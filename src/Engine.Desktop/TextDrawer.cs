@@ -24,6 +24,9 @@ public sealed class TextDrawer : ITextMeasurer
     public IReadOnlyList<string> FontFiles => _fonts?.Files ?? Array.Empty<string>();
     public bool UsesBuiltInFont => _fonts is null;
 
+    /// <summary>The fonts drawn with; null with the built-in pixel font (tests).</summary>
+    internal FontSet? Fonts => _fonts;
+
     public TextDrawer(GraphicsDevice device)
     {
         _fonts = Load();

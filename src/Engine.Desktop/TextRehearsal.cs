@@ -7,6 +7,9 @@ namespace Engine.Desktop;
 /// Draws the texts of a scene built ahead, once, a few a frame, into a target nobody sees: the font rasterises
 /// a glyph the first time it is drawn at a size, and the home screen's eight texts took 23-30 ms of the frame
 /// that replaced the splash (Release, software GL). Rehearsed behind the splash, they cost that frame nothing.
+/// The shown scene's texts that are clear (a caption about to fade in, a label that pops up later) are drawn
+/// the same way, opaque, from the frame after its first: the splash's caption, first met in the frame its fade
+/// began, took 15 ms of that frame.
 /// </summary>
 sealed class TextRehearsal
 {
@@ -16,10 +19,15 @@ sealed class TextRehearsal
     readonly GraphicsDevice _device;
     readonly TextDrawer _text;
     readonly UIDrawList _list = new();
+    readonly UIDrawList _clear = new();
+    readonly List<UIDrawCommand> _clearTexts = new();
     SpriteBatch? _batch;
     RenderTarget2D? _target;
     Scene? _rehearsed;
     int _next;
+    Scene? _shown;
+    int _shownFrames;
+    int _nextClear;
 
     public TextRehearsal(GraphicsDevice device, TextDrawer text)
     {
@@ -30,7 +38,11 @@ sealed class TextRehearsal
     /// <summary>Call before anything of the frame is drawn: it borrows the render target.</summary>
     public void Run(EngineHost host, Letterbox area)
     {
-        if (host.Scenes.CompleteAhead is not { } scene || _text.UsesBuiltInFont)
+        if (_text.UsesBuiltInFont)
+            return;
+        if (RehearseClearTexts(host, area))
+            return;
+        if (host.Scenes.CompleteAhead is not { } scene)
             return;
         if (scene != _rehearsed)
         {
@@ -47,8 +59,44 @@ sealed class TextRehearsal
                 _list.Clear();
             }
         }
-        if (_next >= _list.Commands.Count)
-            return;
+        _next = Rehearse(_list.Commands, _next, area);
+    }
+
+    /// <summary>
+    /// The shown scene's clear texts, from the frame after its first (which has enough to do); false once none is
+    /// left, so the scene built ahead gets its turn.
+    /// </summary>
+    bool RehearseClearTexts(EngineHost host, Letterbox area)
+    {
+        var shown = host.Scenes.ActiveScene;
+        if (shown != _shown)
+        {
+            _shown = shown;
+            _shownFrames = 0;
+            _clearTexts.Clear();
+            _nextClear = 0;
+        }
+        if (_shownFrames < 2 && ++_shownFrames == 2)
+        {
+            UIRenderer.Build(host, _clear);
+            foreach (var cmd in _clear.Commands)
+                if (cmd.Kind == UIDrawKind.Text && cmd.Color.A <= 0)
+                {
+                    cmd.Color = cmd.Color.WithAlpha(1f);
+                    _clearTexts.Add(cmd);
+                }
+        }
+        if (_nextClear >= _clearTexts.Count)
+            return false;
+        _nextClear = Rehearse(_clearTexts, _nextClear, area);
+        return true;
+    }
+
+    /// <summary>Draws the texts of <paramref name="commands"/> from <paramref name="next"/> for the frame's budget; returns where it stopped.</summary>
+    int Rehearse(IReadOnlyList<UIDrawCommand> commands, int next, Letterbox area)
+    {
+        if (next >= commands.Count)
+            return next;
         _batch ??= new SpriteBatch(_device);
         _target ??= new RenderTarget2D(_device, 1, 1);
         var start = Stopwatch.GetTimestamp();
@@ -56,12 +104,13 @@ sealed class TextRehearsal
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend);
         do
         {
-            var cmd = _list.Commands[_next++];
+            var cmd = commands[next++];
             if (cmd.Kind == UIDrawKind.Text)
                 _text.Draw(_batch, cmd, area);
         }
-        while (_next < _list.Commands.Count && Stopwatch.GetElapsedTime(start).TotalMilliseconds < BudgetMs);
+        while (next < commands.Count && Stopwatch.GetElapsedTime(start).TotalMilliseconds < BudgetMs);
         _batch.End();
         _device.SetRenderTarget(null);
+        return next;
     }
 }
