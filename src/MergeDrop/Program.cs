@@ -62,7 +62,9 @@ public static class Program
         // --platform android-sim: the simulated phone side answers the bridge's activity calls.
         if (Application.Platform == RuntimePlatform.Android && Application.JavaBridge is null)
             Application.JavaBridge = new Platform.Simulator.SimulatedActivity(host) { Presenter = new Platform.Simulator.SimulatedAdOverlay() };
-        GameScenes.RegisterAll(host);
+        // A round asked for with --mode starts at once, without the splash.
+        var first = launch.Mode is not null && launch.Scene == DefaultScene ? MainScene.Name : launch.Scene;
+        GameScenes.RegisterAll(host, meshesAhead: !launch.Headless && first == SplashScene.Name);
         var tally = new RunTally();
         if (launch.Autoplay)
         {
@@ -74,8 +76,6 @@ public static class Program
         else
             tally.Watch(GameData.Instance);
         HeadlessRunner.GameSummary = tally.Summary;
-        // A round asked for with --mode starts at once, without the splash.
-        var first = launch.Mode is not null && launch.Scene == DefaultScene ? MainScene.Name : launch.Scene;
         if (!host.Scenes.IsRegistered(first))
         {
             Log.Error("no scene named \"" + first + "\"; known: " + string.Join(", ", host.Scenes.RegisteredNames));

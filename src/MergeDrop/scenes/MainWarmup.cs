@@ -21,7 +21,7 @@ static class MainWarmup
         var physics = Physics.Prepare();
         var tables = Task.Run(StaticData.WarmReaders);
         var pictures = Task.Run(DecodePictures);
-        return Task.WhenAll(physics, tables, pictures).ContinueWith(_ => pictures.Result, TaskContinuationOptions.ExecuteSynchronously);
+        return Task.WhenAll(physics, tables, pictures, PieceMeshes.Ahead).ContinueWith(_ => pictures.Result, TaskContinuationOptions.ExecuteSynchronously);
     }
 
     static List<Texture> DecodePictures()

@@ -28,6 +28,15 @@ internal static class PieceMeshes
 
     const float R = 0.5f;
 
+    /// <summary>The meshes being built on a worker by <see cref="RegisterAhead"/>; done at once when they never were.</summary>
+    public static Task Ahead { get; private set; } = Task.CompletedTask;
+
+    /// <summary>
+    /// Builds the meshes on a worker: the window's start from the splash, which shows none of them; built on its
+    /// first frame's path they took 10-16 ms of it (Release). The main scene's warm-up waits for them.
+    /// </summary>
+    public static void RegisterAhead() => Ahead = Task.Run(RegisterAll);
+
     public static void RegisterAll()
     {
         foreach (var style in BallStyles)
