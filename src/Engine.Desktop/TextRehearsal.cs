@@ -35,12 +35,16 @@ sealed class TextRehearsal
         _text = text;
     }
 
-    /// <summary>Call before anything of the frame is drawn: it borrows the render target.</summary>
-    public void Run(EngineHost host, Letterbox area)
+    /// <summary>
+    /// Call before anything of the frame is drawn: it borrows the render target. <paramref name="clearTexts"/> false
+    /// leaves the shown scene's clear texts for a later frame: the splash's logo going up and its caption rasterised
+    /// in one frame made it 45-58 ms long.
+    /// </summary>
+    public void Run(EngineHost host, Letterbox area, bool clearTexts = true)
     {
         if (_text.UsesBuiltInFont)
             return;
-        if (RehearseClearTexts(host, area))
+        if (RehearseClearTexts(host, area, clearTexts))
             return;
         if (host.Scenes.CompleteAhead is not { } scene)
             return;
@@ -66,7 +70,7 @@ sealed class TextRehearsal
     /// The shown scene's clear texts, from the frame after its first (which has enough to do); false once none is
     /// left, so the scene built ahead gets its turn.
     /// </summary>
-    bool RehearseClearTexts(EngineHost host, Letterbox area)
+    bool RehearseClearTexts(EngineHost host, Letterbox area, bool now)
     {
         var shown = host.Scenes.ActiveScene;
         if (shown != _shown)
@@ -86,7 +90,7 @@ sealed class TextRehearsal
                     _clearTexts.Add(cmd);
                 }
         }
-        if (_nextClear >= _clearTexts.Count)
+        if (_nextClear >= _clearTexts.Count || !now)
             return false;
         _nextClear = Rehearse(_clearTexts, _nextClear, area);
         return true;

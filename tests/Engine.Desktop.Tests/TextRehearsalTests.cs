@@ -49,6 +49,29 @@ public sealed class TextRehearsalTests : IDisposable
         });
     }
 
+    [WindowFact]
+    public void A_frame_that_puts_pictures_up_leaves_the_clear_texts_for_the_next()
+    {
+        DeviceThread.Run(() =>
+        {
+            using var host = new EngineHost();
+            host.Scenes.Register("caption", () => Caption(Color.Clear));
+            host.LoadScene("caption");
+            var device = TestDevice.Get();
+            var text = new TextDrawer(device);
+            var rehearsal = new TextRehearsal(device, text);
+            var area = Letterbox.Fit(540, 960);
+
+            rehearsal.Run(host, area);
+            rehearsal.Run(host, area, clearTexts: false);
+            rehearsal.Run(host, area, clearTexts: false);
+            Assert.Null(text.Fonts!.System.CurrentAtlas);
+
+            rehearsal.Run(host, area);
+            Assert.NotNull(text.Fonts.System.CurrentAtlas);
+        });
+    }
+
     static void Caption(Color colour)
     {
         var canvas = Canvas.Create();
