@@ -35,8 +35,7 @@ public sealed class TextRehearsalTests : IDisposable
             host.Scenes.Register("caption", () => Caption(new Color(0, 0, 0, alpha)));
             host.LoadScene("caption");
             var device = TestDevice.Get();
-            var text = new TextDrawer(device);
-            Assert.False(text.UsesBuiltInFont, "no TTF font found to draw with");
+            var text = GameText();
             var rehearsal = new TextRehearsal(device, text);
             var area = Letterbox.Fit(540, 960);
 
@@ -58,7 +57,7 @@ public sealed class TextRehearsalTests : IDisposable
             host.Scenes.Register("caption", () => Caption(Color.Clear));
             host.LoadScene("caption");
             var device = TestDevice.Get();
-            var text = new TextDrawer(device);
+            var text = GameText();
             var rehearsal = new TextRehearsal(device, text);
             var area = Letterbox.Fit(540, 960);
 
@@ -70,6 +69,19 @@ public sealed class TextRehearsalTests : IDisposable
             rehearsal.Run(host, area);
             Assert.NotNull(text.Fonts.System.CurrentAtlas);
         });
+    }
+
+    /// <summary>
+    /// The game's own face, read by name: looked for as the window does, under a loaded machine the system's lookup
+    /// (a process) could come back empty and leave the built-in pixel font, which has no atlas to look at.
+    /// </summary>
+    static TextDrawer GameText()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "MergeDrop.slnx")))
+            dir = dir.Parent;
+        var file = Path.Combine(dir!.FullName, "src", "MergeDrop", "Resources", "Fonts", "DejaVuSansCondensed-Bold.ttf");
+        return new TextDrawer(FontSet.Load([file], null) ?? throw new InvalidOperationException("the game's font did not read: " + file));
     }
 
     static void Caption(Color colour)
