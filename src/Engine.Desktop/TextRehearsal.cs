@@ -16,8 +16,11 @@ sealed class TextRehearsal
     /// <summary>Time a frame may spend; the text that crosses it is still drawn, one a frame at least.</summary>
     const double BudgetMs = 4;
 
-    readonly GraphicsDevice _device;
+    readonly GraphicsDevice? _device;
     readonly TextDrawer _text;
+
+    /// <summary>Draws texts of a list from an index for the frame's budget and says where it stopped.</summary>
+    readonly Func<IReadOnlyList<UIDrawCommand>, int, Letterbox, int> _draw;
     readonly UIDrawList _list = new();
     readonly UIDrawList _clear = new();
     readonly List<UIDrawCommand> _clearTexts = new();
@@ -33,6 +36,14 @@ sealed class TextRehearsal
     {
         _device = device;
         _text = text;
+        _draw = Rehearse;
+    }
+
+    /// <summary>Rehearsals handed to <paramref name="draw"/> instead of a device (tests).</summary>
+    internal TextRehearsal(TextDrawer text, Func<IReadOnlyList<UIDrawCommand>, int, Letterbox, int> draw)
+    {
+        _text = text;
+        _draw = draw;
     }
 
     /// <summary>
@@ -63,7 +74,7 @@ sealed class TextRehearsal
                 _list.Clear();
             }
         }
-        _next = Rehearse(_list.Commands, _next, area);
+        _next = _draw(_list.Commands, _next, area);
     }
 
     /// <summary>
@@ -92,7 +103,7 @@ sealed class TextRehearsal
         }
         if (_nextClear >= _clearTexts.Count || !now)
             return false;
-        _nextClear = Rehearse(_clearTexts, _nextClear, area);
+        _nextClear = _draw(_clearTexts, _nextClear, area);
         return true;
     }
 
@@ -101,10 +112,10 @@ sealed class TextRehearsal
     {
         if (next >= commands.Count)
             return next;
-        _batch ??= new SpriteBatch(_device);
-        _target ??= new RenderTarget2D(_device, 1, 1);
+        _batch ??= new SpriteBatch(_device!);
+        _target ??= new RenderTarget2D(_device!, 1, 1);
         var start = Stopwatch.GetTimestamp();
-        _device.SetRenderTarget(_target);
+        _device!.SetRenderTarget(_target);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend);
         do
         {

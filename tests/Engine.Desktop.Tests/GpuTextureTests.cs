@@ -9,8 +9,19 @@ namespace Engine.Desktop.Tests;
 /// </summary>
 public sealed class GpuTextureTests : IDisposable
 {
+    /// <summary>A window of its own is the one way to a device; it is never shown a frame.</summary>
+    sealed class DeviceOnly : Game
+    {
+        public DeviceOnly() => Graphics = new GraphicsDeviceManager(this);
+
+        public GraphicsDeviceManager Graphics { get; }
+    }
+
     readonly string _root = Path.Combine(Path.GetTempPath(), "mergedrop-gpu-tests", Guid.NewGuid().ToString("N"));
     readonly string _oldRoot = Resources.Root;
+    // One device for the whole run, never given back: a window made after another was disposed in the same
+    // process brought the test host down now and then (its graphics and sound libraries started over).
+    static DeviceOnly? s_game;
     GpuResources _gpu = null!;
 
     // Red opaque, then green at half alpha: premultiplied, the second comes up as (0, 128, 0, 128).
@@ -25,7 +36,15 @@ public sealed class GpuTextureTests : IDisposable
         File.WriteAllBytes(Path.Combine(_root, "Textures", "two.png"), TwoPixelsPng);
         Resources.Reset();
         Resources.Root = _root;
-        DeviceThread.Run(() => _gpu = new GpuResources(TestDevice.Get()));
+        DeviceThread.Run(() =>
+        {
+            if (s_game is null)
+            {
+                s_game = new DeviceOnly();
+                ((IGraphicsDeviceManager)s_game.Graphics).CreateDevice();
+            }
+            _gpu = new GpuResources(s_game.GraphicsDevice);
+        });
     }
 
     public void Dispose()

@@ -3,78 +3,84 @@ using System.Numerics;
 namespace Engine.Desktop.Tests;
 
 /// <summary>
-/// The shown scene's clear texts (a caption about to fade in) are drawn once, opaque and out of sight, from the
-/// frame after the scene's first, so the frame that shows them does not rasterise their glyphs; its first frame
-/// is left alone, and texts already shown are not drawn again.
+/// The shown scene's clear texts (a caption about to fade in) are handed to the rehearsal, opaque, from the frame
+/// after the scene's first, so the frame that shows them does not rasterise their glyphs; the first frame is left
+/// alone, a frame that puts pictures up leaves them for the next, texts already shown are not drawn again, and a
+/// new scene starts over. Headless: what is drawn, and when, is what the window would hand its device.
 /// </summary>
 public sealed class TextRehearsalTests : IDisposable
 {
-    readonly string _data = Path.Combine(Path.GetTempPath(), "mergedrop-rehearsal-tests", Guid.NewGuid().ToString("N"));
+    readonly EngineHost _host = new();
+    readonly List<(int Frame, string Text, float Alpha)> _drawn = new();
+    readonly TextRehearsal _rehearsal;
+    int _frame;
 
     public TextRehearsalTests()
     {
-        Application.ResetForTests();
-        Application.UseDataDirectory(_data);
-    }
-
-    public void Dispose()
-    {
-        Log.BindMainThread();
-        Application.ResetForTests();
-        try { Directory.Delete(_data, true); } catch (IOException) { }
-    }
-
-    [WindowTheory]
-    [InlineData(0f, true)]
-    [InlineData(1f, false)]
-    public void A_clear_text_of_the_shown_scene_is_rasterised_the_frame_after_its_first(float alpha, bool rasterised)
-    {
-        DeviceThread.Run(() =>
+        _rehearsal = new TextRehearsal(GameText(), (commands, next, _) =>
         {
-            using var host = new EngineHost();
-            host.Scenes.Register("caption", () => Caption(new Color(0, 0, 0, alpha)));
-            host.LoadScene("caption");
-            var device = TestDevice.Get();
-            var text = GameText();
-            var rehearsal = new TextRehearsal(device, text);
-            var area = Letterbox.Fit(540, 960);
-
-            rehearsal.Run(host, area);
-            Assert.Null(text.Fonts!.System.CurrentAtlas);
-
-            rehearsal.Run(host, area);
-            rehearsal.Run(host, area);
-            Assert.Equal(rasterised, text.Fonts.System.CurrentAtlas is not null);
+            for (var i = next; i < commands.Count; i++)
+                _drawn.Add((_frame, commands[i].Text, commands[i].Color.A));
+            return commands.Count;
         });
     }
 
-    [WindowFact]
-    public void A_frame_that_puts_pictures_up_leaves_the_clear_texts_for_the_next()
+    public void Dispose() => _host.Dispose();
+
+    // Frames counted from 1; `uploading` of them, from the first, put a picture up.
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(1, 2)]
+    [InlineData(3, 4)]
+    public void A_clear_caption_is_drawn_opaque_once_in_the_first_frame_after_the_first_that_puts_no_picture_up(int uploading, int drawnIn)
     {
-        DeviceThread.Run(() =>
-        {
-            using var host = new EngineHost();
-            host.Scenes.Register("caption", () => Caption(Color.Clear));
-            host.LoadScene("caption");
-            var device = TestDevice.Get();
-            var text = GameText();
-            var rehearsal = new TextRehearsal(device, text);
-            var area = Letterbox.Fit(540, 960);
+        Show("caption", ("Drop, merge, grow!", 0f), ("shown already", 1f));
 
-            rehearsal.Run(host, area);
-            rehearsal.Run(host, area, clearTexts: false);
-            rehearsal.Run(host, area, clearTexts: false);
-            Assert.Null(text.Fonts!.System.CurrentAtlas);
+        RunFrames(8, uploading);
 
-            rehearsal.Run(host, area);
-            Assert.NotNull(text.Fonts.System.CurrentAtlas);
-        });
+        Assert.Equal([(drawnIn, "Drop, merge, grow!", 1f)], _drawn);
     }
 
-    /// <summary>
-    /// The game's own face, read by name: looked for as the window does, under a loaded machine the system's lookup
-    /// (a process) could come back empty and leave the built-in pixel font, which has no atlas to look at.
-    /// </summary>
+    [Fact]
+    public void A_new_scene_has_its_own_clear_texts_drawn_from_its_own_second_frame()
+    {
+        Show("first", ("one", 0f));
+        RunFrames(3, uploading: 0);
+        Show("second", ("two", 0f));
+        RunFrames(3, uploading: 0);
+
+        Assert.Equal([(2, "one", 1f), (5, "two", 1f)], _drawn);
+    }
+
+    void RunFrames(int frames, int uploading)
+    {
+        var area = Letterbox.Fit(540, 960);
+        for (var i = 0; i < frames; i++)
+        {
+            _frame++;
+            _rehearsal.Run(_host, area, clearTexts: _frame > uploading);
+        }
+    }
+
+    void Show(string scene, params (string Text, float Alpha)[] labels)
+    {
+        _host.Scenes.Register(scene, () =>
+        {
+            var canvas = Canvas.Create();
+            for (var i = 0; i < labels.Length; i++)
+            {
+                var rt = RectTransform.Create("label", canvas);
+                rt.Place(Vector2.Zero, new Vector2(90, 900 + 150 * i), new Vector2(900, 100));
+                var label = rt.GameObject.AddComponent<Text>();
+                label.Value = labels[i].Text;
+                label.FontSize = 64;
+                label.Color = new Color(0, 0, 0, labels[i].Alpha);
+            }
+        });
+        _host.LoadScene(scene);
+    }
+
+    /// <summary>The game's own face read by name: the rehearsal skips everything with the built-in pixel font.</summary>
     static TextDrawer GameText()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
@@ -82,16 +88,5 @@ public sealed class TextRehearsalTests : IDisposable
             dir = dir.Parent;
         var file = Path.Combine(dir!.FullName, "src", "MergeDrop", "Resources", "Fonts", "DejaVuSansCondensed-Bold.ttf");
         return new TextDrawer(FontSet.Load([file], null) ?? throw new InvalidOperationException("the game's font did not read: " + file));
-    }
-
-    static void Caption(Color colour)
-    {
-        var canvas = Canvas.Create();
-        var rt = RectTransform.Create("caption", canvas);
-        rt.Place(Vector2.Zero, new Vector2(90, 900), new Vector2(900, 100));
-        var caption = rt.GameObject.AddComponent<Text>();
-        caption.Value = "Drop, merge, grow!";
-        caption.FontSize = 64;
-        caption.Color = colour;
     }
 }
