@@ -49,9 +49,6 @@ static class AllocBench
     /// <summary>The pointer goes down this many frames before counting, so the press itself is not counted.</summary>
     const int PressLead = 60;
 
-    /// <summary>How far either side of the area's centre the aiming pointer sweeps, in window pixels.</summary>
-    const int SweepPixels = 120;
-
     public static int Run(string? name)
     {
         if (name is null)
@@ -92,6 +89,7 @@ static class AllocBench
         host.LoadScene(MainScene.Name);
         var options = new DesktopOptions { VSync = false, FrameCap = 0, RecordFrameTimes = true, QuitAfterFrames = Settle + Program.Frames + 2, ExactSize = (540, 960), RememberWindow = false };
         DesktopHost? window = null;
+        PointerSweep? sweep = null;
         var frame = 0;
         host.FrameEnded += () =>
         {
@@ -105,12 +103,11 @@ static class AllocBench
                 GameData.Instance.WriteNowTime();
                 UIManager.Instance.StartPanel!.UpdateTime();
             }
-            if (pointer is not null && frame >= Settle - PressLead)
-                Sweep(pointer, window!, frame, hold: which == AllocCase.Aim);
+            if (pointer is not null && frame == Settle - PressLead)
+                sweep = StartSweep(pointer, window!, hold: which == AllocCase.Aim);
         };
         DesktopHost.Run(host, options, started: w => window = w);
-        if (which == AllocCase.Aim)
-            pointer!.Left(false);
+        sweep?.Dispose();
         var counted = window!.FrameAllocations.Skip(Settle).Take(Program.Frames).ToArray();
         Report(which, counted);
         ScratchData.Drop(data);
@@ -118,18 +115,14 @@ static class AllocBench
     }
 
     /// <summary>
-    /// Sweeps the pointer side to side over the middle of the game area (the playfield in a round, the mode
-    /// cards at home), drifting up and down a little, with the left button held down from the first frame when asked.
+    /// Sweeps the pointer over the middle of the game area (the playfield in a round, the mode cards at home),
+    /// with the left button held down from the start when asked.
     /// </summary>
-    static void Sweep(FakePointer pointer, DesktopHost window, int frame, bool hold)
+    static PointerSweep StartSweep(FakePointer pointer, DesktopHost window, bool hold)
     {
         var bounds = window.Window.ClientBounds;
         var area = window.Area;
-        var x = bounds.X + area.X + area.Width / 2 + (int)(SweepPixels * MathF.Sin(frame * 0.07f));
-        var y = bounds.Y + area.Y + area.Height / 2 + (hold ? 0 : (int)(SweepPixels * MathF.Sin(frame * 0.013f)));
-        pointer.MoveTo(x, y);
-        if (hold && frame == Settle - PressLead)
-            pointer.Left(true);
+        return PointerSweep.Start(pointer, bounds.X + area.X + area.Width / 2, bounds.Y + area.Y + area.Height / 2, hold);
     }
 
     static void Report(AllocCase which, FrameAllocation[] frames)

@@ -4,7 +4,7 @@ namespace Desktop.Bench;
 
 /// <summary>
 /// The X server's test extension: a real pointer that moves and holds its button, so the window reads it
-/// through its own input path. Called from the game's thread each frame, it allocates nothing (blittable calls).
+/// through its own input path. One thread at a time calls it (<see cref="PointerSweep"/>).
 /// </summary>
 sealed class FakePointer : IDisposable
 {

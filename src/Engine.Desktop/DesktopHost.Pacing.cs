@@ -8,6 +8,7 @@ public sealed partial class DesktopHost
 {
     FramePacer? _pacer;
     int _ticks;
+    int _updates;
     double _firstFrameAt;
 
     void StartPacing()
@@ -27,11 +28,15 @@ public sealed partial class DesktopHost
         var frame = _pacer!.Next(show);
         if (!frame.Draw)
         {
-            SuppressDraw();
+            // The framework's one update before its loop is followed by no draw: suppressing one there skipped
+            // the draw of the first update in sight, and the splash waited a whole period (16-17 ms) for the next.
+            if (_updates > 0)
+                SuppressDraw();
             // The framework's one update before the window shows is no frame of the run.
             if (_frames > 0)
                 CountFrame();
         }
+        _updates++;
         return (float)frame.Elapsed;
     }
 

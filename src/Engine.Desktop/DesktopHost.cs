@@ -266,8 +266,10 @@ public sealed partial class DesktopHost : Game
         var pp = device.PresentationParameters;
         var fullWindow = _area.Width == pp.BackBufferWidth && _area.Height == pp.BackBufferHeight;
         // What a scene built ahead will need on its first frame goes up now, before this frame draws.
-        UploadAhead.Run(_gpu!, RenderLists.Of(_host).UploadAhead);
-        _rehearsal!.Run(_host, _area);
+        var uploads = RenderLists.Of(_host).UploadAhead;
+        var uploading = uploads.Count > 0;
+        UploadAhead.Run(_gpu!, uploads);
+        _rehearsal!.Run(_host, _area, clearTexts: !uploading);
         _scene!.DrawTextures(_host);
         var uiRedrawn = _ui!.Redraws;
         // Drawn straight only where the device's clear can paint no bars: a window the game area fills.

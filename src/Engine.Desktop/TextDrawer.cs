@@ -24,6 +24,9 @@ public sealed class TextDrawer : ITextMeasurer
     public IReadOnlyList<string> FontFiles => _fonts?.Files ?? Array.Empty<string>();
     public bool UsesBuiltInFont => _fonts is null;
 
+    /// <summary>The fonts drawn with; null with the built-in pixel font (tests).</summary>
+    internal FontSet? Fonts => _fonts;
+
     public TextDrawer(GraphicsDevice device)
     {
         _fonts = Load();
@@ -75,7 +78,7 @@ public sealed class TextDrawer : ITextMeasurer
     SpriteFontBase FontAt(float px, string text)
     {
         var font = _fonts!.System.GetFont(px);
-        if (!_primedSizes.Contains(px) && text.AsSpan().IndexOfAnyInRange('0', '9') >= 0)
+        if (!_primedSizes.Contains(px) && HasDigit(text))
         {
             _primedSizes.Add(px);
             // The pairs are a text the rasteriser meets too; its marks are checked, once, with the rest.
@@ -83,6 +86,19 @@ public sealed class TextDrawer : ITextMeasurer
             font.MeasureString(NumberPairs);
         }
         return font;
+    }
+
+    /// <summary>
+    /// A plain loop: the runtime's span search for a range of chars (IndexOfAnyInRange) allocated 96 B a call in one
+    /// or two frames of most runs of the start card's countdown, seconds in (Release; never with the runtime's
+    /// precompiled code turned off, DOTNET_ReadyToRun=0, so it is the switch to freshly compiled code).
+    /// </summary>
+    static bool HasDigit(string text)
+    {
+        foreach (var c in text)
+            if (char.IsAsciiDigit(c))
+                return true;
+        return false;
     }
 
     static string BuildPairs(string marks)

@@ -71,7 +71,9 @@ public static class Program
         // --platform android-sim: the simulated phone side answers the bridge's activity calls.
         if (Application.Platform == RuntimePlatform.Android && Application.JavaBridge is null)
             Application.JavaBridge = new Platform.Simulator.SimulatedActivity(host) { Presenter = new Platform.Simulator.SimulatedAdOverlay() };
-        GameScenes.RegisterAll(host);
+        // A round asked for with --mode starts at once, without the splash.
+        var first = GameLaunch.Mode is not null && launch.Scene == DefaultScene ? MainScene.Name : launch.Scene;
+        GameScenes.RegisterAll(host, meshesAhead: !launch.Headless && first == SplashScene.Name);
         var tally = new RunTally();
         if (launch.Autoplay)
         {
@@ -86,8 +88,6 @@ public static class Program
         // Headless, a replay is checked; in the window it is watched.
         var playback = replay is null ? null : launch.Headless ? ReplayLaunch.Attach(host, replay) : ReplayWatch.Attach(host, replay).Playback;
         using var recorder = replay is null ? RoundRecorder.Attach(host, ReplayLibrary.Folder) : null;
-        // A round asked for with --mode starts at once, without the splash.
-        var first = GameLaunch.Mode is not null && launch.Scene == DefaultScene ? MainScene.Name : launch.Scene;
         if (!host.Scenes.IsRegistered(first))
         {
             Log.Error("no scene named \"" + first + "\"; known: " + string.Join(", ", host.Scenes.RegisteredNames));

@@ -109,6 +109,34 @@ public class AssetTests : IDisposable
         Assert.Equal(new byte[] { 1, 2, 3, 4 }, made.Pixels);
     }
 
+    [Fact]
+    public void A_picture_read_on_several_threads_at_once_is_decoded_once_and_every_reader_gets_that_copy()
+    {
+        using var entered = new ManualResetEventSlim();
+        using var gate = new ManualResetEventSlim();
+        var decodes = 0;
+        var tex = new Texture("slow", 1, 1, () =>
+        {
+            Interlocked.Increment(ref decodes);
+            entered.Set();
+            gate.Wait(TimeSpan.FromSeconds(10));
+            return new byte[] { 1, 2, 3, 4 };
+        });
+        var got = new byte[4][];
+        var readers = Enumerable.Range(0, got.Length).Select(i => new Thread(() => got[i] = tex.Pixels)).ToList();
+        readers[0].Start();
+        Assert.True(entered.Wait(TimeSpan.FromSeconds(10)), "the first read never began decoding");
+        readers.Skip(1).ToList().ForEach(t => t.Start());
+        // The later readers wait, on the decode under way or (were it not shared) inside decodes of their own.
+        SpinWait.SpinUntil(() => readers.Skip(1).All(t => (t.ThreadState & ThreadState.WaitSleepJoin) != 0), TimeSpan.FromSeconds(10));
+        gate.Set();
+        readers.ForEach(t => t.Join());
+
+        Assert.Equal(1, decodes);
+        Assert.All(got, g => Assert.Same(got[0], g));
+        Assert.Equal(new byte[] { 1, 2, 3, 4 }, got[0]);
+    }
+
     [Theory]
     [InlineData("gone")]
     [InlineData("another size")]

@@ -16,7 +16,7 @@ public sealed class LibraryListsTests : IDisposable
     [Fact]
     public void The_librarys_lists_are_found_by_name_and_every_body_made_has_room_in_them()
     {
-        Assert.True(LibraryLists.Found, "the physics library no longer has InternalContacts, InternalConnections or Island.InternalBodies as the engine knows them");
+        Assert.True(LibraryLists.Found, "the physics library no longer has InternalContacts, InternalConnections, Island.InternalBodies or World.inactivateIslands as the engine knows them");
 
         var ball = PhysicsKit.Ball("ball", new Vector3(0, 1, 0), 0.25f);
         var floor = PhysicsKit.StaticBox("floor", Vector3.Zero, new Vector3(4, 0.2f, 4));
@@ -27,5 +27,6 @@ public sealed class LibraryListsTests : IDisposable
         Assert.True(touched >= LibraryLists.TouchedPerBody, "touched bodies: room for " + touched);
         Assert.True(island >= LibraryLists.BodiesPerIsland, "island: room for " + island);
         Assert.True(LibraryLists.Room(floor.StaticBody!.Body).Contacts >= LibraryLists.ContactsPerBody, "a wall's contacts have no room made");
+        Assert.True(LibraryLists.Room(PhysicsWorld.Of(_t.Host).Library) >= LibraryLists.IslandsTurningAtOnce, "the world's islands turning asleep or awake: no room made");
     }
 }

@@ -55,6 +55,28 @@ public sealed class UIRenderTests : IDisposable
         Assert.Empty(_list.Commands);
     }
 
+    // A picture that shows nothing is left out, so its texture is not put on the device before it shows.
+    [Theory]
+    [InlineData(0f, 1f, 1f, false)]
+    [InlineData(1f, 0f, 1f, false)]
+    [InlineData(1f, 1f, 0f, false)]
+    [InlineData(0.01f, 1f, 1f, true)]
+    [InlineData(1f, 0.01f, 1f, true)]
+    [InlineData(1f, 1f, 0.01f, true)]
+    public void A_picture_clear_in_its_colour_its_tint_or_its_group_is_not_drawn(float colourAlpha, float tintAlpha, float groupAlpha, bool drawn)
+    {
+        var canvas = Canvas.Create();
+        var panel = RectTransform.Create("panel", canvas).Stretch();
+        panel.GameObject.AddComponent<CanvasGroup>().Alpha = groupAlpha;
+        var img = MakeImage(panel.Transform, Vector2.Zero, new Vector2(50, 40), new Color(1, 1, 1, colourAlpha));
+        img.Sprite = MakeSprite();
+        img.TintColor = new Color(1, 1, 1, tintAlpha);
+
+        UIRenderer.Build(_t.Host, _list);
+
+        Assert.Equal(drawn ? new[] { img.Sprite.Texture } : [], _list.Commands.Select(c => c.Texture));
+    }
+
     // origin 0 fills from the left, 1 from the right; the texture is cut with the rectangle
     [Theory]
     [InlineData(0, 0f, 50f, 0.25f, 0.375f)]

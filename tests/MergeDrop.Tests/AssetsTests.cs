@@ -307,6 +307,22 @@ public sealed class AssetsTests : IDisposable
         yield return new object[] { PieceMeshes.GrandCubePath };
     }
 
+    [Fact]
+    public async Task Piece_meshes_built_ahead_on_a_worker_are_registered_as_those_built_at_once()
+    {
+        var paths = MeshPaths().Select(p => (string)p[0]).Concat([PieceMeshes.SmokeBallPath, PieceMeshes.HeavyBallPath]).ToArray();
+        var atOnce = paths.Select(p => Resources.Load<Mesh>(p)!.Vertices.Length).ToArray();
+        Resources.Reset();
+        Resources.Root = Root;
+
+        PieceMeshes.RegisterAhead();
+        await PieceMeshes.Ahead.WaitAsync(TimeSpan.FromSeconds(30));
+        // The test goes on on another thread: its host is current only where it was entered.
+        using var back = _host.Enter();
+
+        Assert.Equal(atOnce, paths.Select(p => Resources.Load<Mesh>(p)?.Vertices.Length ?? -1));
+    }
+
     [Theory]
     [MemberData(nameof(MeshPaths))]
     public void Piece_meshes_face_out_fit_their_cell_and_show_the_number_to_the_camera(string path)

@@ -37,7 +37,9 @@ public sealed class WebRequest : IYieldInstruction
     public static WebRequest Get(string url, float timeoutSeconds = 30f)
     {
         var r = new WebRequest(url);
-        _ = r.Run(timeoutSeconds);
+        // Started on the caller's thread, the client's first request spent 15-18 ms there before its first wait
+        // (the splash's first frame, Release): all of it runs on the pool.
+        _ = Task.Run(() => r.Run(timeoutSeconds));
         return r;
     }
 

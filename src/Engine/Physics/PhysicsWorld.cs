@@ -70,6 +70,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         world.BroadPhaseFilter = new PairFilter();
         world.NarrowPhaseFilter = new RestingSkin();
         ContactBudget.PrimeLibrary(world);
+        LibraryLists.Prime(world);
         return world;
     }
 
@@ -154,6 +155,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     /// <summary>Bodies the library holds, those put away for pooled objects included (tests).</summary>
     internal int LibraryBodyCount => _world.RigidBodies.Count;
+
+    /// <summary>The library's world (tests).</summary>
+    internal JWorld Library => _world;
 
     internal void MarkDirty() => _dirty = true;
 

@@ -13,12 +13,15 @@ public class Texture
     byte[]? _pixels;
     Func<byte[]>? _decode;
 
+    /// <summary>Pictures are decoded ahead on workers while the window may reach for the same one: one decode, one copy.</summary>
+    readonly Lock _decoding = new();
+
     public string Name { get; set; }
     public int Width { get; }
     public int Height { get; }
 
     /// <summary>The pixels, decoded from their file when first read or when they were let go. Call <see cref="MarkChanged"/> after writing them.</summary>
-    public byte[] Pixels => _pixels ?? Decode();
+    public byte[] Pixels => _pixels ?? DecodeOnce();
 
     /// <summary>Bumped when <see cref="Pixels"/> change, so an uploaded copy is refreshed.</summary>
     public int Version { get; private set; }
@@ -115,6 +118,12 @@ public class Texture
     {
         _decode = null;
         Version++;
+    }
+
+    byte[] DecodeOnce()
+    {
+        lock (_decoding)
+            return _pixels ?? Decode();
     }
 
     byte[] Decode()

@@ -110,6 +110,11 @@ public static class UIRenderer
             EmitText(text, state, tint, list);
             return;
         }
+        // A picture faded out all the way shows nothing (every mesh takes its vertices' colour from the graphic's): it
+        // is not drawn, and so not put on the device before it shows (the splash's logo, fading in from clear, took
+        // 20 ms of the first frame to decode and upload).
+        if (g.Color.A * tint.A * state.Alpha <= 0f)
+            return;
         var clip = state.Clip;
         // Rows of a long scroll list that lie outside its view cost nothing to draw.
         if (clip.HasValue && !Overlaps(clip.Value, g.RectTransform.WorldRect))

@@ -22,7 +22,16 @@ public static class CommandLine
     const string AndroidSimulator = "android-sim";
     const int MaxWindowSide = 8192;
 
-    public static LaunchRequest Parse(IReadOnlyList<string> args, string defaultScene, TextWriter output, TextWriter error)
+    /// <summary>
+    /// The request of <paramref name="args"/>. A player's start (the desktop entry's) has none: it is the request the
+    /// parser makes of none, without the parser, whose first pass took 19.5 ms of the start (Release; the same parse
+    /// again 0.1 ms): its library is compiled as it runs.
+    /// </summary>
+    public static LaunchRequest Parse(IReadOnlyList<string> args, string defaultScene, TextWriter output, TextWriter error) =>
+        args.Count == 0 ? new LaunchRequest { Scene = defaultScene } : ParseOptions(args, defaultScene, output, error);
+
+    /// <summary>The request of <paramref name="args"/> as the options read them.</summary>
+    internal static LaunchRequest ParseOptions(IReadOnlyList<string> args, string defaultScene, TextWriter output, TextWriter error)
     {
         var dataDir = new Option<string?>("--data-dir")
         {

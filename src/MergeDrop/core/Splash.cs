@@ -36,6 +36,9 @@ public class Splash : Behaviour
     /// <summary>The parameter request under way or done.</summary>
     internal WebRequest? Request { get; private set; }
 
+    Texture? _logo;
+    Task? _logoDecoded;
+
     protected override void Start()
     {
         StartRoutine(Get());
@@ -45,6 +48,24 @@ public class Splash : Behaviour
             text.Color = new Color(0f, 0f, 0f, 0f);
         Invoke(nameof(StartAnim), FadeDelay);
         Invoke(nameof(PrepareMain), BuildAheadDelay);
+        if (image?.Sprite?.Texture is { } logo)
+        {
+            _logo = logo;
+            _logoDecoded = Task.Run(() => logo.Pixels.Length);
+        }
+    }
+
+    /// <summary>
+    /// The logo, drawn from clear, is put on the device the frame its worker has decoded it, long before the fade
+    /// makes it show: decoded and uploaded in the frame the fade began, it made that frame 60-77 ms long.
+    /// </summary>
+    protected override void Update()
+    {
+        if (_logoDecoded is not { IsCompleted: true } decoded)
+            return;
+        if (decoded.IsCompletedSuccessfully)
+            RenderLists.Current.UploadAhead.Enqueue(_logo!);
+        _logoDecoded = null;
     }
 
     /// <summary>

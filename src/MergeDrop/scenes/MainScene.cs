@@ -18,6 +18,8 @@ public static class MainScene
     {
         var warmup = MainWarmup.Start();
         yield return warmup;
+        // Done by now; a mesh build that failed on its worker fails here, in the build, not in a later frame.
+        PieceMeshes.Ahead.GetAwaiter().GetResult();
         MainWarmup.QueueUploads(warmup);
         // The save and the tables, which Main's Awake would otherwise read (and, for a new player, write) in the
         // frame the scene replaces the splash; no builder reads the player's record, so they may come first.

@@ -23,7 +23,7 @@ static class MainWarmup
         var host = EngineHost.RequireCurrent();
         var tables = Task.Run(host.Bound(StaticData.WarmReaders));
         var pictures = Task.Run(host.Bound(DecodePictures));
-        return Task.WhenAll(physics, tables, pictures).ContinueWith(_ => pictures.Result, TaskContinuationOptions.ExecuteSynchronously);
+        return Task.WhenAll(physics, tables, pictures, PieceMeshes.Ahead).ContinueWith(_ => pictures.Result, TaskContinuationOptions.ExecuteSynchronously);
     }
 
     static List<Texture> DecodePictures()

@@ -28,6 +28,28 @@ internal static class PieceMeshes
 
     const float R = 0.5f;
 
+    /// <summary>The calling thread's game's meshes being built on a worker by <see cref="RegisterAhead"/>; done at once when they never were.</summary>
+    public static Task Ahead => Building.Of(EngineHost.RequireCurrent()).Pending;
+
+    /// <summary>A game's meshes on their way, kept in its host.</summary>
+    sealed class Building
+    {
+        public Task Pending = Task.CompletedTask;
+
+        public static Building Of(EngineHost host) => host.Service(static _ => new Building());
+    }
+
+    /// <summary>
+    /// Builds the meshes on a worker: the window's start from the splash, which shows none of them; built on its
+    /// first frame's path they took 10-16 ms of it (Release). The main scene's warm-up waits for them.
+    /// </summary>
+    public static void RegisterAhead()
+    {
+        // The worker registers into this game's resources: it runs inside its host.
+        var host = EngineHost.RequireCurrent();
+        Building.Of(host).Pending = Task.Run(host.Bound(RegisterAll));
+    }
+
     public static void RegisterAll()
     {
         foreach (var style in BallStyles)

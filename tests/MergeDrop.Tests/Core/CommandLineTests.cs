@@ -57,6 +57,22 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_start_without_arguments_asks_for_what_the_options_make_of_none()
+    {
+        var shortcut = CommandLine.Parse([], "Home", TextWriter.Null, TextWriter.Null);
+        var parsed = CommandLine.ParseOptions([], "Home", TextWriter.Null, TextWriter.Null);
+
+        // Every setting, the window's included: a new option with a default of its own must give it on both ways.
+        Assert.Equal(Settings(parsed), Settings(shortcut));
+        Assert.Equal(Settings(parsed.Desktop), Settings(shortcut.Desktop));
+        Assert.Equal("Home", shortcut.Scene);
+
+        static string[] Settings(object o) => o.GetType().GetProperties()
+            .Where(p => p.PropertyType != typeof(Engine.Desktop.DesktopOptions))
+            .Select(p => p.Name + "=" + p.GetValue(o)).ToArray();
+    }
+
+    [Fact]
     public void Every_option_of_a_good_line_arrives_where_the_game_reads_it()
     {
         var (launch, _, error) = Parse(

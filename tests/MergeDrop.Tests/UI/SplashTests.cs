@@ -104,6 +104,24 @@ public sealed class SplashTests : IDisposable
     }
 
     [Fact]
+    public void The_logo_is_decoded_off_the_main_thread_and_queued_for_the_device_before_the_fade_shows_it()
+    {
+        Begin();
+        var logo = SplashBehaviour.image!.Sprite!.Texture;
+        var queue = RenderLists.Of(_t.Host).UploadAhead;
+        // Real time for the worker; no game time passes, so the fade has not begun.
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!queue.Contains(logo))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the logo was never queued");
+            _t.Step(1, 0f);
+            Thread.Sleep(1);
+        }
+        Assert.True(logo.HoldsPixels, "queued before its pixels were decoded");
+        Assert.Equal(0f, SplashBehaviour.image.Color.A);
+    }
+
+    [Fact]
     public void A_reply_is_kept_under_SplashKey_and_Main_loads_at_three_and_a_half_seconds()
     {
         Begin();
