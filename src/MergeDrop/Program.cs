@@ -75,7 +75,7 @@ public static class Program
             tally.Watch(GameData.Instance);
         HeadlessRunner.GameSummary = tally.Summary;
         // A round asked for with --mode starts at once, without the splash.
-        var first = launch.Mode is not null && launch.Scene == DefaultScene ? MainScene.Name : launch.Scene;
+        var first = (launch.Mode is not null || launch.Daily is not null) && launch.Scene == DefaultScene ? MainScene.Name : launch.Scene;
         if (!host.Scenes.IsRegistered(first))
         {
             Log.Error("no scene named \"" + first + "\"; known: " + string.Join(", ", host.Scenes.RegisteredNames));

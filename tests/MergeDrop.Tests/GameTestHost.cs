@@ -40,6 +40,7 @@ public sealed class GameTestHost : IDisposable
         MergeDrop.Bridge.AdControl.Depose();
         MergeDrop.Bridge.AndroidHelper.m_isNoAd = false;
         MergeDrop.Core.GameLaunch.Mode = null;
+        MergeDrop.Core.GameLaunch.Daily = null;
         MergeDrop.Core.GameLaunch.Seed = null;
         MergeDrop.Core.ParamServer.ResetForTests();
     }

@@ -70,6 +70,7 @@ public partial class ClassicBattleManager : MonoSingleton<ClassicBattleManager>,
         if (posList is null)
             BuildPositions();
         ClassicCubeManager.Instance.Init(higth, width);
+        GameData.Instance.RoundBegan(fresh: GameData.Instance.ModelInfo.CubeDataList is not { Count: > 0 });
         var saved = GameData.Instance.ModelInfo.CubeDataList;
         if (saved is { Count: > 0 })
             Restore(saved);
@@ -123,6 +124,7 @@ public partial class ClassicBattleManager : MonoSingleton<ClassicBattleManager>,
     /// <summary>A new round from nothing: score, best level and board cleared.</summary>
     public void Again()
     {
+        GameData.Instance.RoundEnded();
         GameData.Instance.CleanScore();
         GameData.Instance.CleanBestLevel();
         CleanAllCube();
@@ -147,7 +149,11 @@ public partial class ClassicBattleManager : MonoSingleton<ClassicBattleManager>,
         StartRoutine(JudgeAfterRevive());
     }
 
-    public void Revive() => CleanGlobule();
+    public void Revive()
+    {
+        GameData.Instance.RoundBegan(fresh: false);
+        CleanGlobule();
+    }
 
     public OverPanel.FailureTexts FailureTexts => OverPanel.FailureTexts.Grid;
 
@@ -173,6 +179,8 @@ public partial class ClassicBattleManager : MonoSingleton<ClassicBattleManager>,
 
     void ShowRoundEnd(bool isVictory, bool isWinShown)
     {
+        if (!isVictory)
+            GameData.Instance.RoundEnded();
         RoundEndShown?.Invoke(isVictory, isWinShown);
         UIManager.Instance.OverPanel?.Show(isVictory, isWinShown);
     }

@@ -75,6 +75,12 @@ public static class CommandLine
             HelpName = "N",
             CustomParser = static r => ParseInt(r, int.MinValue),
         };
+        var daily = new Option<DateOnly?>("--daily")
+        {
+            Description = "Start the daily challenge of the UTC date DATE at once, as the home screen's entry would on that day",
+            HelpName = "YYYY-MM-DD",
+            CustomParser = static r => ParseDate(r),
+        };
         var fps = new Option<int?>("--fps")
         {
             Description = "Draw at most N frames a second (never more than the display shows; 0 uncapped, for benchmarks)",
@@ -101,7 +107,7 @@ public static class CommandLine
 
         var root = new RootCommand("MergeDrop: drop numbered pieces, merge equal ones.")
         {
-            dataDir, platform, scene, screenshot, frames, quitAfter, quitAfterSeconds, window, windowSize, fps, redraw, mode, seed, autoplay, headless, minutes, listBackups, restoreBackup,
+            dataDir, platform, scene, screenshot, frames, quitAfter, quitAfterSeconds, window, windowSize, fps, redraw, mode, daily, seed, autoplay, headless, minutes, listBackups, restoreBackup,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -134,6 +140,7 @@ public static class CommandLine
             AndroidSimulator = result.GetValue(platform) == AndroidSimulator,
             Desktop = desktop,
             Mode = result.GetValue(mode),
+            Daily = result.GetValue(daily),
             Seed = result.GetValue(seed),
             Autoplay = result.GetValue(autoplay),
             Headless = result.GetValue(headless),
@@ -190,6 +197,15 @@ public static class CommandLine
         if (double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var m) && double.IsFinite(m) && m > 0)
             return m;
         r.AddError(Name(r) + ": \"" + text + "\" is not a number of minutes above 0");
+        return null;
+    }
+
+    static DateOnly? ParseDate(ArgumentResult r)
+    {
+        var text = Value(r);
+        if (DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+            return day;
+        r.AddError(Name(r) + ": \"" + text + "\" is not a date YYYY-MM-DD");
         return null;
     }
 

@@ -8,6 +8,9 @@ public static class GameLaunch
     /// <summary>A mode to start a round of at once, skipping the splash and the home screen.</summary>
     public static GameType? Mode { get; set; }
 
+    /// <summary>A day whose daily challenge starts at once, as <see cref="Mode"/> starts a round.</summary>
+    public static DateOnly? Daily { get; set; }
+
     /// <summary>Seeds the engine's generator so that every random draw of a run repeats.</summary>
     public static int? Seed { get; set; }
 

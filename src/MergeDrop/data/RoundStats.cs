@@ -4,9 +4,11 @@ namespace MergeDrop.Data;
 
 /// <summary>
 /// Counts what the statistics keep, fed the round's events by the game: a round begun, a merge, time in play, a
-/// round ended. Plain rules on the save's records; the caller saves. Days come in as UTC dates, read by the
-/// caller, so a round's day is the one it began on: a daily round played past midnight counts for the day it
-/// was dealt, and its result stands only while no later day's daily has a best.
+/// round ended. Plain rules on the save's records. A round begun and the time played wait here until the caller
+/// is about to save (<see cref="Book"/>), so the record in memory never runs ahead of the file: a player who quits
+/// loses nothing the file had not, and play time does not write the file once a second. Days come in as UTC
+/// dates, read by the caller, so a round's day is the one it began on: a daily round played past midnight counts
+/// for the day it was dealt, and its result stands only while no later day's daily has a best.
 /// </summary>
 public sealed class RoundStats
 {
@@ -23,8 +25,11 @@ public sealed class RoundStats
     // Whether this daily round holds its day's best, so its recording is the one to keep.
     bool holdsDailyBest;
 
-    // Play time comes a frame at a time; whole seconds go to the record, the rest waits here for the next frame.
+    // Play time comes a frame at a time; whole seconds go to the record at a save, the rest waits for the next.
     float unbooked;
+
+    // A round begun and not yet booked: one more played, and for a daily round its day in the streak.
+    bool roundUnbooked, dayUnbooked;
 
     public RoundStats(PlayerInfo player) => this.player = player;
 
@@ -37,24 +42,24 @@ public sealed class RoundStats
     /// </summary>
     public void Began(GameType mode, DateOnly today, bool fresh, int reachedLevel, bool daily = false)
     {
+        // What the round before left waiting is its own, booked to its mode and day.
+        Book();
         this.mode = mode;
         this.daily = daily;
         day = today.DayNumber;
         roundLevel = reachedLevel;
         open = true;
         holdsDailyBest = false;
-        var stats = Of(mode);
-        if (fresh)
-            stats.Rounds = Counts.Add(stats.Rounds, 1);
-        if (daily)
-            Played(Daily);
+        roundUnbooked = fresh;
+        dayUnbooked = daily;
     }
 
-    /// <summary>Two pieces of <paramref name="level"/> merged, bringing the round's score to <paramref name="score"/>.</summary>
+    /// <summary>Two pieces of <paramref name="level"/> merged, bringing the round's score to <paramref name="score"/>; the caller saves.</summary>
     public void Merged(int level, int score)
     {
         if (!open)
             return;
+        Book();
         var stats = Of(mode);
         stats.Merges = Counts.Add(stats.Merges, 1);
         roundLevel = Math.Max(roundLevel, level + 1);
@@ -64,22 +69,33 @@ public sealed class RoundStats
             DailyBest(score);
     }
 
-    /// <summary>
-    /// <paramref name="seconds"/> of play went by; whole seconds are booked to the mode. Returns whether the record
-    /// changed (a second was booked), so the caller knows a save has something new.
-    /// </summary>
-    public bool Played(float seconds)
+    /// <summary><paramref name="seconds"/> of play went by; they reach the record at the next <see cref="Book"/>.</summary>
+    public void Played(float seconds)
     {
-        if (!open || !(seconds > 0))
-            return false;
-        unbooked += seconds;
+        if (open && seconds > 0)
+            unbooked += seconds;
+    }
+
+    /// <summary>Puts what waits into the record, just before it is saved: the round begun, and the whole seconds played.</summary>
+    public void Book()
+    {
+        if (roundUnbooked)
+        {
+            roundUnbooked = false;
+            var played = Of(mode);
+            played.Rounds = Counts.Add(played.Rounds, 1);
+        }
+        if (dayUnbooked)
+        {
+            dayUnbooked = false;
+            CountDay(Daily);
+        }
         if (unbooked < 1f)
-            return false;
+            return;
         var whole = (int)unbooked;
         unbooked -= whole;
         var stats = Of(mode);
         stats.Seconds = Counts.Add(stats.Seconds, whole);
-        return true;
     }
 
     /// <summary>
@@ -90,6 +106,7 @@ public sealed class RoundStats
     {
         if (!open)
             return default;
+        Book();
         open = false;
         unbooked = 0;
         if (daily)
@@ -134,7 +151,7 @@ public sealed class RoundStats
     public static StatsInfo NewStats() => new() { Ball = new(), Cube = new(), CubeSZ = new(), Classic = new() };
 
     /// <summary>The streak grows by a day played the day after the last, stays on a second round the same day, and starts over after a gap.</summary>
-    void Played(DailyInfo d)
+    void CountDay(DailyInfo d)
     {
         // A second round the same day, or a clock set back to a day already counted, leaves the streak as it is.
         if (day <= d.LastDay)

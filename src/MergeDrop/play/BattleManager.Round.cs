@@ -16,6 +16,8 @@ public partial class BattleManager : IRoundManager
 
     public void Revive()
     {
+        // The failure ended the round and cleared its score; the revived board plays on as the same round.
+        GameData.Instance.RoundBegan(fresh: false);
         CleanGlobule();
         ContinueGame();
     }
@@ -25,6 +27,8 @@ public partial class BattleManager : IRoundManager
     {
         StopCreation();
         CancelOpening();
+        GameData.Instance.RoundEnded();
+        GameData.Instance.RoundBegan(fresh: true);
         GameData.Instance.CleanScore();
         GameData.Instance.CleanBestLevel();
         sceneCount = 0;
@@ -43,6 +47,7 @@ public partial class BattleManager : IRoundManager
     {
         if (isPause)
             return;
+        LeaveRound();
         StopCreation();
         sceneCount = 0;
         CleanAllBall();
@@ -60,6 +65,19 @@ public partial class BattleManager : IRoundManager
         CubeManager.Instance.CleanAllCube();
         cube = null;
         isControl = false;
+    }
+
+    /// <summary>A daily round ends when the player leaves it (it is never resumed); another round only has its play time saved.</summary>
+    static void LeaveRound()
+    {
+        var data = GameData.Instance;
+        if (data.IsDaily)
+        {
+            data.RoundEnded();
+            data.LeaveDaily();
+        }
+        else
+            data.Save();
     }
 
     void StopCreation()

@@ -57,6 +57,8 @@ public partial class BattleManager : MonoSingleton<BattleManager>
         classicBg?.SetActive(false);
         if (cam is not null)
             cam.Orthographic = false;
+        // First: a daily round gets its own record and its day's seed before anything reads or draws.
+        GameData.Instance.RoundBegan(fresh: GameData.Instance.ModelInfo.CubeDataList is not { Count: > 0 });
         sceneCount = 0;
         NextScene(GameData.Instance.ModelInfo.Level);
         PrepareOpening();

@@ -66,13 +66,13 @@ public partial class GamePanel : BasePanel
             case GameType.Cube:
             case GameType.CubeSZ:
                 StartGame();
-                SetShown(propsBtn, true);
+                SetShown(propsBtn, !GameData.Instance.IsDaily);
                 SetShown(classicHomeBtn, false);
                 SetShown(homeBtn, true);
                 break;
             default:
                 // Ball: the start panel decides when the prop and shop buttons appear.
-                SetShown(propsBtn, true);
+                SetShown(propsBtn, !GameData.Instance.IsDaily);
                 SetShown(classicHomeBtn, false);
                 SetShown(homeBtn, true);
                 break;
@@ -123,10 +123,19 @@ public partial class GamePanel : BasePanel
 
     void ShowPlayButtons(bool shown)
     {
-        SetShown(leftProp, shown);
-        SetShown(rightProp, shown);
+        // The daily round plays without props, so their buttons and packs stay away.
+        var props = shown && !GameData.Instance.IsDaily;
+        SetShown(leftProp, props);
+        SetShown(rightProp, props);
         SetShown(shopBtn, shown);
-        SetShown(propsBtn, shown);
+        SetShown(propsBtn, props);
+    }
+
+    // The round's play time: game time only (a card that holds the round holds it), and not while its end is shown.
+    protected override void Update()
+    {
+        if (IsShown && UIManager.Instance.OverPanel is not { IsShown: true })
+            GameData.Instance.Played(Time.DeltaTime);
     }
 
     // With none in stock the button offers a video that grants one.

@@ -20,16 +20,19 @@ public class RoundStatsTests
         var (rules, player) = Fresh();
 
         rules.Began(GameType.Cube, Day, fresh: true, reachedLevel: 0);
+        var cube = player.Stats!.Cube!;
         rules.Merged(1, 1);
         rules.Merged(5, 6);
+        rules.Played(0.6f);
+        rules.Played(0.6f);
+        Assert.Equal((1, 0), (cube.Rounds, cube.Seconds)); // the seconds wait for a save
+        rules.Book();
+        Assert.Equal(1, cube.Seconds);
+        rules.Played(0.7f);
         rules.Merged(2, 8);
-        Assert.False(rules.Played(0.6f));
-        Assert.True(rules.Played(0.6f));
-        Assert.False(rules.Played(0.7f));
-        Assert.True(rules.Played(0.2f));
+        rules.Played(0.2f);
         rules.Ended(8);
 
-        var cube = player.Stats!.Cube!;
         Assert.Equal((1, 8, 6, 3, 2), (cube.Rounds, cube.BestScore, cube.BestLevel, cube.Merges, cube.Seconds));
         foreach (var other in new[] { player.Stats.Ball!, player.Stats.CubeSZ!, player.Stats.Classic! })
             Assert.Equal((0, 0, 0), (other.Rounds, other.Merges, other.Seconds));
@@ -42,11 +45,13 @@ public class RoundStatsTests
 
         rules.Merged(3, 10);
         rules.Played(5f);
+        rules.Book();
         rules.Began(GameType.Ball, Day, fresh: false, reachedLevel: 7);
         rules.Merged(2, 3);
         var booked = rules.Ended(3);
         rules.Merged(4, 50);
         rules.Played(3f);
+        rules.Book();
 
         var ball = player.Stats!.Ball!;
         Assert.Equal((0, 3, 7, 1, 0), (ball.Rounds, ball.BestScore, ball.BestLevel, ball.Merges, ball.Seconds));
@@ -76,6 +81,23 @@ public class RoundStatsTests
         }
 
         Assert.Equal(kept, player.BestRounds!.ConvertAll(r => r.Score));
+    }
+
+    [Fact]
+    public void What_waits_for_a_save_is_booked_to_the_round_it_came_from()
+    {
+        var (rules, player) = Fresh();
+
+        // Begun and left without a save, then another mode; then a revive of that one before its first save.
+        rules.Began(GameType.Cube, Day, fresh: true, reachedLevel: 0);
+        rules.Played(2.5f);
+        Assert.Equal(0, player.Stats!.Cube!.Rounds);
+        rules.Began(GameType.Classic, Day, fresh: true, reachedLevel: 0);
+        rules.Began(GameType.Classic, Day, fresh: false, reachedLevel: 0);
+        rules.Book();
+
+        Assert.Equal((1, 2), (player.Stats.Cube.Rounds, player.Stats.Cube.Seconds));
+        Assert.Equal((1, 0), (player.Stats.Classic!.Rounds, player.Stats.Classic.Seconds));
     }
 
     [Fact]
