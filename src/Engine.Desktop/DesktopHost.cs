@@ -224,6 +224,11 @@ public sealed partial class DesktopHost : Game
 
     double _updateStart;
 
+    /// <summary>The longest step a frame gives the game: after a stall play goes on instead of jumping.</summary>
+    const float MaxStep = 0.1f;
+
+    StepTicks _steps;
+
     protected override void Update(GameTime gameTime)
     {
         var dt = PaceFrame();
@@ -235,7 +240,13 @@ public sealed partial class DesktopHost : Game
             if (_rumbleLeft <= 0)
                 GamePad.SetVibration(_rumblePad, 0f, 0f);
         }
-        _host.Step(Math.Min(dt, 0.1f), dt);
+        // Game time in whole ticks, as the headless runner steps it; a stall's excess counts on the real clock only.
+        var step = _steps.Next(Math.Min(dt, MaxStep));
+        var real = dt > MaxStep ? step + (dt - MaxStep) : step;
+        if (_host.Stepper is { } stepper)
+            stepper.StepFrame(_host, _input, step, real);
+        else
+            _host.Step(step, real);
         _audio?.Update();
         if (_input!.Keys.TakeFullscreenRequest())
         {

@@ -88,6 +88,7 @@ public sealed class KeyFeed
             (Keys.Tab, Key.Tab), (Keys.Left, Key.Left), (Keys.Right, Key.Right), (Keys.Up, Key.Up), (Keys.Down, Key.Down),
             (Keys.LeftShift, Key.LeftShift), (Keys.RightShift, Key.RightShift), (Keys.LeftControl, Key.LeftControl),
             (Keys.RightControl, Key.RightControl), (Keys.LeftAlt, Key.LeftAlt), (Keys.RightAlt, Key.RightAlt),
+            (Keys.OemPeriod, Key.Period),
         };
         for (var i = 0; i < 26; i++)
             map.Add((Keys.A + i, Key.A + i));

@@ -3,6 +3,7 @@ using Engine.Desktop;
 using MergeDrop.Autoplay;
 using MergeDrop.Core;
 using MergeDrop.Data;
+using MergeDrop.Replay;
 using MergeDrop.Scenes;
 
 namespace MergeDrop;
@@ -24,12 +25,18 @@ public static class Program
         if (launch.ExitCode is { } done)
             return done;
         launch.Apply();
-        var demoDir = launch.Autoplay && launch.DataDir is null ? DemoFolder.Use() : null;
+        Recording? replay = null;
+        if (launch.Replay is { } file && (replay = ReplayLaunch.Load(file, Console.Error)) is null)
+            return CommandLine.UsageError;
+        // A replay plays on a save of its own too, whatever --data-dir says: the player's record stays as it is.
+        var demoDir = (launch.Autoplay && launch.DataDir is null) || replay is not null ? DemoFolder.Use() : null;
         if (Application.PrepareFolders() is { } problem)
         {
             Console.Error.WriteLine("mergedrop: " + problem);
             return CommandLine.UsageError;
         }
+        if (replay is not null)
+            ReplayLaunch.PrepareSave(replay);
         // The list only reads, so it runs beside a game in play; a restore must have the folder to itself.
         if (launch.ListBackups && BackupCommands.Run(launch, Console.Out, Console.Error) is { } listed)
             return listed;
@@ -54,7 +61,7 @@ public static class Program
         Log.Info("MergeDrop starting; data in " + Application.PersistentDataPath);
         CommandLine.LogUnbuiltOptions();
         DemoFolder.RemoveLeftovers();
-        if (demoDir is not null)
+        if (demoDir is not null && replay is null)
             Log.Info("--autoplay without --data-dir: the demo plays on a fresh save of its own, removed when it ends");
         if (GameLaunch.Seed is { } s)
             Rng.Seed(s);
@@ -74,8 +81,14 @@ public static class Program
         else
             tally.Watch(GameData.Instance);
         HeadlessRunner.GameSummary = tally.Summary;
+        // Headless, a replay is checked; in the window it is watched.
+        var playback = replay is null ? null : launch.Headless ? ReplayLaunch.Attach(host, replay) : ReplayWatch.Attach(host, replay).Playback;
+        using var recorder = replay is null ? RoundRecorder.Attach(host, ReplayLibrary.Folder) : null;
+        // The best rounds and the day's best take their recordings as they finish.
+        if (recorder is not null)
+            ReplayLibrary.RecordingFinished += KeptReplays.Link;
         // A round asked for with --mode starts at once, without the splash.
-        var first = (launch.Mode is not null || launch.Daily is not null) && launch.Scene == DefaultScene ? MainScene.Name : launch.Scene;
+        var first = (GameLaunch.Mode is not null || GameLaunch.Daily is not null) && launch.Scene == DefaultScene ? MainScene.Name : launch.Scene;
         if (!host.Scenes.IsRegistered(first))
         {
             Log.Error("no scene named \"" + first + "\"; known: " + string.Join(", ", host.Scenes.RegisteredNames));
@@ -83,7 +96,15 @@ public static class Program
             return CommandLine.UsageError;
         }
         host.LoadScene(first);
-        if (launch.Headless)
+        var exit = 0;
+        if (launch.Headless && playback is not null)
+        {
+            var verdict = ReplayVerifier.Run(host, playback);
+            Application.Quit();
+            Log.Info(verdict.Line);
+            exit = verdict.ExitCode;
+        }
+        else if (launch.Headless)
         {
             var line = HeadlessRunner.SummaryLine(HeadlessRunner.Run(host, launch.Minutes ?? DefaultHeadlessMinutes));
             Application.Quit();
@@ -97,11 +118,12 @@ public static class Program
             if (launch.Autoplay)
                 Log.Info("demo ended: " + tally.Summary());
         }
+        recorder?.Dispose();
         StaticData.WaitForSaves();
         Prefs.Save();
         Log.CloseFile();
         if (demoDir is not null)
             DemoFolder.Remove(demoDir);
-        return launch.Desktop.ScreenshotFailed ? 1 : 0;
+        return launch.Desktop.ScreenshotFailed ? 1 : exit;
     }
 }

@@ -55,6 +55,12 @@ public sealed class EngineHost : IDisposable
     public Tweener Tweens { get; }
     public InputState Input { get; } = new();
     public IInputSource? InputSource { get; set; }
+
+    /// <summary>Told each frame's step and input once they are known (a recording of the round).</summary>
+    public IFrameObserver? FrameObserver { get; set; }
+
+    /// <summary>Steps the window's frames instead of the window stepping one each (a replay being watched).</summary>
+    public IFrameStepper? Stepper { get; set; }
     internal Invokes Invokes { get; }
     internal Routines Routines { get; }
 
@@ -136,6 +142,7 @@ public sealed class EngineHost : IDisposable
         Input.BeginFrame();
         InputSource?.Poll(Input);
         Input.EndPoll();
+        FrameObserver?.FrameBegun(dt, realElapsed, Input);
 
         // 2. start
         RunStarts();

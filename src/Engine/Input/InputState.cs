@@ -36,6 +36,7 @@ public enum Key
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Period,
 }
 
 /// <summary>
@@ -89,6 +90,17 @@ public sealed class InputState
         Array.Copy(_held, _seenHeld, Buttons);
         Array.Copy(_keys, _seenKeys, KeyCount);
         Array.Copy(_pad, _seenPad, PadButtonCount);
+    }
+
+    /// <summary>
+    /// Polls <paramref name="source"/> into this state as a frame of the host would: for a tool that reads the
+    /// devices beside the game's own input (a replay's controls while the replay feeds the game).
+    /// </summary>
+    public void PollFrom(IInputSource source)
+    {
+        BeginFrame();
+        source.Poll(this);
+        EndPoll();
     }
 
     public void SetButton(int button, bool held)

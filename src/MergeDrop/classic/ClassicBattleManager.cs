@@ -3,6 +3,7 @@ using Engine;
 using MergeDrop.Core;
 using MergeDrop.Data;
 using MergeDrop.Play;
+using MergeDrop.Replay;
 using MergeDrop.UI;
 
 namespace MergeDrop.Classic;
@@ -70,7 +71,6 @@ public partial class ClassicBattleManager : MonoSingleton<ClassicBattleManager>,
         if (posList is null)
             BuildPositions();
         ClassicCubeManager.Instance.Init(higth, width);
-        GameData.Instance.RoundBegan(fresh: GameData.Instance.ModelInfo.CubeDataList is not { Count: > 0 });
         var saved = GameData.Instance.ModelInfo.CubeDataList;
         if (saved is { Count: > 0 })
             Restore(saved);
@@ -125,10 +125,15 @@ public partial class ClassicBattleManager : MonoSingleton<ClassicBattleManager>,
     public void Again()
     {
         GameData.Instance.RoundEnded();
+        RoundHooks.Ends();
         GameData.Instance.CleanScore();
         GameData.Instance.CleanBestLevel();
         CleanAllCube();
         SaveCubeInfo();
+        // Before the hook: a daily round is dealt from its day's seed, and the recording starts from there.
+        GameData.Instance.RoundBegan(fresh: true);
+        // The new round's record is the cleared one: from it a fresh game's start plays this round alike.
+        RoundHooks.Begins(GameData.Instance.IsDaily ? RoundOpening.Daily : RoundOpening.Again);
         isPause = false;
         StartGame();
     }

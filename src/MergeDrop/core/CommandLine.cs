@@ -97,6 +97,14 @@ public static class CommandLine
             CustomParser = static r => ParseMinutes(r),
         };
 
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Play the recording FILE in the window as it was played (Space pause, . one frame, 1-4 speed, Escape leave), on a save of its own",
+            HelpName = "FILE",
+            CustomParser = static r => Checked(r, string.IsNullOrWhiteSpace(Value(r)) ? "the file name is empty" : null),
+        };
+        var verify = new Option<bool>("--verify") { Description = "With --replay and --headless: play the recording as fast as it goes and check it; exit 0 when it agrees, 1 naming where it differs, 2 for a file that does not read" };
+
         var listBackups = new Option<bool>("--list-backups") { Description = "Print the save's backups, newest first, with their dates and what each holds, and quit" };
         var restoreBackup = new Option<string?>(RestoreBackupOption)
         {
@@ -107,7 +115,7 @@ public static class CommandLine
 
         var root = new RootCommand("MergeDrop: drop numbered pieces, merge equal ones.")
         {
-            dataDir, platform, scene, screenshot, frames, quitAfter, quitAfterSeconds, window, windowSize, fps, redraw, mode, daily, seed, autoplay, headless, minutes, listBackups, restoreBackup,
+            dataDir, platform, scene, screenshot, frames, quitAfter, quitAfterSeconds, window, windowSize, fps, redraw, mode, daily, seed, autoplay, headless, minutes, replay, verify, listBackups, restoreBackup,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -116,6 +124,16 @@ public static class CommandLine
             foreach (var e in result.Errors)
                 messages.Add(OneLine(e.Message));
             error.WriteLine("mergedrop: " + string.Join("; ", messages) + " (--help lists the options)");
+            return new LaunchRequest { ExitCode = UsageError };
+        }
+        if (result.GetValue(verify) && (result.GetValue(replay) is null || !result.GetValue(headless)))
+        {
+            error.WriteLine("mergedrop: --verify checks a recording without a window: give it with --replay FILE and --headless (--help lists the options)");
+            return new LaunchRequest { ExitCode = UsageError };
+        }
+        if (result.GetValue(replay) is not null && (result.GetValue(autoplay) || result.GetValue(mode) is not null || result.GetValue(daily) is not null))
+        {
+            error.WriteLine("mergedrop: --replay plays the recorded round: it takes neither --autoplay, --mode nor --daily (--help lists the options)");
             return new LaunchRequest { ExitCode = UsageError };
         }
         // Only --help and --version carry an action: they print and end the run.
@@ -145,6 +163,8 @@ public static class CommandLine
             Autoplay = result.GetValue(autoplay),
             Headless = result.GetValue(headless),
             Minutes = result.GetValue(minutes),
+            Replay = result.GetValue(replay),
+            Verify = result.GetValue(verify),
             ListBackups = result.GetValue(listBackups),
             RestoreBackup = result.GetValue(restoreBackup),
         };

@@ -19,6 +19,12 @@ public sealed class LaunchRequest
     public bool Headless { get; init; }
     public double? Minutes { get; init; }
 
+    /// <summary>--replay FILE: play a recorded round instead of the player's own.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>--verify: check the recording headless instead of showing it.</summary>
+    public bool Verify { get; init; }
+
     /// <summary>--list-backups: print the save's backups and end.</summary>
     public bool ListBackups { get; init; }
 

@@ -41,7 +41,7 @@ public class Main : Behaviour
         missBuy = MissBuy;
         AdControl.Instance.SetMissBuy(missBuy);
         if (GameLaunch.Daily is { } day)
-            UIManager.Instance.HomePanel?.StartDaily(day);
+            UIManager.Instance.HomePanel?.StartDaily(day, GameLaunch.Mode);
         else if (GameLaunch.Mode is { } mode)
             UIManager.Instance.HomePanel?.SetMode(mode);
     }

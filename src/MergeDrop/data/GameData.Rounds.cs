@@ -25,8 +25,11 @@ public partial class GameData
     /// <summary>The statistics' counting rules over the player's record.</summary>
     public RoundStats Rounds => rounds ??= new RoundStats(PlayerInfo);
 
-    /// <summary>Where the last ended round was kept, for its recording once that is written.</summary>
-    public BookedRound LastBooked { get; private set; }
+    // Rounds ended since the recording playing began: a revived round ends twice in one recording.
+    readonly List<BookedRound> unrecorded = new();
+
+    /// <summary>The record a round of <paramref name="mode"/> plays on: the daily round's own while one of that mode is played, else the mode's.</summary>
+    public ModelInfo RoundRecordOf(GameType mode) => daily is not null && BattleManager.Instance.gameType == mode ? daily.Model : RecordOf(mode);
 
     /// <summary>Whether the round being played is the daily one.</summary>
     public bool IsDaily => daily is not null;
@@ -37,12 +40,15 @@ public partial class GameData
     /// <summary>Today's UTC date by <see cref="UtcNow"/>.</summary>
     public DateOnly Today => DailyChallenge.DayOf(UtcNow());
 
-    /// <summary>Makes the next round the daily round of today (or of <paramref name="of"/>), in its mode; the caller starts it.</summary>
-    public GameType BeginDaily(DateOnly? of = null)
+    /// <summary>
+    /// Makes the next round the daily round of today (or of <paramref name="of"/>), in its mode (or in <paramref name="mode"/>,
+    /// the one a recording of it was played in); the caller starts it.
+    /// </summary>
+    public GameType BeginDaily(DateOnly? of = null, GameType? mode = null)
     {
         var day = of ?? Today;
         daily = new DailyRound(day);
-        return DailyChallenge.ModeOf(day);
+        return mode ?? DailyChallenge.ModeOf(day);
     }
 
     /// <summary>The daily round is over: the rounds after it play the mode's own record again.</summary>
@@ -69,8 +75,38 @@ public partial class GameData
     {
         if (!Rounds.InRound)
             return;
-        LastBooked = Rounds.Ended(ModelInfo.Score);
+        var booked = Rounds.Ended(ModelInfo.Score);
+        if (booked.Best is not null || booked.DailyBest)
+            unrecorded.Add(booked);
         Save();
+    }
+
+    /// <summary>
+    /// The recording of the round just played is written as <paramref name="name"/>: the rounds it ended that are kept
+    /// (among the best, or as the day's best) take it. Whether any round took it.
+    /// </summary>
+    public bool RecordingWritten(string name)
+    {
+        var taken = unrecorded.Count > 0;
+        var daily = Rounds.Daily;
+        foreach (var booked in unrecorded)
+            booked.Attach(daily, name);
+        unrecorded.Clear();
+        if (taken)
+            Save();
+        return taken;
+    }
+
+    /// <summary>The recordings the records name: the best rounds' and the day's best.</summary>
+    public HashSet<string> KeptRecordings()
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        if (PlayerInfo.Daily?.BestReplay is { } daily)
+            names.Add(daily);
+        foreach (var r in PlayerInfo.BestRounds ?? [])
+            if (r.Replay is { } name)
+                names.Add(name);
+        return names;
     }
 
     /// <summary>Game seconds of play; the save that follows (a merge, the round's end) writes them.</summary>

@@ -25,6 +25,10 @@ public sealed class RoundStats
     // Whether this daily round holds its day's best, so its recording is the one to keep.
     bool holdsDailyBest;
 
+    // The place the round's last end took among the best, while the round may go on (revived, or its board resumed):
+    // going on it is the same round, and its next end moves that entry rather than adding a second.
+    RoundInfo? lastEntry;
+
     // Play time comes a frame at a time; whole seconds go to the record at a save, the rest waits for the next.
     float unbooked;
 
@@ -38,12 +42,14 @@ public sealed class RoundStats
 
     /// <summary>
     /// A round of <paramref name="mode"/> begins on <paramref name="today"/>. One from an empty board counts as a round
-    /// played; one that goes on from a saved board does not, and brings the highest level it had reached.
+    /// played; one that goes on from a saved board (or a revive) does not, and brings the highest level it had reached.
     /// </summary>
     public void Began(GameType mode, DateOnly today, bool fresh, int reachedLevel, bool daily = false)
     {
         // What the round before left waiting is its own, booked to its mode and day.
         Book();
+        if (fresh || mode != this.mode)
+            lastEntry = null;
         this.mode = mode;
         this.daily = daily;
         day = today.DayNumber;
@@ -111,14 +117,22 @@ public sealed class RoundStats
         unbooked = 0;
         if (daily)
             DailyBest(score);
-        return new BookedRound(Best(score), daily && holdsDailyBest);
+        lastEntry = Best(score);
+        return new BookedRound(lastEntry, daily && holdsDailyBest);
     }
 
     RoundInfo? Best(int score)
     {
+        var rounds = player.BestRounds ??= new List<RoundInfo>();
+        if (lastEntry is { } before && rounds.Contains(before))
+        {
+            // The same round ended again: it keeps the better of its two results.
+            if (score <= before.Score)
+                return before;
+            rounds.Remove(before);
+        }
         if (score <= 0)
             return null;
-        var rounds = player.BestRounds ??= new List<RoundInfo>();
         var at = 0;
         // Below the rounds of equal score already kept: the earlier one stays ahead.
         while (at < rounds.Count && rounds[at].Score >= score)

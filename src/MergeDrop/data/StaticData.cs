@@ -14,7 +14,7 @@ namespace MergeDrop.Data;
 public partial class StaticData : Singleton2<StaticData>
 {
     const float FileVersion = 2.2f;
-    const string ArchiveFileName = "persistentInfo.json";
+    internal const string ArchiveFileName = "persistentInfo.json";
 
     /// <summary>
     /// A save with 80 pieces is about 10 KiB; a file past this is no save of ours and would only fill

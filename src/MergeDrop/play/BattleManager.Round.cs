@@ -2,6 +2,7 @@ using Engine;
 using MergeDrop.Classic;
 using MergeDrop.Core;
 using MergeDrop.Data;
+using MergeDrop.Replay;
 using MergeDrop.UI;
 
 namespace MergeDrop.Play;
@@ -25,9 +26,12 @@ public partial class BattleManager : IRoundManager
     /// <summary>Starts the round over from an empty board; the scene level and the grade stay.</summary>
     public void Again()
     {
+        // Booked before its recording is finished, so the recording finds the round it belongs to.
+        GameData.Instance.RoundEnded();
+        RoundHooks.Ends();
         StopCreation();
         CancelOpening();
-        GameData.Instance.RoundEnded();
+        // Before the hook: a daily round is dealt from its day's seed, and the recording starts from there.
         GameData.Instance.RoundBegan(fresh: true);
         GameData.Instance.CleanScore();
         GameData.Instance.CleanBestLevel();
@@ -37,6 +41,8 @@ public partial class BattleManager : IRoundManager
         NextScene(GameData.Instance.ModelInfo.Level);
         CameraHome();
         SaveCubeInfo();
+        // The new round's record is the cleared one: from it a fresh game's start plays this round alike.
+        RoundHooks.Begins(GameData.Instance.IsDaily ? RoundOpening.Daily : RoundOpening.Again);
         isPause = false;
         TestPass();
         CreateBall();
@@ -47,7 +53,9 @@ public partial class BattleManager : IRoundManager
     {
         if (isPause)
             return;
-        LeaveRound();
+        EndLeftRound();
+        RoundHooks.Ends();
+        ForgetLeftRound();
         StopCreation();
         sceneCount = 0;
         CleanAllBall();
@@ -67,15 +75,19 @@ public partial class BattleManager : IRoundManager
         isControl = false;
     }
 
-    /// <summary>A daily round ends when the player leaves it (it is never resumed); another round only has its play time saved.</summary>
-    static void LeaveRound()
+    /// <summary>A daily round ends when the player leaves it (it is never resumed), before its recording is finished.</summary>
+    static void EndLeftRound()
+    {
+        if (GameData.Instance.IsDaily)
+            GameData.Instance.RoundEnded();
+    }
+
+    /// <summary>Once its recording is finished the daily round's record goes; another round has its play time saved.</summary>
+    static void ForgetLeftRound()
     {
         var data = GameData.Instance;
         if (data.IsDaily)
-        {
-            data.RoundEnded();
             data.LeaveDaily();
-        }
         else
             data.Save();
     }

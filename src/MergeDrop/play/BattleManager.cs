@@ -3,6 +3,7 @@ using Engine;
 using MergeDrop.Classic;
 using MergeDrop.Core;
 using MergeDrop.Data;
+using MergeDrop.Replay;
 
 namespace MergeDrop.Play;
 
@@ -37,6 +38,10 @@ public partial class BattleManager : MonoSingleton<BattleManager>
 
     public void StartGame()
     {
+        // First: a daily round gets its own record and its day's seed before the recording starts and anything draws.
+        var data = GameData.Instance;
+        data.RoundBegan(fresh: data.ModelInfo.CubeDataList is not { Count: > 0 });
+        RoundHooks.Begins(data.IsDaily ? RoundOpening.Daily : RoundOpening.Start);
         cube = null;
         isPause = false;
         ballLayer = gameType == GameType.Ball ? "Ball" : "Cube";
@@ -57,8 +62,6 @@ public partial class BattleManager : MonoSingleton<BattleManager>
         classicBg?.SetActive(false);
         if (cam is not null)
             cam.Orthographic = false;
-        // First: a daily round gets its own record and its day's seed before anything reads or draws.
-        GameData.Instance.RoundBegan(fresh: GameData.Instance.ModelInfo.CubeDataList is not { Count: > 0 });
         sceneCount = 0;
         NextScene(GameData.Instance.ModelInfo.Level);
         PrepareOpening();

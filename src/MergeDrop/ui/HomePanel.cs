@@ -60,9 +60,9 @@ public class HomePanel : BasePanel
     }
 
     /// <summary>Today's daily round (or that of <paramref name="day"/>): the day's mode on a record of its own, from an empty board.</summary>
-    public void StartDaily(DateOnly? day = null)
+    public void StartDaily(DateOnly? day = null, GameType? mode = null)
     {
-        BattleManager.Instance.gameType = GameData.Instance.BeginDaily(day);
+        BattleManager.Instance.gameType = GameData.Instance.BeginDaily(day, mode);
         StartGame();
     }
 

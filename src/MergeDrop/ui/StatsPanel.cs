@@ -1,6 +1,7 @@
 using Engine;
 using MergeDrop.Data;
 using MergeDrop.Play;
+using MergeDrop.Replay;
 using static MergeDrop.UI.UiParts;
 
 namespace MergeDrop.UI;
@@ -43,6 +44,8 @@ public class StatsPanel : BasePanel
     public override void Show()
     {
         base.Show();
+        // Recordings finished since the last look are whole on the disk by now: keep them apart from the pruned ones.
+        KeptReplays.Sync();
         Refresh();
     }
 
@@ -80,14 +83,18 @@ public class StatsPanel : BasePanel
 
     void Cell(GameType mode, Column column, string text) => SetText(cells[(int)mode * Columns + (int)column], text);
 
-    /// <summary>Whether the round at <paramref name="r"/> has a recording to watch.</summary>
-    static bool CanWatch(RoundInfo r) => r.Replay is not null;
+    /// <summary>Whether the round <paramref name="r"/> has a recording on the disk to watch.</summary>
+    static bool CanWatch(RoundInfo r) => r.Replay is { } name && File.Exists(KeptReplays.PathOf(name));
 
-    void Watch(int place)
+    /// <summary>The round at <paramref name="place"/> plays its recording in a window beside the game, which stays as it is.</summary>
+    public void Watch(int place)
     {
         var best = GameData.Instance.PlayerInfo.BestRounds;
         if (best is null || place >= best.Count || !CanWatch(best[place]))
             return;
-        Log.Info("watching the recording " + best[place].Replay);
+        // The replay's window is a process of its own; the game keeps nothing of it.
+        using var window = ReplayLibrary.Watch(KeptReplays.PathOf(best[place].Replay!), out var problem);
+        if (window is null)
+            Log.Warning("the recording of round " + (place + 1) + " cannot be watched: " + problem);
     }
 }

@@ -101,6 +101,29 @@ public class RoundStatsTests
     }
 
     [Fact]
+    public void A_round_revived_or_resumed_after_its_end_keeps_one_place_with_its_better_result()
+    {
+        var (rules, player) = Fresh();
+        rules.Began(GameType.Classic, Day, true, 0);
+        rules.Ended(20);
+        rules.Began(GameType.Classic, Day, true, 0);
+        var first = rules.Ended(30).Best;
+
+        rules.Began(GameType.Classic, Day, fresh: false, reachedLevel: 4); // revived
+        var lower = rules.Ended(25).Best;
+        rules.Began(GameType.Classic, Day, fresh: false, reachedLevel: 4);
+        var higher = rules.Ended(45).Best;
+
+        Assert.Same(first, lower);
+        Assert.Equal(new[] { 45, 20 }, player.BestRounds!.ConvertAll(r => r.Score));
+        Assert.Same(higher, player.BestRounds[0]);
+        // Another mode, or a fresh round, is a round of its own.
+        rules.Began(GameType.Cube, Day, fresh: false, reachedLevel: 0);
+        rules.Ended(10);
+        Assert.Equal(new[] { 45, 20, 10 }, player.BestRounds.ConvertAll(r => r.Score));
+    }
+
+    [Fact]
     public void A_round_ties_below_the_one_kept_before_and_one_below_the_five_is_not_booked()
     {
         var (rules, player) = Fresh();

@@ -1,0 +1,146 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using MergeDrop.UI;
+
+namespace MergeDrop.Replay;
+
+/// <summary>
+/// A recording watched in the window: the window's frames step the recorded ones at 1×, 2×, 4× or 8× (each recorded
+/// frame with its own step, so the round plays as it was played), Space pauses, "." steps one frame, Escape leaves.
+/// The game is fed the recording; the keys come from the window's own input, beside it. A strip under the top band
+/// shows the replay's clock and speed.
+/// </summary>
+public sealed class ReplayWatch : IFrameStepper
+{
+    public const Key Pause = Key.Space, StepOne = Key.Period, Leave = Key.Escape;
+    static readonly (Key Key, int Speed)[] Speeds = [(Key.D1, 1), (Key.D2, 2), (Key.D3, 4), (Key.D4, 8)];
+
+    /// <summary>Recorded frames one window frame may take at most: a slow window slows the replay rather than stalling.</summary>
+    const int MaxFramesPerWindowFrame = 32;
+
+    /// <summary>Above the save banner (50): the strip is the replay's, over whatever the round shows.</summary>
+    const int CanvasOrder = 60;
+
+    readonly ReplayPlayback _playback;
+    readonly InputState _controls = new();
+    IInputSource? _window;
+    double _budget;
+    Text? _label;
+    string _shown = "";
+
+    public ReplayWatch(ReplayPlayback playback) => _playback = playback;
+
+    public ReplayPlayback Playback => _playback;
+    public bool Paused { get; private set; }
+    public int Speed { get; private set; } = 1;
+
+    /// <summary>The text the strip shows now (tests read it).</summary>
+    public string Status => _shown;
+
+    /// <summary>Watches <paramref name="r"/> in the window of <paramref name="host"/>.</summary>
+    public static ReplayWatch Attach(EngineHost host, Recording r)
+    {
+        var playback = ReplayLaunch.Attach(host, r);
+        var watch = new ReplayWatch(playback);
+        host.Stepper = watch;
+        return watch;
+    }
+
+    public void StepFrame(EngineHost host, IInputSource? window, float dt, float realElapsed)
+    {
+        if (window is not null && !ReferenceEquals(window, _playback))
+            _window = window;
+        // The game reads the recording; only this reads the window's devices.
+        host.InputSource = _playback;
+        if (_window is not null)
+            _controls.PollFrom(_window);
+        ReadControls();
+        if (!_playback.Began)
+        {
+            var before = _playback.Recording.Before;
+            host.Step(before.Dt, before.Real);
+            return;
+        }
+        var stepOne = _controls.KeyDown(StepOne);
+        // A paused replay steps nothing at all: even a frame of no time would count towards the game's frame timers.
+        if (Paused && !stepOne)
+        {
+            Show();
+            return;
+        }
+        _budget = stepOne ? 0 : _budget + dt * Speed;
+        var stepped = 0;
+        while (_playback.HasNext && stepped < MaxFramesPerWindowFrame)
+        {
+            var next = _playback.PeekDt();
+            if (!stepOne && _budget + 1e-6 < next)
+                break;
+            var f = _playback.Next();
+            host.Step(f.Dt, f.Real);
+            _budget -= f.Dt;
+            stepped++;
+            if (stepOne)
+                break;
+        }
+        if (stepped == MaxFramesPerWindowFrame)
+            _budget = 0;
+        if (!_playback.HasNext)
+        {
+            _playback.End();
+            _budget = 0;
+        }
+        Show();
+    }
+
+    void ReadControls()
+    {
+        if (_controls.KeyDown(Leave))
+            Application.Quit();
+        if (_controls.KeyDown(Pause))
+            Paused = !Paused;
+        if (_controls.KeyDown(StepOne))
+            Paused = true;
+        foreach (var (key, speed) in Speeds)
+            if (_controls.KeyDown(key))
+                Speed = speed;
+    }
+
+    void Show()
+    {
+        var r = _playback.Recording;
+        var state = !_playback.HasNext ? "end" : Paused ? "paused" : Speed + "×";
+        var text = string.Create(CultureInfo.InvariantCulture, $"REPLAY  {Clock(_playback.GameSeconds)} / {Clock(r.GameSeconds)}  {state}");
+        if (text == _shown)
+            return;
+        _shown = text;
+        (_label ??= Build()).Value = text;
+    }
+
+    static string Clock(double seconds)
+    {
+        var s = (int)Math.Floor(seconds);
+        return string.Create(CultureInfo.InvariantCulture, $"{s / 60}:{s % 60:00}");
+    }
+
+    static Text Build()
+    {
+        var canvas = Canvas.Create("Replay", CanvasOrder).Transform;
+        var strip = RectTransform.Create("Strip", canvas);
+        strip.AnchorMin = new Vector2(0f, 1f);
+        strip.AnchorMax = new Vector2(1f, 1f);
+        strip.Pivot = new Vector2(0.5f, 1f);
+        // Under the top band, whose score and grade a viewer follows as a player did.
+        strip.AnchoredPosition = new Vector2(0, -330);
+        strip.SizeDelta = new Vector2(0, 80);
+        var backing = strip.GameObject.AddComponent<Image>();
+        backing.Color = new Color(0.17f, 0.12f, 0.29f, 0.8f);
+        backing.RaycastTarget = false;
+        var label = RectTransform.Create("Clock", strip).Stretch().GameObject.AddComponent<Text>();
+        label.FontSize = UiStyle.Body;
+        label.Color = UiStyle.Light;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.RaycastTarget = false;
+        return label;
+    }
+}

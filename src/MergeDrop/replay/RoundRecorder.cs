@@ -1,0 +1,155 @@
+using System.Globalization;
+using System.Reflection;
+using Engine;
+using MergeDrop.Data;
+using MergeDrop.Play;
+
+namespace MergeDrop.Replay;
+
+/// <summary>
+/// Records every round the game plays, frame by frame, as the engine's frame observer: the round's start from the
+/// hooks where rounds begin, each frame's step and input, a digest every second of the round's game time, the result
+/// when the round ends. The file is written along the way every <see cref="SaveEverySeconds"/> of real time and when
+/// the round ends; the writing and the compression run on a thread of their own.
+/// </summary>
+public sealed class RoundRecorder : IFrameObserver, IRoundListener, IDisposable
+{
+    /// <summary>A crash loses at most this much of a round.</summary>
+    public const double SaveEverySeconds = 5;
+
+    /// <summary>Longest a quit waits for the last recording to reach the disk.</summary>
+    static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(10);
+
+    public static string GameVersion { get; } =
+        typeof(RoundRecorder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
+    readonly string _folder;
+    readonly BackgroundWriter _writer;
+    readonly FrameWriter _frames = new(64 * 1024);
+    readonly SecondClock _seconds = new();
+    readonly Touch[] _touches = new Touch[FrameReader.MaxTouches];
+    readonly Action<int> _onMerge;
+    Recording? _round;
+    string _path = "";
+    FrameInput _lastFrame;
+    double _sinceSave;
+    long _merges;
+    int _highest;
+
+    public RoundRecorder(string folder)
+    {
+        _folder = folder;
+        Directory.CreateDirectory(folder);
+        _writer = new BackgroundWriter("replay writer", static (path, body, flush) => AtomicFile.WriteAllBytes(path, ReplayFile.Pack(body), flush));
+        _onMerge = NoteMerge;
+    }
+
+    /// <summary>Records the rounds of <paramref name="host"/> into <paramref name="folder"/> from now on.</summary>
+    public static RoundRecorder Attach(EngineHost host, string folder)
+    {
+        var recorder = new RoundRecorder(folder);
+        host.FrameObserver = recorder;
+        RoundHooks.Listener = recorder;
+        return recorder;
+    }
+
+    /// <summary>The round being recorded, if any.</summary>
+    public Recording? Round => _round;
+
+    void IRoundListener.RoundBegins(RoundOpening opening) => Begin(opening);
+    void IRoundListener.RoundEnds() => Finish();
+
+    public void Begin(RoundOpening opening)
+    {
+        Finish();
+        var (seed, draws) = Rng.Position;
+        var mode = BattleManager.Instance.gameType;
+        _round = new Recording
+        {
+            Mode = mode,
+            Opening = opening,
+            GameVersion = GameVersion,
+            StartedUtc = DateTime.UtcNow,
+            Seed = seed,
+            Draws = draws,
+            StartRecord = StaticData.ToFileText(GameData.Instance.PlayerInfo),
+            Before = _lastFrame,
+        };
+        _frames.Reset(_lastFrame);
+        _seconds.Reset();
+        _merges = 0;
+        _highest = 0;
+        _sinceSave = 0;
+        GameData.Instance.MergeBooked -= _onMerge;
+        GameData.Instance.MergeBooked += _onMerge;
+        _path = Path.Combine(_folder, FileName(_round.StartedUtc, mode));
+    }
+
+    public void FrameBegun(float dt, float realElapsed, InputState input)
+    {
+        _lastFrame = FrameInput.Of(dt, realElapsed, input);
+        if (_round is not { } round)
+            return;
+        if (_seconds.Due() is { } second)
+            round.Digests.Add(new SecondDigest(_frames.Frames, second, Digest(round.Mode)));
+        var touches = Math.Min(input.TouchCount, _touches.Length);
+        for (var i = 0; i < touches; i++)
+            _touches[i] = input.GetTouch(i);
+        _frames.Write(_lastFrame, _touches.AsSpan(0, touches));
+        _seconds.Add(dt);
+        _sinceSave += realElapsed;
+        if (_sinceSave >= SaveEverySeconds)
+        {
+            _sinceSave = 0;
+            Save(round);
+        }
+    }
+
+    /// <summary>Ends the round's recording with its result and writes it; nothing when no round is recorded.</summary>
+    public void Finish()
+    {
+        if (_round is not { } round)
+            return;
+        _round = null;
+        GameData.Instance.MergeBooked -= _onMerge;
+        round.Result = new RoundResult(GameData.Instance.RoundRecordOf(round.Mode).Score, _merges, Highest(round.Mode), Digest(round.Mode));
+        Save(round);
+        ReplayLibrary.Prune(_folder, _path);
+        ReplayLibrary.NoteFinished(ReplaySummary.Of(_path, round));
+    }
+
+    /// <summary>Waits until every recording asked so far is on disk; false when the disk did not finish in time.</summary>
+    public bool WaitForWrites() => _writer.WaitForIdle(QuitWait);
+
+    public void Dispose()
+    {
+        Finish();
+        WaitForWrites();
+        _writer.Dispose();
+        if (RoundHooks.Listener == this)
+            RoundHooks.Listener = null;
+    }
+
+    void Save(Recording round)
+    {
+        round.FrameCount = _frames.Frames;
+        round.GameSeconds = _seconds.Elapsed;
+        // The frames are copied into the body here; the compression and the disk are the writer thread's.
+        _writer.Write(_path, ReplayFile.Body(round, _frames.Bytes));
+        _writer.Poll();
+    }
+
+    void NoteMerge(int level)
+    {
+        _merges++;
+        _highest = Math.Max(_highest, level + 1);
+    }
+
+    ulong Digest(GameType mode) => StateDigest.Of(mode, _merges);
+
+    int Highest(GameType mode) => Math.Max(_highest, StateDigest.HighestPiece(mode));
+
+    /// <summary>Names sort by their start: the newest last, whatever the mode.</summary>
+    public static string FileName(DateTime startedUtc, GameType mode) =>
+        startedUtc.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + "-" + mode + ReplayFile.Extension;
+}
