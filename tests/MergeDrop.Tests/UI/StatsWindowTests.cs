@@ -80,6 +80,69 @@ public sealed class StatsWindowTests : IDisposable
         }
     }
 
+    [WindowShotFact]
+    public void A_best_round_selected_on_the_statistics_card_plays_its_recording_in_a_window_beside_the_game()
+    {
+        // A demo of Classic on this folder, headless, ends rounds that take their places and their recordings.
+        var save = Path.Combine(_data, "persistentInfo.json");
+        using (var demo = Process.Start(Psi("--data-dir", _data, "--headless", "--autoplay", "--mode", "Classic", "--seed", "5", "--minutes", "4"))!)
+        {
+            demo.StandardOutput.ReadToEndAsync();
+            demo.StandardError.ReadToEndAsync();
+            Assert.True(demo.WaitForExit(60_000), "the demo did not end");
+        }
+        var best = Read(save)!.BestRounds![0];
+        Assert.NotNull(best.Replay);
+
+        using var display = new PrivateDisplay();
+        using var game = display.StartGame(new[] { "--data-dir", _data, "--scene", "Main", "--window-size", "540x960" });
+        game.StandardOutput.ReadToEndAsync();
+        game.StandardError.ReadToEndAsync();
+        Process? replay = null;
+        try
+        {
+            var id = display.WindowOf(game);
+            Thread.Sleep(1500);
+            var home = Brightness(display, id);
+            for (var attempt = 0; attempt < 5 && !Dimmed(display, id, home); attempt++)
+                Click(display, id, 340, 1805);
+            Assert.True(Dimmed(display, id, home), "Statistics did not open");
+
+            // The first of the best rounds: a window of the game's own, another process, opens and plays it.
+            Click(display, id, 540, 980);
+            var deadline = Stopwatch.StartNew();
+            while (replay is null && deadline.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                foreach (var other in display.XDoTool("search", "--name", "^MergeDrop$").Split('\n', StringSplitOptions.RemoveEmptyEntries))
+                    if (int.TryParse(display.XDoTool("getwindowpid", other.Trim()).Trim(), out var pid) && pid != game.Id)
+                        replay = Process.GetProcessById(pid);
+                Thread.Sleep(500);
+            }
+            Assert.NotNull(replay);
+            var command = File.ReadAllText("/proc/" + replay!.Id + "/cmdline");
+            Assert.Contains("--replay", command);
+            Assert.Contains(best.Replay, command);
+            Assert.False(game.HasExited);
+        }
+        finally
+        {
+            if (replay is { HasExited: false })
+                replay.Kill(true);
+            if (!game.HasExited)
+                game.Kill(true);
+            game.WaitForExit(10_000);
+        }
+    }
+
+    static ProcessStartInfo Psi(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(MergeDrop.Testing.GameBuild.Dll);
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        return psi;
+    }
+
     // A round begun just before midnight belongs to the day it was dealt.
     static bool PlayedDaily(PlayerInfo? info, DateOnly today) =>
         info?.Daily is { } d && (d.LastDay == today.DayNumber || d.LastDay == today.DayNumber + 1);
