@@ -118,6 +118,8 @@ public static class Program
             if (launch.Autoplay)
                 Log.Info("demo ended: " + tally.Summary());
         }
+        // A daily round is never resumed: quitting ends it, before its recording is finished, so it keeps its place.
+        GameData.Instance.EndDailyAtQuit();
         recorder?.Dispose();
         StaticData.WaitForSaves();
         Prefs.Save();

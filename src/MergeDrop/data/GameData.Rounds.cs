@@ -51,6 +51,13 @@ public partial class GameData
         return mode ?? DailyChallenge.ModeOf(day);
     }
 
+    /// <summary>The game quits: a daily round being played ends there, as leaving it for home would end it.</summary>
+    public void EndDailyAtQuit()
+    {
+        if (daily is not null)
+            RoundEnded();
+    }
+
     /// <summary>The daily round is over: the rounds after it play the mode's own record again.</summary>
     public void LeaveDaily() => daily = null;
 
