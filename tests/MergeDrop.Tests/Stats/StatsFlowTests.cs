@@ -73,6 +73,10 @@ public class StatsFlowTests
         Assert.Equal(StatsText.Round(1, MainSceneFixture.Player.BestRounds![0]), stats.roundTexts[0]!.Value);
         Assert.False(stats.rounds[1]!.GameObject.ActiveSelf);
         Assert.False(stats.noRounds!.GameObject.ActiveSelf);
+
+        again.Back();
+        Assert.False(stats.IsShown);
+        Assert.True(MainSceneFixture.UI.HomePanel!.IsShown);
     }
 
     static string Cell(StatsPanel panel, GameType mode, StatsPanel.Column column) => panel.cells[(int)mode * StatsPanel.Columns + (int)column]!.Value;
