@@ -130,6 +130,7 @@ public sealed class EngineHost : IDisposable
             realElapsed = dt;
         var clock = Clock;
         clock.FrameCount++;
+        clock.FixedDone = false;
         clock.UnscaledDeltaTime = dt;
         clock.DeltaTime = dt * clock.TimeScale;
         clock.RealTime += realElapsed;
@@ -148,9 +149,12 @@ public sealed class EngineHost : IDisposable
         RunStarts();
 
         // 3. fixed steps, then updates
-        clock.Accumulator += clock.DeltaTime;
+        var skip = clock.SkipFixed;
+        clock.SkipFixed = false;
+        if (!skip)
+            clock.Accumulator += clock.DeltaTime;
         var steps = 0;
-        while (clock.Accumulator + Clock.Epsilon >= Time.FixedDeltaTime && steps < Clock.MaxFixedStepsPerFrame)
+        while (!skip && clock.Accumulator + Clock.Epsilon >= Time.FixedDeltaTime && steps < Clock.MaxFixedStepsPerFrame)
         {
             clock.Accumulator -= Time.FixedDeltaTime;
             steps++;
@@ -174,6 +178,7 @@ public sealed class EngineHost : IDisposable
             clock.Accumulator = 0; // a long stall is dropped rather than replayed in a burst
         if (clock.Accumulator < 0)
             clock.Accumulator = 0;
+        clock.FixedDone = true;
         RunHook(_update, 1);
 
         // 4. delayed calls, then routines

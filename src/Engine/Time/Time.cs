@@ -45,6 +45,25 @@ public sealed class Clock
     public int FrameCount { get; internal set; }
     public float TimeScale { get; set; } = 1f;
     internal double Accumulator;
+    internal bool FixedDone;
+    internal bool SkipFixed;
+
+    /// <summary>Game time banked towards the next fixed step: which frames the fixed steps fall on from here.</summary>
+    public double FixedPhase => Accumulator;
+
+    /// <summary>Whether this frame's fixed steps have run (a call from an update) or are still to come (from a start).</summary>
+    public bool FixedStepsDone => FixedDone;
+
+    /// <summary>
+    /// Puts the fixed steps' phase where a recorded round had it, at the same point of a frame: a round recorded from
+    /// an update (its frame's fixed steps behind it) and replayed from a start skips this frame's fixed steps, as the
+    /// round it replays had none of its own in that frame.
+    /// </summary>
+    public void ResumeFixedPhase(double phase, bool stepsDone)
+    {
+        Accumulator = double.IsFinite(phase) ? Math.Clamp(phase, 0, Time.FixedDeltaTime) : 0;
+        SkipFixed = stepsDone && !FixedDone;
+    }
 
     /// <summary>Tolerance for "is this moment reached": sums of 0.1 s never land exactly.</summary>
     internal const double Epsilon = 1e-6;

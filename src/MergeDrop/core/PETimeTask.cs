@@ -14,13 +14,14 @@ internal interface ITimerTask
 public sealed class PETimeTask : ITimerTask
 {
     public int id;
-    public float destTime;
+    /// <summary>When it is due, in milliseconds of its clock: in double, as the clock itself (see TimerSystem).</summary>
+    public double destTime;
     public float dest;
     public Action? callBack;
     public int count;
     public bool isRealtime;
 
-    public PETimeTask(int id, Action? callBack, float dest, float destTime, int count, bool isRealtime)
+    public PETimeTask(int id, Action? callBack, float dest, double destTime, int count, bool isRealtime)
     {
         this.id = id;
         this.callBack = callBack;

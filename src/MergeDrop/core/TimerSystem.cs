@@ -25,8 +25,11 @@ public class TimerSystem : MonoSingleton<TimerSystem>
     bool walkCurrentRemoved;
     bool walkCurrentReplaced;
 
-    static double RealMs => Time.RealTime * 1000.0;
-    static double GameMs => Time.GameTime * 1000.0;
+    // In double: a float clock an hour into a session counts in steps of a quarter millisecond, so a task due at a
+    // frame's end fell a frame early or late by where the session stood, and a round replayed from its start parted
+    // from the one played late in a long session.
+    static double RealMs => Time.RealTimeAsDouble * 1000.0;
+    static double GameMs => Time.GameTimeAsDouble * 1000.0;
 
     protected override void Update()
     {
@@ -128,7 +131,7 @@ public class TimerSystem : MonoSingleton<TimerSystem>
     PETimeTask MakeTimeTask(int id, Action callback, float delay, int count, bool isRealtime, PETimeUnit timeUnit)
     {
         var dest = TimeUnitConvert(delay, timeUnit);
-        var due = (float)(dest + (isRealtime ? RealMs : GameMs));
+        var due = dest + (isRealtime ? RealMs : GameMs);
         return new PETimeTask(id, callback, dest, due, count, isRealtime);
     }
 

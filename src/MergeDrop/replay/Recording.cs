@@ -31,8 +31,15 @@ public sealed class Recording
     public RoundOpening Opening;
     public string GameVersion = "";
     public DateTime StartedUtc;
+
+    /// <summary>The player's local time of day at the start, which the round's clock runs on from.</summary>
+    public DateTime StartedLocal;
     public int Seed;
     public long Draws;
+
+    /// <summary>The fixed steps' phase where the round began, and whether that frame's fixed steps had run.</summary>
+    public double FixedPhase;
+    public bool FixedStepsDone;
 
     /// <summary>The player's record at the round's start, as the save file's text.</summary>
     public string StartRecord = "";

@@ -112,8 +112,11 @@ public static class ReplayFile
             w.Write((byte)r.Mode);
             w.Write((byte)r.Opening);
             w.Write(r.StartedUtc.Ticks);
+            w.Write(r.StartedLocal.Ticks);
             w.Write(r.Seed);
             w.Write(r.Draws);
+            w.Write(r.FixedPhase);
+            w.Write(r.FixedStepsDone);
             w.Write(r.StartRecord);
             WriteFrame(w, r.Before);
             w.Write(r.FrameCount);
@@ -164,10 +167,18 @@ public static class ReplayFile
         if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks)
             throw new ReplayDamage("its date is out of range");
         r.StartedUtc = new DateTime(ticks, DateTimeKind.Utc);
+        var local = rd.ReadInt64();
+        if (local < DateTime.MinValue.Ticks || local > DateTime.MaxValue.Ticks)
+            throw new ReplayDamage("its local date is out of range");
+        r.StartedLocal = new DateTime(local, DateTimeKind.Unspecified);
         r.Seed = rd.ReadInt32();
         r.Draws = rd.ReadInt64();
         if (r.Draws < 0)
             throw new ReplayDamage("it has the generator drawn " + r.Draws + " times");
+        r.FixedPhase = rd.ReadDouble();
+        r.FixedStepsDone = rd.ReadBoolean();
+        if (!(r.FixedPhase >= 0 && r.FixedPhase <= 1))
+            throw new ReplayDamage("its fixed steps' phase is out of range");
         r.StartRecord = rd.ReadString();
         r.Before = ReadFrame(rd);
         r.FrameCount = rd.ReadInt64();

@@ -18,6 +18,7 @@ public sealed class ReplayPlayback : IFrameObserver, IInputSource, IRoundListene
     readonly FrameReader _reader;
     readonly SecondClock _seconds = new();
     readonly Action<int> _onMerge;
+    readonly RoundClock _clock = new();
     FrameInput _pending;
     int _pendingTouches;
     bool _hasPending;
@@ -131,6 +132,8 @@ public sealed class ReplayPlayback : IFrameObserver, IInputSource, IRoundListene
         // A round begun again was recorded from its cleared record: the fresh game's start from it is the same round.
         Began = true;
         Rng.Restore(_r.Seed, _r.Draws);
+        EngineHost.RequireCurrent().Clock.ResumeFixedPhase(_r.FixedPhase, _r.FixedStepsDone);
+        _clock.Begin(_r.StartedLocal);
         GameData.Instance.MergeBooked += _onMerge;
     }
 
@@ -146,6 +149,7 @@ public sealed class ReplayPlayback : IFrameObserver, IInputSource, IRoundListene
         if (Ended || !Began)
             return;
         Ended = true;
+        _clock.End();
         GameData.Instance.MergeBooked -= _onMerge;
         Result = new RoundResult(GameData.Instance.RoundRecordOf(_r.Mode).Score, _merges, Math.Max(_highest, StateDigest.HighestPiece(_r.Mode)), StateDigest.Of(_r.Mode, _merges));
         if (FirstDifference is null && _r.Result is { } expected && Result is { } actual && actual != expected)

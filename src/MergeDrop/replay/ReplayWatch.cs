@@ -93,18 +93,35 @@ public sealed class ReplayWatch : IFrameStepper
         Show();
     }
 
+    /// <summary>The log line of every control a viewer uses, with the frame the replay stands at.</summary>
+    public const string ControlLogPrefix = "replay control: ";
+
     void ReadControls()
     {
         if (_controls.KeyDown(Leave))
+        {
+            Told("leave");
             Application.Quit();
+        }
         if (_controls.KeyDown(Pause))
+        {
             Paused = !Paused;
+            Told(Paused ? "pause" : "play");
+        }
         if (_controls.KeyDown(StepOne))
+        {
             Paused = true;
+            Told("step");
+        }
         foreach (var (key, speed) in Speeds)
             if (_controls.KeyDown(key))
+            {
                 Speed = speed;
+                Told("speed " + speed);
+            }
     }
+
+    void Told(string what) => Log.Info(ControlLogPrefix + what + " at frame " + _playback.Frame.ToString(CultureInfo.InvariantCulture));
 
     void Show()
     {

@@ -29,6 +29,7 @@ public sealed class RoundRecorder : IFrameObserver, IRoundListener, IDisposable
     readonly SecondClock _seconds = new();
     readonly Touch[] _touches = new Touch[FrameReader.MaxTouches];
     readonly Action<int> _onMerge;
+    readonly RoundClock _clock = new();
     Recording? _round;
     string _path = "";
     FrameInput _lastFrame;
@@ -64,14 +65,19 @@ public sealed class RoundRecorder : IFrameObserver, IRoundListener, IDisposable
         Finish();
         var (seed, draws) = Rng.Position;
         var mode = BattleManager.Instance.gameType;
+        var now = DateTime.Now;
+        var clock = EngineHost.RequireCurrent().Clock;
         _round = new Recording
         {
             Mode = mode,
             Opening = opening,
             GameVersion = GameVersion,
-            StartedUtc = DateTime.UtcNow,
+            StartedUtc = now.ToUniversalTime(),
+            StartedLocal = DateTime.SpecifyKind(now, DateTimeKind.Unspecified),
             Seed = seed,
             Draws = draws,
+            FixedPhase = clock.FixedPhase,
+            FixedStepsDone = clock.FixedStepsDone,
             StartRecord = StaticData.ToFileText(GameData.Instance.PlayerInfo),
             Before = _lastFrame,
         };
@@ -80,6 +86,7 @@ public sealed class RoundRecorder : IFrameObserver, IRoundListener, IDisposable
         _merges = 0;
         _highest = 0;
         _sinceSave = 0;
+        _clock.Begin(_round.StartedLocal);
         GameData.Instance.MergeBooked -= _onMerge;
         GameData.Instance.MergeBooked += _onMerge;
         _path = Path.Combine(_folder, FileName(_round.StartedUtc, mode));
@@ -111,6 +118,7 @@ public sealed class RoundRecorder : IFrameObserver, IRoundListener, IDisposable
         if (_round is not { } round)
             return;
         _round = null;
+        _clock.End();
         GameData.Instance.MergeBooked -= _onMerge;
         round.Result = new RoundResult(GameData.Instance.RoundRecordOf(round.Mode).Score, _merges, Highest(round.Mode), Digest(round.Mode));
         Save(round);

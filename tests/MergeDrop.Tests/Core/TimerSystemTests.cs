@@ -33,6 +33,35 @@ public class TimerSystemTests : IDisposable
         Assert.Equal(expected, _timer.TimeUnitConvert(1.5f, unit));
     }
 
+    /// <summary>
+    /// Frames of 1/60 s after which a task falls due, started <paramref name="late"/> seconds into the session: the
+    /// same count however late, as a round replayed from a fresh start relies on. A float clock ten hours in counts
+    /// milliseconds in steps of 4, and such tasks came due a frame off.
+    /// </summary>
+    [Theory]
+    [InlineData(1000f, false)]
+    [InlineData(1500f, false)]
+    [InlineData(250f, true)]
+    [InlineData(2000f, true)]
+    public void A_task_falls_due_after_as_many_frames_however_late_in_the_session_it_began(float delayMs, bool realTime)
+    {
+        var counts = new List<int>();
+        foreach (var late in new[] { 0f, 3_600f, 36_000f, 86_400f })
+        {
+            _t.Host.Step(late);
+            var due = false;
+            _timer.AddTimeTask(() => due = true, delayMs, 1, realTime, PETimeUnit.Millisecond);
+            var frames = 0;
+            while (!due && frames < 1000)
+            {
+                _t.Host.Step(1f / 60f);
+                frames++;
+            }
+            counts.Add(frames);
+        }
+        Assert.Equal(Enumerable.Repeat(counts[0], counts.Count), counts);
+    }
+
     [Fact]
     public void Ids_start_at_one_wrap_past_the_largest_int_to_zero_and_skip_held_ones()
     {

@@ -14,8 +14,8 @@ public sealed class ReplayFileTests
         writer.Reset(before);
         var r = new Recording
         {
-            Mode = GameType.Cube, Opening = RoundOpening.Again, GameVersion = "1.0.0+test", StartedUtc = new DateTime(2027, 1, 3, 12, 0, 0, DateTimeKind.Utc),
-            Seed = -42, Draws = 17, StartRecord = "{\"Gold\":100}\n", Before = before,
+            Mode = GameType.Cube, Opening = RoundOpening.Again, GameVersion = "1.0.0+test", StartedUtc = new DateTime(2027, 1, 3, 12, 0, 0, DateTimeKind.Utc), StartedLocal = new DateTime(2027, 1, 3, 13, 0, 0),
+            Seed = -42, Draws = 17, FixedPhase = 0.0133, FixedStepsDone = true, StartRecord = "{\"Gold\":100}\n", Before = before,
         };
         for (var i = 0; i < frames; i++)
         {
@@ -35,7 +35,7 @@ public sealed class ReplayFileTests
     {
         var r = Sample();
         var back = ReplayFile.FromBytes(ReplayFile.ToBytes(r));
-        Assert.Equal((r.Mode, r.Opening, r.GameVersion, r.StartedUtc, r.Seed, r.Draws, r.StartRecord), (back.Mode, back.Opening, back.GameVersion, back.StartedUtc, back.Seed, back.Draws, back.StartRecord));
+        Assert.Equal((r.Mode, r.Opening, r.GameVersion, r.StartedUtc, r.StartedLocal, r.Seed, r.Draws, r.FixedPhase, r.FixedStepsDone, r.StartRecord), (back.Mode, back.Opening, back.GameVersion, back.StartedUtc, back.StartedLocal, back.Seed, back.Draws, back.FixedPhase, back.FixedStepsDone, back.StartRecord));
         Assert.True(back.Before.SameAs(r.Before));
         Assert.Equal((r.FrameCount, r.GameSeconds, r.Result), (back.FrameCount, back.GameSeconds, back.Result));
         Assert.Equal(r.Frames, back.Frames);
