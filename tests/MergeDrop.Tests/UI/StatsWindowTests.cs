@@ -53,8 +53,9 @@ public sealed class StatsWindowTests : IDisposable
             Thread.Sleep(700);
             Assert.False(Dimmed(display, id, home), "Escape left the statistics open");
 
-            // The Daily tile, then a drag and release over the playfield: a drop in the dropping modes, a swipe
-            // in Classic; either saves the round, and the save says it is the day's, in the day's mode.
+            // The Daily tile, then Enter (on a Balls day the start card's Play) and a drag and release over the
+            // playfield: a drop in the dropping modes, a swipe in Classic; either saves the round, and the save says
+            // it is the day's, in the day's mode.
             var today = DailyChallenge.DayOf(DateTime.UtcNow);
             Click(display, id, 540, 1620);
             var deadline = Stopwatch.StartNew();
@@ -63,6 +64,9 @@ public sealed class StatsWindowTests : IDisposable
             {
                 if (deadline.Elapsed > TimeSpan.FromSeconds(30))
                     Assert.Fail("the save shows no daily round: " + (File.Exists(save) ? File.ReadAllText(save) : "(none)"));
+                display.XDoTool("windowfocus", "--sync", id);
+                display.XDoTool("key", "Return");
+                Thread.Sleep(500);
                 Drag(display, id, 540, 900, 700);
                 Thread.Sleep(600);
             }
