@@ -17,6 +17,11 @@ public partial class GamePanel : BasePanel
     public Button? leftProp;
     public Button? rightProp;
     public Text? score;
+
+    /// <summary>The word over the score: it says when the round is the daily one.</summary>
+    public Text? scoreCaption;
+
+    public const string ScoreCaption = "SCORE", DailyScoreCaption = "DAILY SCORE";
     public Text? bestScore;
     public Image? progressBar;
     public Text? leftLevel;
@@ -55,6 +60,7 @@ public partial class GamePanel : BasePanel
     public override void Show()
     {
         base.Show();
+        SetText(scoreCaption, GameData.Instance.IsDaily ? DailyScoreCaption : ScoreCaption);
         switch (Mode)
         {
             case GameType.Classic:

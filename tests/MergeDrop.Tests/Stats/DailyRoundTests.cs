@@ -44,6 +44,7 @@ public class DailyRoundTests
         Assert.False(Hud.leftProp!.GameObject.ActiveSelf || Hud.rightProp!.GameObject.ActiveSelf || Hud.propsBtn!.GameObject.ActiveSelf);
         Assert.Equal(PropTap.Nothing, MainSceneFixture.Battle.UseProp(PropKind.Smoke));
         Assert.Equal(PropTap.Nothing, MainSceneFixture.Battle.UseProp(PropKind.Heavy));
+        Assert.Equal(GamePanel.DailyScoreCaption, Hud.scoreCaption!.Value);
 
         GameData.Instance.AddScore(6);
         GameData.Instance.AddScore(7);
@@ -63,6 +64,13 @@ public class DailyRoundTests
         Assert.Equal(StatsText.DailyLine(13, 1), Home.dailyLine!.Value);
         Assert.Equal(1, onDisk.Stats!.Cube!.Rounds);
         Assert.True(onDisk.BestRounds![0].Daily);
+
+        // The mode's own round afterwards is the mode's again, its board back, props and all.
+        f.StartFromHome(GameType.Cube);
+        Assert.Equal(GamePanel.ScoreCaption, Hud.scoreCaption.Value);
+        Assert.Equal(3, CubeManager.Instance.GetCubeList().Count);
+        Assert.True(Hud.leftProp.GameObject.ActiveSelf && Hud.propsBtn.GameObject.ActiveSelf);
+        Assert.Equal(42, GameData.Instance.ModelInfo.Score);
     }
 
     /// <summary>What the round is dealt: the first pieces' levels in a dropping mode, the first tiles in Classic.</summary>
