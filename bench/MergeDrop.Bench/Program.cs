@@ -3,7 +3,7 @@ using Engine;
 using MergeDrop.Core;
 using MergeDrop.Data;
 
-// Game-core benchmarks. Usage: dotnet run -c Release --project bench/MergeDrop.Bench [timers|pool|save|sdk|round|classic|screens|keys|autoplay]
+// Game-core benchmarks. Usage: dotnet run -c Release --project bench/MergeDrop.Bench [timers|pool|save|sdk|round|classic|screens|keys|autoplay|replay [MODE [MINUTES]]]
 var which = args.Length > 0 ? args[0] : "all";
 Log.ConsoleEnabled = false;
 switch (which)
@@ -34,13 +34,15 @@ switch (which)
         break;
     case "autoplay":
         return AutoplayBench.Run(args);
+    case "replay":
+        return ReplayBench.Run(args);
     case "all":
         CoreBench.Timers();
         CoreBench.Pool();
         CoreBench.Save();
         break;
     default:
-        Console.Error.WriteLine("unknown benchmark: " + which + " (known: timers, pool, save, sdk, round, classic, screens, keys, autoplay)");
+        Console.Error.WriteLine("unknown benchmark: " + which + " (known: timers, pool, save, sdk, round, classic, screens, keys, autoplay, replay)");
         return 2;
 }
 return 0;

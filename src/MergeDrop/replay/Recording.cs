@@ -50,7 +50,8 @@ public sealed class Recording
     public long FrameCount;
     public byte[] Frames = [];
     public double GameSeconds;
-    public readonly List<SecondDigest> Digests = new();
+    /// <summary>Room for twenty minutes from the start, so the seconds of a round add no allocation of their own.</summary>
+    public readonly List<SecondDigest> Digests = new(1200);
 
     /// <summary>Null while the round is still played (a recording saved along the way, or left by a crash).</summary>
     public RoundResult? Result;

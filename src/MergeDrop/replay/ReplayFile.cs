@@ -105,8 +105,36 @@ public static class ReplayFile
     /// <summary>The recording's body, uncompressed, with <paramref name="frames"/> for its frames.</summary>
     public static byte[] Body(Recording r, ReadOnlySpan<byte> frames)
     {
-        using var ms = new MemoryStream(frames.Length + r.StartRecord.Length * 2 + 1024);
-        using (var w = new BinaryWriter(ms, Encoding.UTF8, leaveOpen: true))
+        var body = new BodyBuffer();
+        return body.Write(r, frames).ToArray();
+    }
+
+    /// <summary>
+    /// A body written again and again into the same memory: the recorder saves a round every few seconds while it is
+    /// played, and those saves allocate nothing once the buffer has grown to the round.
+    /// </summary>
+    public sealed class BodyBuffer
+    {
+        readonly MemoryStream _ms = new(64 * 1024);
+        readonly BinaryWriter _w;
+
+        public BodyBuffer() => _w = new BinaryWriter(_ms, Encoding.UTF8, leaveOpen: true);
+
+        /// <summary>The body of <paramref name="r"/> with <paramref name="frames"/>; valid until the next write.</summary>
+        public ReadOnlySpan<byte> Write(Recording r, ReadOnlySpan<byte> frames)
+        {
+            _ms.SetLength(0);
+            WriteBody(_w, r, frames);
+            _w.Flush();
+            var sum = Checksum(_ms.GetBuffer().AsSpan(0, (int)_ms.Length));
+            _w.Write(sum);
+            _w.Flush();
+            return _ms.GetBuffer().AsSpan(0, (int)_ms.Length);
+        }
+    }
+
+    static void WriteBody(BinaryWriter w, Recording r, ReadOnlySpan<byte> frames)
+    {
         {
             w.Write(r.GameVersion);
             w.Write((byte)r.Mode);
@@ -126,8 +154,9 @@ public static class ReplayFile
             w.Write7BitEncodedInt(r.Digests.Count);
             long frame = 0;
             var second = 0;
-            foreach (var d in r.Digests)
+            for (var i = 0; i < r.Digests.Count; i++)
             {
+                var d = r.Digests[i];
                 w.Write7BitEncodedInt64(d.Frame - frame);
                 w.Write7BitEncodedInt(d.Second - second);
                 // 32 bits a second: a divergence shows in the next seconds if one digest agrees by chance; the board's is 64.
@@ -144,11 +173,6 @@ public static class ReplayFile
                 w.Write(res.BoardDigest);
             }
         }
-        var sum = Checksum(ms.GetBuffer().AsSpan(0, (int)ms.Length));
-        Span<byte> tail = stackalloc byte[8];
-        BinaryPrimitives.WriteUInt64LittleEndian(tail, sum);
-        ms.Write(tail);
-        return ms.ToArray();
     }
 
     static Recording Parse(byte[] body)

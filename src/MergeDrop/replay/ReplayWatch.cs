@@ -8,7 +8,7 @@ namespace MergeDrop.Replay;
 /// <summary>
 /// A recording watched in the window: the window's frames step the recorded ones at 1×, 2×, 4× or 8× (each recorded
 /// frame with its own step, so the round plays as it was played), Space pauses, "." steps one frame, Escape leaves.
-/// The game is fed the recording; the keys come from the window's own input, beside it. A strip under the top band
+/// The game is fed the recording; the keys come from the window's own input, beside it. A strip along the bottom edge
 /// shows the replay's clock and speed.
 /// </summary>
 public sealed class ReplayWatch : IFrameStepper
@@ -123,16 +123,30 @@ public sealed class ReplayWatch : IFrameStepper
 
     void Told(string what) => Log.Info(ControlLogPrefix + what + " at frame " + _playback.Frame.ToString(CultureInfo.InvariantCulture));
 
+    // What the strip shows, to make its text anew only when one of them changes: once a second while it plays.
+    (int Second, int Speed, bool Paused, bool End, long DiffersAt) _showing = (-1, 0, false, false, -1);
+
     void Show()
     {
         var r = _playback.Recording;
-        var state = !_playback.HasNext ? "end" : Paused ? "paused" : Speed + "×";
-        var text = string.Create(CultureInfo.InvariantCulture, $"REPLAY  {Clock(_playback.GameSeconds)} / {Clock(r.GameSeconds)}  {state}");
-        if (text == _shown)
+        var differs = _playback.FirstDifference is { } d ? d.Second : -1;
+        var now = ((int)Math.Floor(_playback.GameSeconds), Speed, Paused, !_playback.HasNext, (long)differs);
+        if (now == _showing)
             return;
-        _shown = text;
-        (_label ??= Build()).Value = text;
+        _showing = now;
+        var state = !_playback.HasNext ? "end" : Paused ? "paused" : Speed + "×";
+        // A replay that parts from its recording still plays on, but says from where it no longer shows the round.
+        var apart = differs >= 0 ? "  differs from " + Clock(differs) : "";
+        _shown = string.Create(CultureInfo.InvariantCulture, $"REPLAY  {Clock(_playback.GameSeconds)} / {Clock(r.GameSeconds)}  {state}{apart}");
+        if (differs >= 0 && _playback.FirstDifference is { } first && !_toldDifference)
+        {
+            _toldDifference = true;
+            Log.Warning("replay differs from its recording at frame " + first.Frame + " (second " + first.Second + "): " + first.What);
+        }
+        (_label ??= Build()).Value = _shown;
     }
+
+    bool _toldDifference;
 
     static string Clock(double seconds)
     {
@@ -144,17 +158,18 @@ public sealed class ReplayWatch : IFrameStepper
     {
         var canvas = Canvas.Create("Replay", CanvasOrder).Transform;
         var strip = RectTransform.Create("Strip", canvas);
-        strip.AnchorMin = new Vector2(0f, 1f);
-        strip.AnchorMax = new Vector2(1f, 1f);
-        strip.Pivot = new Vector2(0.5f, 1f);
-        // Under the top band, whose score and grade a viewer follows as a player did.
-        strip.AnchoredPosition = new Vector2(0, -330);
-        strip.SizeDelta = new Vector2(0, 80);
+        // Along the very bottom edge, under the prop and home buttons: the top band's score and grade, the held piece
+        // and the spawn height stay in sight as the player had them.
+        strip.AnchorMin = Vector2.Zero;
+        strip.AnchorMax = new Vector2(1f, 0f);
+        strip.Pivot = new Vector2(0.5f, 0f);
+        strip.AnchoredPosition = Vector2.Zero;
+        strip.SizeDelta = new Vector2(0, 48);
         var backing = strip.GameObject.AddComponent<Image>();
         backing.Color = new Color(0.17f, 0.12f, 0.29f, 0.8f);
         backing.RaycastTarget = false;
         var label = RectTransform.Create("Clock", strip).Stretch().GameObject.AddComponent<Text>();
-        label.FontSize = UiStyle.Body;
+        label.FontSize = UiStyle.Small;
         label.Color = UiStyle.Light;
         label.Alignment = TextAnchor.MiddleCenter;
         label.RaycastTarget = false;

@@ -30,6 +30,7 @@ public sealed class RoundRecorder : IFrameObserver, IRoundListener, IDisposable
     readonly Touch[] _touches = new Touch[FrameReader.MaxTouches];
     readonly Action<int> _onMerge;
     readonly RoundClock _clock = new();
+    readonly ReplayFile.BodyBuffer _body = new();
     Recording? _round;
     string _path = "";
     FrameInput _lastFrame;
@@ -138,12 +139,16 @@ public sealed class RoundRecorder : IFrameObserver, IRoundListener, IDisposable
             RoundHooks.Listener = null;
     }
 
+    /// <summary>Saves of rounds asked of the writer so far (the benchmark tells the frames that save apart).</summary>
+    public int SavesAsked { get; private set; }
+
     void Save(Recording round)
     {
+        SavesAsked++;
         round.FrameCount = _frames.Frames;
         round.GameSeconds = _seconds.Elapsed;
         // The frames are copied into the body here; the compression and the disk are the writer thread's.
-        _writer.Write(_path, ReplayFile.Body(round, _frames.Bytes));
+        _writer.Write(_path, _body.Write(round, _frames.Bytes));
         _writer.Poll();
     }
 
