@@ -33,6 +33,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     readonly List<Collider> _colliders = new();
     readonly List<PhysicsBody> _bodies = new();
     readonly List<Collider> _triggers = new();
+    // The owners of bodies put away, which a round's start lets go of (see LetGoOfIdle).
+    readonly List<Rigidbody> _parkedOwners = new();
+    readonly List<Collider> _parkedStatics = new();
     readonly Dictionary<ulong, Collider> _byShape = new(ContactBudget.Shapes);
     readonly Dictionary<long, ContactPair> _pairs = new(ContactBudget.Pairs);
     readonly Stack<ContactPair> _pairPool = new(ContactBudget.Pairs);
@@ -171,6 +174,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (!c.IsAlive && c.ParkedStatic is { } parked)
         {
             c.ParkedStatic = null;
+            _parkedStatics.Remove(c);
             _world.Remove(parked.Body);
         }
         c.Registered = false;
@@ -195,6 +199,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (!rb.IsAlive && rb.Parked is { } parked)
         {
             rb.Parked = null;
+            _parkedOwners.Remove(rb);
             _world.Remove(parked.Body);
         }
         rb.Registered = false;
@@ -226,6 +231,32 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         FindPairs();
         _events.Sort(EventOrder);
         Deliver();
+    }
+
+    /// <summary>
+    /// Lets go of everything not in the scene's play now: the bodies put away for pooled objects leave the library's
+    /// world, and those objects come back with bodies made anew, in the order they come back, as in a world that never
+    /// held them. The library solves in the order of its bodies' ids, so a round played on bodies another round put
+    /// away ran otherwise than the same round in a fresh game (a round's start calls this; in a fresh game it finds
+    /// nothing to let go).
+    /// </summary>
+    public void LetGoOfIdle()
+    {
+        Sync();
+        foreach (var rb in _parkedOwners)
+        {
+            if (rb.Parked is { } parked)
+                _world.Remove(parked.Body);
+            rb.Parked = null;
+        }
+        _parkedOwners.Clear();
+        foreach (var c in _parkedStatics)
+        {
+            if (c.ParkedStatic is { } parked)
+                _world.Remove(parked.Body);
+            c.ParkedStatic = null;
+        }
+        _parkedStatics.Clear();
     }
 
     /// <summary>Brings the library's world in line with the scene now, so ray casts see transforms moved since the last step.</summary>
@@ -281,6 +312,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 if (rb is not null && c.ParkedStatic is { } stale)
                 {
                     c.ParkedStatic = null;
+                    _parkedStatics.Remove(c);
                     _world.Remove(stale.Body);
                 }
                 target = rb is not null ? rb.Body : c.StaticBody ?? CreateStaticBody(c);
@@ -360,6 +392,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (rb.Parked is { } parked)
         {
             rb.Parked = null;
+            _parkedOwners.Remove(rb);
             body = parked;
             body.Unpark(t.Version);
         }
@@ -387,6 +420,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (c.ParkedStatic is { } parked)
         {
             c.ParkedStatic = null;
+            _parkedStatics.Remove(c);
             parked.UnparkStatic(c.Transform.Version);
             parked.Body.Position = c.Transform.Position.ToJ();
             parked.Body.Orientation = c.Transform.Rotation.ToJ();
@@ -435,12 +469,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             // contact and island lists again at its first touches (a few hundred bytes each time).
             body.Park();
             owner.Parked = body;
+            _parkedOwners.Add(owner);
         }
         else if (staticOf is { IsAlive: true })
         {
             // The walls and floors of a pooled segment come back with it: 6.6 KB a segment made anew. Static
             // and shapeless, it is neither moved nor solved meanwhile.
             staticOf.ParkedStatic = body;
+            _parkedStatics.Add(staticOf);
         }
         else
             _world.Remove(body.Body);

@@ -38,6 +38,8 @@ public partial class BattleManager : IRoundManager
         sceneCount = 0;
         CleanAllBall();
         ClearMap();
+        PhysicsWorld.Of(EngineHost.RequireCurrent()).LetGoOfIdle();
+        isClickUI = false;
         NextScene(GameData.Instance.ModelInfo.Level);
         CameraHome();
         SaveCubeInfo();

@@ -62,6 +62,9 @@ public partial class BattleManager : MonoSingleton<BattleManager>
         classicBg?.SetActive(false);
         if (cam is not null)
             cam.Orthographic = false;
+        PhysicsWorld.Of(EngineHost.RequireCurrent()).LetGoOfIdle();
+        // A press the last round saw on a button would hold off this round's first drag.
+        isClickUI = false;
         sceneCount = 0;
         NextScene(GameData.Instance.ModelInfo.Level);
         PrepareOpening();

@@ -47,6 +47,9 @@ public sealed class Recording
     /// <summary>The input of the frame the round started in: the first recorded frame is told against it.</summary>
     public FrameInput Before;
 
+    /// <summary>The input of the frame before that one: what went down or up in the round's first frame is told against it.</summary>
+    public FrameInput Prior;
+
     public long FrameCount;
     public byte[] Frames = [];
     public double GameSeconds;

@@ -147,6 +147,7 @@ public static class ReplayFile
             w.Write(r.FixedStepsDone);
             w.Write(r.StartRecord);
             WriteFrame(w, r.Before);
+            WriteFrame(w, r.Prior);
             w.Write(r.FrameCount);
             w.Write(r.GameSeconds);
             w.Write(frames.Length);
@@ -205,6 +206,7 @@ public static class ReplayFile
             throw new ReplayDamage("its fixed steps' phase is out of range");
         r.StartRecord = rd.ReadString();
         r.Before = ReadFrame(rd);
+        r.Prior = ReadFrame(rd);
         r.FrameCount = rd.ReadInt64();
         r.GameSeconds = rd.ReadDouble();
         var frameBytes = rd.ReadInt32();

@@ -44,6 +44,7 @@ public static class ReplayLaunch
         host.FrameObserver = playback;
         host.InputSource = playback;
         RoundHooks.Listener = playback;
+        playback.Prime(host);
         return playback;
     }
 }

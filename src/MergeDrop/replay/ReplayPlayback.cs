@@ -81,8 +81,26 @@ public sealed class ReplayPlayback : IFrameObserver, IInputSource, IRoundListene
         return _pending;
     }
 
+    /// <summary>
+    /// Gives the host's input, before its first frame, the state of the frame before the round's: the round's first
+    /// frame then sees the same presses and releases as the recorded one did.
+    /// </summary>
+    public void Prime(EngineHost host)
+    {
+        _priming = true;
+        host.Input.PollFrom(this);
+        _priming = false;
+    }
+
+    bool _priming;
+
     public void Poll(InputState state)
     {
+        if (_priming)
+        {
+            _r.Prior.ApplyTo(state);
+            return;
+        }
         if (!_hasPending)
         {
             // Before the round, and while a window holds it paused: the input the round began with, held.

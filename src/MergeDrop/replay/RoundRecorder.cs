@@ -34,6 +34,7 @@ public sealed class RoundRecorder : IFrameObserver, IRoundListener, IDisposable
     Recording? _round;
     string _path = "";
     FrameInput _lastFrame;
+    FrameInput _priorFrame;
     double _sinceSave;
     long _merges;
     int _highest;
@@ -81,6 +82,7 @@ public sealed class RoundRecorder : IFrameObserver, IRoundListener, IDisposable
             FixedStepsDone = clock.FixedStepsDone,
             StartRecord = StaticData.ToFileText(GameData.Instance.PlayerInfo),
             Before = _lastFrame,
+            Prior = _priorFrame,
         };
         _frames.Reset(_lastFrame);
         _seconds.Reset();
@@ -95,6 +97,7 @@ public sealed class RoundRecorder : IFrameObserver, IRoundListener, IDisposable
 
     public void FrameBegun(float dt, float realElapsed, InputState input)
     {
+        _priorFrame = _lastFrame;
         _lastFrame = FrameInput.Of(dt, realElapsed, input);
         if (_round is not { } round)
             return;

@@ -21,11 +21,15 @@ public sealed class LateRoundTests
 
     /// <summary>
     /// Rounds of a session one after another, left for the home screen and chosen again as a player does: the last
-    /// one, played on pooled objects and a world that held the others, verifies from a fresh start. (A dropping round
-    /// after another dropping round does not yet: its pieces come back on bodies the physics world put away, some
-    /// asleep and with their contacts, and the fresh game's new bodies settle otherwise from the first step.)
+    /// one, played on pooled objects and a world that held the others, verifies from a fresh start. Before a round let
+    /// go of the bodies the last one put away, its pieces came back on them, some asleep, and settled otherwise than a
+    /// fresh game's new bodies from the first step; and a press the last round saw on a button held off the first drag.
     /// </summary>
     [Theory]
+    [InlineData(new[] { GameType.Ball, GameType.Cube, GameType.Ball })]
+    [InlineData(new[] { GameType.CubeSZ, GameType.Classic, GameType.CubeSZ })]
+    [InlineData(new[] { GameType.Cube, GameType.Cube })]
+    [InlineData(new[] { GameType.Ball, GameType.Ball, GameType.Ball })]
     [InlineData(new[] { GameType.Classic, GameType.Classic })]
     [InlineData(new[] { GameType.Ball, GameType.Classic })]
     [InlineData(new[] { GameType.Classic, GameType.Cube })]
@@ -46,15 +50,20 @@ public sealed class LateRoundTests
             {
                 HeadlessRunner.Run(t.Host, 0.3);
                 // Left as a player leaves, by the home button of a round in play: not from under a round-end card.
-                for (var i = 0; i < 1200 && (Paused() || UIManager.Instance.OverPanel!.GameObject.ActiveSelf); i++)
+                for (var i = 0; i < 1200 && (Paused() || Engine.EventSystem.Raycast(t.Host, PlayfieldMiddle) is not null); i++)
                     t.Host.Step(1f / 60f);
+                Assert.False(Paused(), "the round stayed paused for 20 s");
                 Assert.NotNull(recorder.Round);
-                ClassicBattleManager.Instance.isPause = false;
-                BattleManager.Instance.isPause = false;
-                BattleManager.Instance.BaceHome();
+                // Home in one frame, the mode in the next, each from within the frame as a press of its button is (the
+                // demo on the home screen would soon choose a round of its own).
+                InFrame(t.Host, () =>
+                {
+                    // Classic's rounds leave the drop modes' manager paused; its home button goes home all the same.
+                    BattleManager.Instance.isPause = false;
+                    BattleManager.Instance.BaceHome();
+                });
                 Assert.Null(recorder.Round);
-                // Chosen at once: the demo on the home screen would choose a round of its own.
-                UIManager.Instance.HomePanel!.SetMode(mode);
+                InFrame(t.Host, () => UIManager.Instance.HomePanel!.SetMode(mode));
             }
             HeadlessRunner.Run(t.Host, 0.3);
             recorder.Finish();
@@ -116,6 +125,22 @@ public sealed class LateRoundTests
             RoundHooks.Listener = null;
         }
     }
+
+    /// <summary>Runs <paramref name="act"/> in the next frame, after its updates.</summary>
+    static void InFrame(EngineHost host, Action act)
+    {
+        Action? once = null;
+        once = () =>
+        {
+            host.AfterUpdates -= once;
+            act();
+        };
+        host.AfterUpdates += once;
+        host.Step(1f / 60f);
+    }
+
+    /// <summary>Reference pixels in the middle of the playfield: a card over it takes the pointer there.</summary>
+    static readonly System.Numerics.Vector2 PlayfieldMiddle = new(540, 960);
 
     static bool Paused() => BattleManager.Instance.gameType == GameType.Classic ? ClassicBattleManager.Instance.isPause : BattleManager.Instance.isPause;
 

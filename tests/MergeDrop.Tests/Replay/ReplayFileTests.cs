@@ -15,6 +15,7 @@ public sealed class ReplayFileTests
         var r = new Recording
         {
             Mode = GameType.Cube, Opening = RoundOpening.Again, GameVersion = "1.0.0+test", StartedUtc = new DateTime(2027, 1, 3, 12, 0, 0, DateTimeKind.Utc), StartedLocal = new DateTime(2027, 1, 3, 13, 0, 0),
+            Prior = before with { Buttons = 1, KeysLow = 8 },
             Seed = -42, Draws = 17, FixedPhase = 0.0133, FixedStepsDone = true, StartRecord = "{\"Gold\":100}\n", Before = before,
         };
         for (var i = 0; i < frames; i++)
@@ -37,6 +38,7 @@ public sealed class ReplayFileTests
         var back = ReplayFile.FromBytes(ReplayFile.ToBytes(r));
         Assert.Equal((r.Mode, r.Opening, r.GameVersion, r.StartedUtc, r.StartedLocal, r.Seed, r.Draws, r.FixedPhase, r.FixedStepsDone, r.StartRecord), (back.Mode, back.Opening, back.GameVersion, back.StartedUtc, back.StartedLocal, back.Seed, back.Draws, back.FixedPhase, back.FixedStepsDone, back.StartRecord));
         Assert.True(back.Before.SameAs(r.Before));
+        Assert.True(back.Prior.SameAs(r.Prior));
         Assert.Equal((r.FrameCount, r.GameSeconds, r.Result), (back.FrameCount, back.GameSeconds, back.Result));
         Assert.Equal(r.Frames, back.Frames);
         Assert.Equal(r.Digests, back.Digests);
