@@ -51,7 +51,7 @@ public sealed class FrameWriter
         FlushRun();
         Ensure(MaxFrameBytes(touches.Length));
         var to = _bytes.AsSpan(_length);
-        var tagAt = 0;
+        // The tag goes in front once the parts say what changed.
         var n = 1;
         byte flags = 0;
         if (!frame.SameStep(_last))
@@ -114,7 +114,7 @@ public sealed class FrameWriter
                 n += 17;
             }
         }
-        to[tagAt] = (byte)(FrameTag | flags);
+        to[0] = (byte)(FrameTag | flags);
         _length += n;
         _last = frame;
     }

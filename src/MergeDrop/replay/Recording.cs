@@ -58,13 +58,4 @@ public sealed class Recording
 
     /// <summary>Null while the round is still played (a recording saved along the way, or left by a crash).</summary>
     public RoundResult? Result;
-
-    /// <summary>The first digest after <paramref name="frame"/>, or null.</summary>
-    public SecondDigest? DigestAt(long frame)
-    {
-        foreach (var d in Digests)
-            if (d.Frame == frame)
-                return d;
-        return null;
-    }
 }

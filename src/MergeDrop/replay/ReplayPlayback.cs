@@ -1,5 +1,6 @@
 using Engine;
 using MergeDrop.Data;
+using MergeDrop.UI;
 
 namespace MergeDrop.Replay;
 
@@ -21,6 +22,14 @@ public sealed class ReplayPlayback : IFrameObserver, IInputSource, IRoundListene
     readonly RoundClock _clock = new();
     FrameInput _pending;
     int _pendingTouches;
+    // The frame after the one stepped last, read ahead so a window can ask for its step before it takes it.
+    bool _peeked;
+    FrameInput _peek;
+    int _peekTouches;
+    readonly Touch[] _touchCopy = new Touch[FrameReader.MaxTouches];
+    // The last frame stepped, held while a window pauses the replay.
+    FrameInput _last;
+    bool _priming;
     bool _hasPending;
     int _digestIndex;
     long _merges;
@@ -64,11 +73,6 @@ public sealed class ReplayPlayback : IFrameObserver, IInputSource, IRoundListene
         return _peek.Dt;
     }
 
-    bool _peeked;
-    FrameInput _peek;
-    int _peekTouches;
-    readonly Touch[] _touchCopy = new Touch[FrameReader.MaxTouches];
-
     /// <summary>Takes the next recorded frame: step the host with its <see cref="FrameInput.Dt"/> and <see cref="FrameInput.Real"/>.</summary>
     public FrameInput Next()
     {
@@ -92,8 +96,6 @@ public sealed class ReplayPlayback : IFrameObserver, IInputSource, IRoundListene
         _priming = false;
     }
 
-    bool _priming;
-
     public void Poll(InputState state)
     {
         if (_priming)
@@ -111,8 +113,6 @@ public sealed class ReplayPlayback : IFrameObserver, IInputSource, IRoundListene
         for (var i = 0; i < _pendingTouches; i++)
             state.AddTouch(_touchCopy[i]);
     }
-
-    FrameInput _last;
 
     public void FrameBegun(float dt, float realElapsed, InputState input)
     {
@@ -147,7 +147,11 @@ public sealed class ReplayPlayback : IFrameObserver, IInputSource, IRoundListene
             End();
             return;
         }
-        // A round begun again was recorded from its cleared record: the fresh game's start from it is the same round.
+        // A round begun again was recorded from its cleared record: the fresh game's start from it is the same round,
+        // but for Ball's start card, which a start from the home screen opens and a round begun again does not (its
+        // player pressed start in the round before).
+        if (_r.Opening == RoundOpening.Again && UIManager.Instance.StartPanel is { IsOpen: true } card)
+            card.StartGame();
         Began = true;
         Rng.Restore(_r.Seed, _r.Draws);
         EngineHost.RequireCurrent().Clock.ResumeFixedPhase(_r.FixedPhase, _r.FixedStepsDone);

@@ -87,6 +87,53 @@ public sealed class LateRoundTests
         }
     }
 
+    /// <summary>A round begun again from the round's restart button, twice: the third round verifies from a fresh start.</summary>
+    [Theory]
+    [InlineData(GameType.Ball)]
+    [InlineData(GameType.Cube)]
+    [InlineData(GameType.CubeSZ)]
+    [InlineData(GameType.Classic)]
+    public void A_round_begun_again_verifies_from_a_fresh_start(GameType mode)
+    {
+        Recording recorded;
+        using (var t = new GameTestHost())
+        {
+            GameLaunch.Mode = mode;
+            Rng.Seed(3);
+            GameScenes.RegisterAll(t.Host);
+            DemoPlayer.Attach(t.Host, new RunTally());
+            var folder = Path.Combine(t.DataDir, "replays");
+            using var recorder = RoundRecorder.Attach(t.Host, folder);
+            t.Host.LoadScene(MainScene.Name);
+            for (var round = 0; round < 2; round++)
+            {
+                HeadlessRunner.Run(t.Host, 0.3);
+                for (var i = 0; i < 1200 && (Paused() || Engine.EventSystem.Raycast(t.Host, PlayfieldMiddle) is not null); i++)
+                    t.Host.Step(1f / 60f);
+                InFrame(t.Host, () => BattleManager.Instance.Round.Again());
+            }
+            HeadlessRunner.Run(t.Host, 0.3);
+            recorder.Finish();
+            Assert.True(recorder.WaitForWrites());
+            var files = Directory.GetFiles(folder).Order(StringComparer.Ordinal).ToArray();
+            Assert.Equal(3, files.Length);
+            recorded = ReplayFile.Read(files[^1]);
+        }
+        Assert.Equal(RoundOpening.Again, recorded.Opening);
+        Assert.True(recorded.Result!.Value.Merges > 3, "the demo merged " + recorded.Result!.Value.Merges + " times");
+
+        using (var t = new GameTestHost())
+        {
+            ReplayLaunch.PrepareSave(recorded);
+            GameScenes.RegisterAll(t.Host);
+            var playback = ReplayLaunch.Attach(t.Host, recorded);
+            t.Host.LoadScene(MainScene.Name);
+            var verdict = ReplayVerifier.Run(t.Host, playback);
+            Assert.True(verdict.ExitCode == ReplayVerifier.Agrees, verdict.Line);
+            RoundHooks.Listener = null;
+        }
+    }
+
     /// <summary>A player's first round: the game opens on the home screen, the mode is chosen there a while later.</summary>
     [Theory]
     [InlineData(GameType.Ball)]
