@@ -72,7 +72,7 @@ public static class Program
         if (Application.Platform == RuntimePlatform.Android && Application.JavaBridge is null)
             Application.JavaBridge = new Platform.Simulator.SimulatedActivity(host) { Presenter = new Platform.Simulator.SimulatedAdOverlay() };
         // A round asked for with --mode starts at once, without the splash.
-        var first = GameLaunch.Mode is not null && launch.Scene == DefaultScene ? MainScene.Name : launch.Scene;
+        var first = (GameLaunch.Mode is not null || GameLaunch.Daily is not null) && launch.Scene == DefaultScene ? MainScene.Name : launch.Scene;
         GameScenes.RegisterAll(host, meshesAhead: !launch.Headless && first == SplashScene.Name);
         var tally = new RunTally();
         if (launch.Autoplay)
@@ -88,6 +88,9 @@ public static class Program
         // Headless, a replay is checked; in the window it is watched.
         var playback = replay is null ? null : launch.Headless ? ReplayLaunch.Attach(host, replay) : ReplayWatch.Attach(host, replay).Playback;
         using var recorder = replay is null ? RoundRecorder.Attach(host, ReplayLibrary.Folder) : null;
+        // The best rounds and the day's best take their recordings as they finish.
+        if (recorder is not null)
+            ReplayLibrary.RecordingFinished += KeptReplays.Link;
         if (!host.Scenes.IsRegistered(first))
         {
             Log.Error("no scene named \"" + first + "\"; known: " + string.Join(", ", host.Scenes.RegisteredNames));
@@ -117,6 +120,8 @@ public static class Program
             if (launch.Autoplay)
                 Log.Info("demo ended: " + tally.Summary());
         }
+        // A daily round is never resumed: quitting ends it, before its recording is finished, so it keeps its place.
+        GameData.Instance.EndDailyAtQuit();
         recorder?.Dispose();
         StaticData.WaitForSaves();
         Prefs.Save();

@@ -124,13 +124,16 @@ public partial class ClassicBattleManager : MonoSingleton<ClassicBattleManager>,
     /// <summary>A new round from nothing: score, best level and board cleared.</summary>
     public void Again()
     {
+        GameData.Instance.RoundEnded();
         RoundHooks.Ends();
         GameData.Instance.CleanScore();
         GameData.Instance.CleanBestLevel();
         CleanAllCube();
         SaveCubeInfo();
+        // Before the hook: a daily round is dealt from its day's seed, and the recording starts from there.
+        GameData.Instance.RoundBegan(fresh: true);
         // The new round's record is the cleared one: from it a fresh game's start plays this round alike.
-        RoundHooks.Begins(RoundOpening.Again);
+        RoundHooks.Begins(GameData.Instance.IsDaily ? RoundOpening.Daily : RoundOpening.Again);
         isPause = false;
         StartGame();
     }
@@ -151,7 +154,11 @@ public partial class ClassicBattleManager : MonoSingleton<ClassicBattleManager>,
         StartRoutine(JudgeAfterRevive());
     }
 
-    public void Revive() => CleanGlobule();
+    public void Revive()
+    {
+        GameData.Instance.RoundBegan(fresh: false);
+        CleanGlobule();
+    }
 
     public OverPanel.FailureTexts FailureTexts => OverPanel.FailureTexts.Grid;
 
@@ -177,6 +184,8 @@ public partial class ClassicBattleManager : MonoSingleton<ClassicBattleManager>,
 
     void ShowRoundEnd(bool isVictory, bool isWinShown)
     {
+        if (!isVictory)
+            GameData.Instance.RoundEnded();
         RoundEndShown?.Invoke(isVictory, isWinShown);
         UIManager.Instance.OverPanel?.Show(isVictory, isWinShown);
     }

@@ -84,6 +84,12 @@ public static class CommandLine
             HelpName = "N",
             CustomParser = static r => ParseInt(r, int.MinValue),
         };
+        var daily = new Option<DateOnly?>("--daily")
+        {
+            Description = "Start the daily challenge of the UTC date DATE at once, as the home screen's entry would on that day",
+            HelpName = "YYYY-MM-DD",
+            CustomParser = static r => ParseDate(r),
+        };
         var fps = new Option<int?>("--fps")
         {
             Description = "Draw at most N frames a second (never more than the display shows; 0 uncapped, for benchmarks)",
@@ -118,7 +124,7 @@ public static class CommandLine
 
         var root = new RootCommand("MergeDrop: drop numbered pieces, merge equal ones.")
         {
-            dataDir, platform, scene, screenshot, frames, quitAfter, quitAfterSeconds, window, windowSize, fps, redraw, mode, seed, autoplay, headless, minutes, replay, verify, listBackups, restoreBackup,
+            dataDir, platform, scene, screenshot, frames, quitAfter, quitAfterSeconds, window, windowSize, fps, redraw, mode, daily, seed, autoplay, headless, minutes, replay, verify, listBackups, restoreBackup,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -134,9 +140,9 @@ public static class CommandLine
             error.WriteLine("mergedrop: --verify checks a recording without a window: give it with --replay FILE and --headless (--help lists the options)");
             return new LaunchRequest { ExitCode = UsageError };
         }
-        if (result.GetValue(replay) is not null && (result.GetValue(autoplay) || result.GetValue(mode) is not null))
+        if (result.GetValue(replay) is not null && (result.GetValue(autoplay) || result.GetValue(mode) is not null || result.GetValue(daily) is not null))
         {
-            error.WriteLine("mergedrop: --replay plays the recorded round: it takes neither --autoplay nor --mode (--help lists the options)");
+            error.WriteLine("mergedrop: --replay plays the recorded round: it takes neither --autoplay, --mode nor --daily (--help lists the options)");
             return new LaunchRequest { ExitCode = UsageError };
         }
         // Only --help and --version carry an action: they print and end the run.
@@ -161,6 +167,7 @@ public static class CommandLine
             AndroidSimulator = result.GetValue(platform) == AndroidSimulator,
             Desktop = desktop,
             Mode = result.GetValue(mode),
+            Daily = result.GetValue(daily),
             Seed = result.GetValue(seed),
             Autoplay = result.GetValue(autoplay),
             Headless = result.GetValue(headless),
@@ -219,6 +226,15 @@ public static class CommandLine
         if (double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var m) && double.IsFinite(m) && m > 0)
             return m;
         r.AddError(Name(r) + ": \"" + text + "\" is not a number of minutes above 0");
+        return null;
+    }
+
+    static DateOnly? ParseDate(ArgumentResult r)
+    {
+        var text = Value(r);
+        if (DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+            return day;
+        r.AddError(Name(r) + ": \"" + text + "\" is not a date YYYY-MM-DD");
         return null;
     }
 

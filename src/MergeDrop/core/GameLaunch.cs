@@ -8,6 +8,7 @@ public static class GameLaunch
     sealed class Asked
     {
         public GameType? Mode;
+        public DateOnly? Daily;
         public int? Seed;
         public bool Autoplay;
         public bool Headless;
@@ -18,6 +19,9 @@ public static class GameLaunch
 
     /// <summary>A mode to start a round of at once, skipping the splash and the home screen.</summary>
     public static GameType? Mode { get => Current.Mode; set => Current.Mode = value; }
+
+    /// <summary>A day whose daily challenge starts at once, as <see cref="Mode"/> starts a round.</summary>
+    public static DateOnly? Daily { get => Current.Daily; set => Current.Daily = value; }
 
     /// <summary>Seeds the engine's generator so that every random draw of a run repeats.</summary>
     public static int? Seed { get => Current.Seed; set => Current.Seed = value; }

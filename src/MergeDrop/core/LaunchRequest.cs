@@ -13,6 +13,7 @@ public sealed class LaunchRequest
     public bool AndroidSimulator { get; init; }
     public DesktopOptions Desktop { get; init; } = new();
     public GameType? Mode { get; init; }
+    public DateOnly? Daily { get; init; }
     public int? Seed { get; init; }
     public bool Autoplay { get; init; }
     public bool Headless { get; init; }
@@ -41,6 +42,7 @@ public sealed class LaunchRequest
         if (AndroidSimulator)
             Application.Platform = RuntimePlatform.Android;
         GameLaunch.Mode = Mode;
+        GameLaunch.Daily = Daily;
         GameLaunch.Seed = Seed;
         GameLaunch.Autoplay = Autoplay;
         GameLaunch.Headless = Headless;

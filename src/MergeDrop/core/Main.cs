@@ -40,7 +40,9 @@ public class Main : Behaviour
         AdControl.Instance.ShowBanner();
         missBuy = MissBuy;
         AdControl.Instance.SetMissBuy(missBuy);
-        if (GameLaunch.Mode is { } mode)
+        if (GameLaunch.Daily is { } day)
+            UIManager.Instance.HomePanel?.StartDaily(day, GameLaunch.Mode);
+        else if (GameLaunch.Mode is { } mode)
             UIManager.Instance.HomePanel?.SetMode(mode);
     }
 

@@ -10,7 +10,7 @@ namespace MergeDrop.Data;
 /// The one place through which screens and managers read and change the player's progress. Every
 /// change writes the whole save file at once; changes of a shown value refresh the in-round screen.
 /// </summary>
-public class GameData : Singleton2<GameData>
+public partial class GameData : Singleton2<GameData>
 {
     PlayerInfo? playerInfo;
 
@@ -32,8 +32,8 @@ public class GameData : Singleton2<GameData>
     public PlayerInfo PlayerInfo =>
         playerInfo ??= StaticData.Instance.GetPlayerInfo() ?? throw new InvalidOperationException("the save is not loaded yet");
 
-    /// <summary>The progress record of the current mode.</summary>
-    public ModelInfo ModelInfo => RecordOf(BattleManager.Instance.gameType);
+    /// <summary>The progress record of the round being played: the daily round's own, else the current mode's.</summary>
+    public ModelInfo ModelInfo => daily?.Model ?? RecordOf(BattleManager.Instance.gameType);
 
     /// <summary>The progress record of <paramref name="type"/>.</summary>
     public ModelInfo RecordOf(GameType type)
@@ -74,6 +74,7 @@ public class GameData : Singleton2<GameData>
         if (model.Score > model.BestScore)
             model.BestScore = model.Score;
         model.Exp = Counts.Add(model.Exp, 1);
+        Rounds.Merged(level, model.Score);
         var passed = false;
         if (model.Exp >= StaticData.Instance.GetScore(model.Grade))
         {
@@ -248,7 +249,12 @@ public class GameData : Singleton2<GameData>
         Save();
     }
 
-    public void Save() => StaticData.Instance.SavePlayerInfo();
+    public void Save()
+    {
+        // The round begun and the time played since the last save go into the record with this save, not before.
+        rounds?.Book();
+        StaticData.Instance.SavePlayerInfo();
+    }
 
     static void RefreshScreen() => UIManager.Instance.GamePanel?.UpdateUI();
 }

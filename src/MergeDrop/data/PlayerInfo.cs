@@ -20,4 +20,7 @@ public class PlayerInfo
     public int SelectSkinID;
     public List<int>? BallIDList;
     public List<int>? SkinIDList;
+    public StatsInfo? Stats;
+    public DailyInfo? Daily;
+    public List<RoundInfo>? BestRounds;
 }

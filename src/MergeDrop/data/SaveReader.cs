@@ -9,7 +9,7 @@ namespace MergeDrop.Data;
 /// the new player's value and the rest of the record is kept. Only a text that is no single record
 /// is refused as a whole; a version that is missing or no number reads as 0, another version.
 /// </summary>
-static class SaveReader
+static partial class SaveReader
 {
     /// <summary>How much of a value of the wrong type a repair line shows.</summary>
     const int ShownValue = 40;
@@ -35,6 +35,9 @@ static class SaveReader
         p.SelectSkinID = Int(root, "", nameof(PlayerInfo.SelectSkinID), flaws);
         p.BallIDList = Ids(root, nameof(PlayerInfo.BallIDList), flaws);
         p.SkinIDList = Ids(root, nameof(PlayerInfo.SkinIDList), flaws);
+        p.Stats = Stats(root, flaws);
+        p.Daily = Daily(root, flaws);
+        p.BestRounds = Rounds(root, flaws);
         return p;
     }
 

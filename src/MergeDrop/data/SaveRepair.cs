@@ -10,7 +10,7 @@ namespace MergeDrop.Data;
 /// is dropped, and each repaired field leaves one log line naming it. Plain rules: the tables come
 /// in as sets of ids and a quota lookup.
 /// </summary>
-public sealed class SaveRepair
+public sealed partial class SaveRepair
 {
     /// <summary>Bad pieces a log line describes; past these it only counts them, so one line stays one line.</summary>
     const int ReasonsShown = 3;
@@ -89,6 +89,9 @@ public sealed class SaveRepair
         p.SkinIDList = Owned(nameof(PlayerInfo.SkinIDList), p.SkinIDList, _fresh.SkinIDList!, _skins);
         p.SelectBallID = Selection(nameof(PlayerInfo.SelectBallID), nameof(PlayerInfo.BallIDList), p.SelectBallID, _fresh.SelectBallID, p.BallIDList, _balls);
         p.SelectSkinID = Selection(nameof(PlayerInfo.SelectSkinID), nameof(PlayerInfo.SkinIDList), p.SelectSkinID, _fresh.SelectSkinID, p.SkinIDList, _skins);
+        p.Stats = Stats(p.Stats);
+        p.Daily = Daily(p.Daily);
+        p.BestRounds = Rounds(p.BestRounds);
     }
 
     ModelInfo Model(string field, ModelInfo? m, ModelInfo fresh, GameType mode)

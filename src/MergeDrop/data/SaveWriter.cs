@@ -10,7 +10,7 @@ namespace MergeDrop.Data;
 /// because the game saves after every drop and merge: the mapping took 53 us and 312 B for a board of 80 pieces
 /// (after warm-up, floats already formatted), this takes neither the walk over the record's metadata nor its stack.
 /// </summary>
-static class SaveWriter
+static partial class SaveWriter
 {
     public static void Write(Utf8JsonWriter w, PlayerInfo info)
     {
@@ -32,6 +32,9 @@ static class SaveWriter
         w.WriteNumber(Names.SelectSkinID, info.SelectSkinID);
         Ids(w, Names.BallIDList, info.BallIDList);
         Ids(w, Names.SkinIDList, info.SkinIDList);
+        Stats(w, info.Stats);
+        Daily(w, info.Daily);
+        Rounds(w, info.BestRounds);
         w.WriteEndObject();
     }
 
@@ -90,6 +93,14 @@ static class SaveWriter
         for (var i = 0; i < ids.Count; i++)
             w.WriteNumberValue(ids[i]);
         w.WriteEndArray();
+    }
+
+    static void Text(Utf8JsonWriter w, JsonEncodedText name, string? text)
+    {
+        if (text is null)
+            w.WriteNull(name);
+        else
+            w.WriteString(name, text);
     }
 
     static void Widened(Utf8JsonWriter w, JsonEncodedText name, float value)

@@ -232,6 +232,9 @@ public partial class StaticData : Singleton2<StaticData>
         BallIDList = new List<int> { 201 },
         SkinIDList = new List<int> { 301 },
         ResurgenceTime = null,
+        Stats = RoundStats.NewStats(),
+        Daily = new DailyInfo(),
+        BestRounds = new List<RoundInfo>(),
     };
 
     static ModelInfo NewModel() => new()

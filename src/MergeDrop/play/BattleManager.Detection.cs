@@ -50,6 +50,7 @@ public partial class BattleManager
         if (isLayDown)
             return;
         UIManager.Instance.OverPanel?.Show(false, false);
+        GameData.Instance.RoundEnded();
         GameData.Instance.CleanScore();
     }
 

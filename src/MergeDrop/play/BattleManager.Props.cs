@@ -17,6 +17,9 @@ public partial class BattleManager
     public PropTap UseProp(PropKind kind)
     {
         var data = GameData.Instance;
+        // The daily round is the same for every player: no props in it, bought or given.
+        if (data.IsDaily)
+            return PropTap.Nothing;
         var held = HeldProp;
         var tap = PropRules.Tap(kind, held, PropStock(kind), data.IsAD, isPause);
         if (tap != PropTap.Use)

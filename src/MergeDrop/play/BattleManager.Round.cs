@@ -17,6 +17,8 @@ public partial class BattleManager : IRoundManager
 
     public void Revive()
     {
+        // The failure ended the round and cleared its score; the revived board plays on as the same round.
+        GameData.Instance.RoundBegan(fresh: false);
         CleanGlobule();
         ContinueGame();
     }
@@ -24,9 +26,13 @@ public partial class BattleManager : IRoundManager
     /// <summary>Starts the round over from an empty board; the scene level and the grade stay.</summary>
     public void Again()
     {
+        // Booked before its recording is finished, so the recording finds the round it belongs to.
+        GameData.Instance.RoundEnded();
         RoundHooks.Ends();
         StopCreation();
         CancelOpening();
+        // Before the hook: a daily round is dealt from its day's seed, and the recording starts from there.
+        GameData.Instance.RoundBegan(fresh: true);
         GameData.Instance.CleanScore();
         GameData.Instance.CleanBestLevel();
         sceneCount = 0;
@@ -38,7 +44,7 @@ public partial class BattleManager : IRoundManager
         CameraHome();
         SaveCubeInfo();
         // The new round's record is the cleared one: from it a fresh game's start plays this round alike.
-        RoundHooks.Begins(RoundOpening.Again);
+        RoundHooks.Begins(GameData.Instance.IsDaily ? RoundOpening.Daily : RoundOpening.Again);
         isPause = false;
         TestPass();
         CreateBall();
@@ -49,7 +55,9 @@ public partial class BattleManager : IRoundManager
     {
         if (isPause)
             return;
+        EndLeftRound();
         RoundHooks.Ends();
+        ForgetLeftRound();
         StopCreation();
         sceneCount = 0;
         CleanAllBall();
@@ -67,6 +75,23 @@ public partial class BattleManager : IRoundManager
         CubeManager.Instance.CleanAllCube();
         cube = null;
         isControl = false;
+    }
+
+    /// <summary>A daily round ends when the player leaves it (it is never resumed), before its recording is finished.</summary>
+    static void EndLeftRound()
+    {
+        if (GameData.Instance.IsDaily)
+            GameData.Instance.RoundEnded();
+    }
+
+    /// <summary>Once its recording is finished the daily round's record goes; another round has its play time saved.</summary>
+    static void ForgetLeftRound()
+    {
+        var data = GameData.Instance;
+        if (data.IsDaily)
+            data.LeaveDaily();
+        else
+            data.Save();
     }
 
     void StopCreation()

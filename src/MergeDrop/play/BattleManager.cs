@@ -38,7 +38,10 @@ public partial class BattleManager : MonoSingleton<BattleManager>
 
     public void StartGame()
     {
-        RoundHooks.Begins(RoundOpening.Start);
+        // First: a daily round gets its own record and its day's seed before the recording starts and anything draws.
+        var data = GameData.Instance;
+        data.RoundBegan(fresh: data.ModelInfo.CubeDataList is not { Count: > 0 });
+        RoundHooks.Begins(data.IsDaily ? RoundOpening.Daily : RoundOpening.Start);
         cube = null;
         isPause = false;
         ballLayer = gameType == GameType.Ball ? "Ball" : "Cube";

@@ -10,6 +10,9 @@ public enum RoundOpening : byte
 
     /// <summary>Over from an empty board, the round before it given up or won.</summary>
     Again,
+
+    /// <summary>The daily challenge: the day's mode from an empty board on a record of its own, dealt from the day's seed.</summary>
+    Daily,
 }
 
 /// <summary>The state digest at a whole second of the round's game time, taken before the frame that reaches it runs.</summary>

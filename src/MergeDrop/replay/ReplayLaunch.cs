@@ -29,6 +29,9 @@ public static class ReplayLaunch
     {
         AtomicFile.WriteAllText(Path.Combine(Application.PersistentDataPath, StaticData.ArchiveFileName), r.StartRecord);
         GameLaunch.Mode = r.Mode;
+        // A daily round plays on a record of its own: the replay starts one, in the recorded mode; the generator is put
+        // where the recording's stood when the round begins, so the day it is taken for deals nothing of its own.
+        GameLaunch.Daily = r.Opening == RoundOpening.Daily ? DateOnly.FromDateTime(r.StartedUtc) : null;
         GameLaunch.Seed = null;
         if (r.GameVersion != RoundRecorder.GameVersion)
             Log.Warning("the recording was made by version " + r.GameVersion + " of the game, this is " + RoundRecorder.GameVersion + ": it may play otherwise");

@@ -173,7 +173,7 @@ public sealed class ReplayPlayback : IFrameObserver, IInputSource, IRoundListene
         Ended = true;
         _clock.End();
         GameData.Instance.MergeBooked -= _onMerge;
-        Result = new RoundResult(GameData.Instance.RecordOf(_r.Mode).Score, _merges, Math.Max(_highest, StateDigest.HighestPiece(_r.Mode)), StateDigest.Of(_r.Mode, _merges));
+        Result = new RoundResult(GameData.Instance.RoundRecordOf(_r.Mode).Score, _merges, Math.Max(_highest, StateDigest.HighestPiece(_r.Mode)), StateDigest.Of(_r.Mode, _merges));
         if (FirstDifference is null && _r.Result is { } expected && Result is { } actual && actual != expected)
             FirstDifference = new Divergence(Frame, (int)Math.Floor(_seconds.Elapsed), "at its end " + Differences(expected, actual));
     }

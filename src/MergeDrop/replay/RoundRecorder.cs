@@ -127,7 +127,7 @@ public sealed class RoundRecorder : IFrameObserver, IRoundListener, IDisposable
         _round = null;
         _clock.End();
         GameData.Instance.MergeBooked -= _onMerge;
-        round.Result = new RoundResult(GameData.Instance.RecordOf(round.Mode).Score, _merges, Highest(round.Mode), Digest(round.Mode));
+        round.Result = new RoundResult(GameData.Instance.RoundRecordOf(round.Mode).Score, _merges, Highest(round.Mode), Digest(round.Mode));
         Save(round);
         ReplayLibrary.Prune(_folder, _path);
         (_news ?? RoundNews.Current)?.Finished(ReplaySummary.Of(_path, round));

@@ -20,7 +20,7 @@ public static class StateDigest
 
     public static ulong Of(GameType mode, long merges)
     {
-        var model = GameData.Instance.RecordOf(mode);
+        var model = GameData.Instance.RoundRecordOf(mode);
         var h = Mix(Mix(Mix(Mix(Basis, (ulong)model.Score), (ulong)model.Level), (ulong)model.Grade), (ulong)merges);
         if (mode == GameType.Classic)
         {

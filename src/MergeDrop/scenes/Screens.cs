@@ -29,6 +29,7 @@ static class Screens
         ui.SetPanel = SetScreen.Build(root);
         yield return null;
         ui.ControlsPanel = ControlsScreen.Build(root);
+        ui.StatsPanel = StatsScreen.Build(root);
         ui.OverPanel = OverScreen.Build(root);
         ui.ExitPanel = ExitScreen.Build(root);
         root.GameObject.AddComponent<RoundHold>();

@@ -17,6 +17,11 @@ public partial class GamePanel : BasePanel
     public Button? leftProp;
     public Button? rightProp;
     public Text? score;
+
+    /// <summary>The word over the score: it says when the round is the daily one.</summary>
+    public Text? scoreCaption;
+
+    public const string ScoreCaption = "SCORE", DailyScoreCaption = "DAILY SCORE";
     public Text? bestScore;
     public Image? progressBar;
     public Text? leftLevel;
@@ -55,6 +60,7 @@ public partial class GamePanel : BasePanel
     public override void Show()
     {
         base.Show();
+        SetText(scoreCaption, GameData.Instance.IsDaily ? DailyScoreCaption : ScoreCaption);
         switch (Mode)
         {
             case GameType.Classic:
@@ -66,13 +72,13 @@ public partial class GamePanel : BasePanel
             case GameType.Cube:
             case GameType.CubeSZ:
                 StartGame();
-                SetShown(propsBtn, true);
+                SetShown(propsBtn, !GameData.Instance.IsDaily);
                 SetShown(classicHomeBtn, false);
                 SetShown(homeBtn, true);
                 break;
             default:
                 // Ball: the start panel decides when the prop and shop buttons appear.
-                SetShown(propsBtn, true);
+                SetShown(propsBtn, !GameData.Instance.IsDaily);
                 SetShown(classicHomeBtn, false);
                 SetShown(homeBtn, true);
                 break;
@@ -123,10 +129,19 @@ public partial class GamePanel : BasePanel
 
     void ShowPlayButtons(bool shown)
     {
-        SetShown(leftProp, shown);
-        SetShown(rightProp, shown);
+        // The daily round plays without props, so their buttons and packs stay away.
+        var props = shown && !GameData.Instance.IsDaily;
+        SetShown(leftProp, props);
+        SetShown(rightProp, props);
         SetShown(shopBtn, shown);
-        SetShown(propsBtn, shown);
+        SetShown(propsBtn, props);
+    }
+
+    // The round's play time: game time only (a card that holds the round holds it), and not while its end is shown.
+    protected override void Update()
+    {
+        if (IsShown && UIManager.Instance.OverPanel is not { IsShown: true })
+            GameData.Instance.Played(Time.DeltaTime);
     }
 
     // With none in stock the button offers a video that grants one.

@@ -22,6 +22,17 @@ public class HomePanel : BasePanel
     /// <summary>Opens the exit confirmation; the only way to it with the mouse alone.</summary>
     public Button? exitBtn;
 
+    /// <summary>Starts today's daily round; its texts say which mode it plays, today's best and the streak.</summary>
+    public Button? dailyBtn;
+    public Text? dailyTitle;
+    public Text? dailyLine;
+
+    /// <summary>Opens the statistics.</summary>
+    public Button? statsBtn;
+
+    // The day the daily entry shows, so that it turns over at midnight UTC while home is on screen.
+    int shownDay = -1;
+
     /// <summary>The modes lie in a grid of tiles: Down from a tile goes to the one under it.</summary>
     public override bool ArrowsFollowLayout => true;
 
@@ -34,11 +45,40 @@ public class HomePanel : BasePanel
         xiaoxiaoStartBtn?.OnClick.AddListener(() => SetMode(GameType.CubeSZ));
         xiaoxiaoStartBtn2?.OnClick.AddListener(() => SetMode(GameType.CubeSZ));
         exitBtn?.OnClick.AddListener(OpenExit);
+        dailyBtn?.OnClick.AddListener(StartDaily);
+        statsBtn?.OnClick.AddListener(OpenStats);
         xiaoxiaoIcon?.GameObject.SetActive(true);
         qiuqiuBG?.GameObject.SetActive(true);
         qiuqiuIcon?.GameObject.SetActive(false);
         xiaoxiaoBG?.GameObject.SetActive(false);
     }
+
+    protected override void Update()
+    {
+        if (IsShown && GameData.Instance.Today.DayNumber != shownDay)
+            ShowDaily();
+    }
+
+    /// <summary>Today's daily round (or that of <paramref name="day"/>): the day's mode on a record of its own, from an empty board.</summary>
+    public void StartDaily(DateOnly? day = null, GameType? mode = null)
+    {
+        BattleManager.Instance.gameType = GameData.Instance.BeginDaily(day, mode);
+        StartGame();
+    }
+
+    void StartDaily() => StartDaily(null);
+
+    void ShowDaily()
+    {
+        var data = GameData.Instance;
+        var today = data.Today;
+        shownDay = today.DayNumber;
+        var daily = data.Rounds.Daily;
+        UiParts.SetText(dailyTitle, StatsText.DailyTitle(DailyChallenge.ModeOf(today)));
+        UiParts.SetText(dailyLine, StatsText.DailyLine(DailyChallenge.BestOf(daily, today), DailyChallenge.StreakOn(daily, today)));
+    }
+
+    void OpenStats() => UIManager.Instance.StatsPanel?.Show();
 
     public void SetMode(GameType type)
     {
@@ -65,6 +105,8 @@ public class HomePanel : BasePanel
         base.Show();
         if (UIManager.Instance.StartPanel is { } start && start.IsOpen)
             start.Close();
+        // A daily round just left has a best and a streak to show.
+        ShowDaily();
     }
 
     void OpenExit() => UIManager.Instance.ExitPanel?.Open();

@@ -20,6 +20,9 @@ public class UIManager : Behaviour
     /// <summary>The card of keys and gamepad buttons, opened from the settings.</summary>
     public ControlsPanel? ControlsPanel;
 
+    /// <summary>The statistics card, opened from home.</summary>
+    public StatsPanel? StatsPanel;
+
     /// <summary>The registered instance; a bare one on a new object when the scene has none.</summary>
     public static UIManager Instance
     {

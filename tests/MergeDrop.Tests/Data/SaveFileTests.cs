@@ -13,7 +13,14 @@ public class SaveFileTests : IDisposable
         "\"CubeInfo\":{\"Exp\":0,\"Grade\":1,\"BestLevel\":0,\"Level\":1,\"Score\":0,\"BestScore\":0,\"CubeDataList\":null}," +
         "\"CubeSZInfo\":{\"Exp\":0,\"Grade\":1,\"BestLevel\":0,\"Level\":1,\"Score\":0,\"BestScore\":0,\"CubeDataList\":null}," +
         "\"ClassicInfo\":{\"Exp\":0,\"Grade\":1,\"BestLevel\":0,\"Level\":1,\"Score\":0,\"BestScore\":0,\"CubeDataList\":null}," +
-        "\"SmokeBallCount\":1,\"HeavyBallCount\":1,\"SelectBallID\":201,\"SelectSkinID\":301,\"BallIDList\":[201],\"SkinIDList\":[301]}\n";
+        "\"SmokeBallCount\":1,\"HeavyBallCount\":1,\"SelectBallID\":201,\"SelectSkinID\":301,\"BallIDList\":[201],\"SkinIDList\":[301]," + NewPlayerStatsText + "}\n";
+
+    /// <summary>The keys an older game never wrote, as a new player has them: every count at zero.</summary>
+    internal const string NewPlayerStatsText =
+        "\"Stats\":{\"Ball\":" + ZeroStats + ",\"Cube\":" + ZeroStats + ",\"CubeSZ\":" + ZeroStats + ",\"Classic\":" + ZeroStats + "}," +
+        "\"Daily\":{\"Streak\":0,\"BestStreak\":0,\"LastDay\":0,\"BestDay\":0,\"BestScore\":0,\"BestLevel\":0,\"BestReplay\":null},\"BestRounds\":[]";
+
+    const string ZeroStats = "{\"Rounds\":0,\"BestScore\":0,\"BestLevel\":0,\"Merges\":0,\"Seconds\":0}";
 
     readonly GameTestHost _t = new();
     readonly string _file;
@@ -103,7 +110,7 @@ public class SaveFileTests : IDisposable
     {
         // A missing key is repaired (see the repair tests); here every key is there, one unknown besides.
         var text = NewPlayerText.Replace("\"Gold\":100,", "").Replace("\"SmokeBallCount\":1", "\"SmokeBallCount\":4")
-            .Replace("{\"FileVersion\":2.20000004768372,", "{\"SkinIDList\":[301,302],\"Unknown\":{\"a\":[1,2]},\"FileVersion\":2.2,\"Gold\":5,").Replace(",\"SkinIDList\":[301]}", "}");
+            .Replace("{\"FileVersion\":2.20000004768372,", "{\"SkinIDList\":[301,302],\"Unknown\":{\"a\":[1,2]},\"FileVersion\":2.2,\"Gold\":5,").Replace(",\"SkinIDList\":[301],", ",");
         File.WriteAllText(_file, text);
 
         var data = Fresh();
@@ -200,6 +207,8 @@ public class SaveFileTests : IDisposable
             return "2026/1/2 下午 3:04:05 \"<&>\" \\ \u00e9\t";
         if (type == typeof(List<int>))
             return new List<int> { next, -next, 0 };
+        if (type == typeof(List<RoundInfo>))
+            return new List<RoundInfo?> { (RoundInfo)Filled(typeof(RoundInfo), ref next)!, null };
         if (type == typeof(List<CubeInfo>))
             return new List<CubeInfo?> { (CubeInfo)Filled(typeof(CubeInfo), ref next)!, null, (CubeInfo)Filled(typeof(CubeInfo), ref next)! };
         if (type.Namespace == typeof(PlayerInfo).Namespace && type.IsClass)

@@ -39,7 +39,7 @@ public sealed class PanelKeysTests : IDisposable
     public void Tab_walks_one_stop_a_card_in_order_round_the_end_and_shift_tab_walks_back()
     {
         var names = new List<string> { FocusedName };
-        for (var i = 0; i < 7; i++)
+        for (var i = 0; i < 9; i++)
         {
             _k.Tap(Key.Tab);
             names.Add(FocusedName);
@@ -47,7 +47,7 @@ public sealed class PanelKeysTests : IDisposable
         _k.ShiftTab();
 
         // The featured card's picture does what its Play button does: one stop for the card.
-        Assert.Equal(new[] { "Play Tower", "Balls", "Cubes", "Tower", "Classic", "Quit", "Play Tower", "Balls" }, names);
+        Assert.Equal(new[] { "Play Tower", "Balls", "Cubes", "Tower", "Classic", "Daily", "Statistics", "Quit", "Play Tower", "Balls" }, names);
         Assert.Equal("Play Tower", FocusedName);
     }
 
@@ -83,7 +83,13 @@ public sealed class PanelKeysTests : IDisposable
     [InlineData("Classic", Key.Left, "Tower")]
     [InlineData("Classic", Key.Up, "Cubes")]
     [InlineData("Tower", Key.Up, "Balls")]
-    [InlineData("Tower", Key.Down, "Quit")]
+    [InlineData("Tower", Key.Down, "Daily")]
+    [InlineData("Classic", Key.Down, "Daily")]
+    [InlineData("Daily", Key.Up, "Tower")]
+    [InlineData("Daily", Key.Down, "Statistics")]
+    [InlineData("Statistics", Key.Right, "Quit")]
+    [InlineData("Quit", Key.Left, "Statistics")]
+    [InlineData("Quit", Key.Up, "Daily")]
     [InlineData("Cubes", Key.Up, "Play Tower")]
     [InlineData("Balls", Key.Left, "Balls")]   // nothing lies that way: the focus stays
     [InlineData("Quit", Key.Down, "Quit")]

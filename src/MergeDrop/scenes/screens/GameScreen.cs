@@ -56,7 +56,7 @@ static class GameScreen
         panel.setBtn = UiKit.IconButton(root, "Settings", "settings", UiKit.TopLeft, new Vector2(20, -20), CornerButton);
         panel.startAgainBtn = UiKit.IconButton(root, "Restart", "restart", UiKit.TopRight, new Vector2(-20, -20), CornerButton);
 
-        UiKit.Label(root, "Score caption", "SCORE", UiStyle.Small, UiStyle.Light, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -10), new Vector2(300, 44));
+        panel.scoreCaption = UiKit.Label(root, "Score caption", GamePanel.ScoreCaption, UiStyle.Small, UiStyle.Light, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -10), new Vector2(300, 44));
         panel.score = UiKit.Label(root, "Score", "0", UiStyle.Big, UiStyle.Light, TextAnchor.MiddleCenter, UiKit.Top, new Vector2(0, -48), new Vector2(320, 110));
 
         var best = UiKit.Rect(root, "Best", UiKit.Top, new Vector2(-300, -20), new Vector2(220, 140)).Transform;

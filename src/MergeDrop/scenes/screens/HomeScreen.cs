@@ -1,16 +1,20 @@
 using System.Numerics;
 using Engine;
+using MergeDrop.Data;
 using MergeDrop.UI;
 
 namespace MergeDrop.Scenes;
 
 /// <summary>
 /// The home screen over the meadow: the logo, the featured Tower mode with its own play button,
-/// the four modes as picture tiles, and the quit button at the bottom.
+/// the four modes as picture tiles, the daily challenge, and the statistics and quit buttons at the bottom.
 /// </summary>
 static class HomeScreen
 {
-    static readonly Vector2 TileSize = new(460, 420);
+    static readonly Vector2 TileSize = new(460, 350);
+    const float FirstTileY = -780, SecondTileY = -1150;
+    static readonly Vector2 DailySize = new(950, 190);
+    const float DailyY = -1525;
 
     /// <summary>The two backdrops the home screen switches between.</summary>
     internal const string MeadowPath = "Textures/skin/bg_meadow", CandyPath = "Textures/skin/bg_candy";
@@ -32,13 +36,35 @@ static class HomeScreen
 
         Featured(root, panel);
 
-        panel.qiuBtn = UiKit.PictureTile(root, "Balls", "mode_ball", "Balls", UiKit.Top, new Vector2(-245, -790), TileSize);
-        panel.cubeBtn = UiKit.PictureTile(root, "Cubes", "mode_cube", "Cubes", UiKit.Top, new Vector2(245, -790), TileSize);
-        panel.cubeSZBtn = UiKit.PictureTile(root, "Tower", "mode_cubesz", "Tower", UiKit.Top, new Vector2(-245, -1235), TileSize);
-        panel.classicBtn = UiKit.PictureTile(root, "Classic", "mode_classic", "Classic", UiKit.Top, new Vector2(245, -1235), TileSize);
+        panel.qiuBtn = Tile(root, GameType.Ball, "mode_ball", new Vector2(-245, FirstTileY));
+        panel.cubeBtn = Tile(root, GameType.Cube, "mode_cube", new Vector2(245, FirstTileY));
+        panel.cubeSZBtn = Tile(root, GameType.CubeSZ, "mode_cubesz", new Vector2(-245, SecondTileY));
+        panel.classicBtn = Tile(root, GameType.Classic, "mode_classic", new Vector2(245, SecondTileY));
 
-        panel.exitBtn = UiKit.TextButton(root, "Quit", "Quit", ButtonColour.Red, UiKit.Bottom, new Vector2(0, 50), new Vector2(340, 130));
+        Daily(root, panel);
+
+        panel.statsBtn = UiKit.TextButton(root, "Statistics", "Statistics", ButtonColour.Blue, UiKit.Bottom, new Vector2(-200, 50), new Vector2(420, 130));
+        panel.exitBtn = UiKit.TextButton(root, "Quit", "Quit", ButtonColour.Red, UiKit.Bottom, new Vector2(230, 50), new Vector2(340, 130));
         return panel;
+    }
+
+    static Button Tile(Transform root, GameType mode, string picture, Vector2 at)
+    {
+        var name = ModeNames.Of(mode);
+        return UiKit.PictureTile(root, name, picture, name, UiKit.Top, at, TileSize);
+    }
+
+    /// <summary>The daily challenge as one wide tile: today's mode, today's best and the streak, and a play pill.</summary>
+    static void Daily(Transform root, HomePanel panel)
+    {
+        var tile = UiKit.Button(root, "Daily", "panel", UiKit.Top, new Vector2(0, DailyY), DailySize, sliced: true);
+        var t = tile.Transform;
+        panel.dailyBtn = tile;
+        panel.dailyTitle = UiKit.Label(t, "Daily title", "", UiStyle.Title, UiStyle.Ink, TextAnchor.MiddleLeft, UiKit.TopLeft, new Vector2(50, -22), new Vector2(580, 76));
+        panel.dailyLine = UiKit.Label(t, "Daily line", "", UiStyle.Small, UiStyle.InkSoft, TextAnchor.MiddleLeft, UiKit.TopLeft, new Vector2(50, -102), new Vector2(620, 56));
+        var pill = UiKit.Image(t, "Daily play", UiKit.Sprite("btn_orange"), UiKit.BottomRight, new Vector2(-40, 40), new Vector2(240, 110), sliced: true);
+        pill.RaycastTarget = false;
+        UiKit.CentredLabel(pill.Transform, "Play", UiStyle.ButtonText, UiStyle.Light);
     }
 
     /// <summary>Today's mode, Tower, with two ways in: its picture and the big play button.</summary>

@@ -22,6 +22,7 @@ public static class BackButtons
         DialPanel dial => dial.exit,
         PropsPanel props => props.closeBtn,
         AwardPanel award => award.closeBtn,
+        StatsPanel stats => stats.closeBtn,
         _ => null,
     };
 

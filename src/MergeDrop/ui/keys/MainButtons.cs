@@ -22,6 +22,7 @@ public static class MainButtons
         DialPanel dial => FirstShown(dial.turn, dial.gain, null),
         PropsPanel props => props.closeBtn,
         AwardPanel award => award.sure,
+        StatsPanel stats => stats.okBtn,
         _ => null,
     };
 
