@@ -95,8 +95,12 @@ public sealed class BackKeyWindowTests : IDisposable
     double Brightness(PrivateDisplay display, string id)
     {
         var shot = Path.Combine(_data, "shot.png");
-        using (var import = display.Start("import", new[] { "-window", id, shot }))
-            Assert.True(import.WaitForExit(20_000), "import did not finish");
+        // xwd, not import: under a loaded machine import's grab of a window now and then never finished.
+        using (var xwd = display.Start("sh", ["-c", "xwd -silent -id " + id + " | convert xwd:- png:" + shot]))
+        {
+            xwd.StandardOutput.ReadToEnd();
+            Assert.True(xwd.WaitForExit(30_000), "xwd did not finish");
+        }
         var psi = new ProcessStartInfo("convert") { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { shot, "-crop", Strip, "-colorspace", "Gray", "-format", "%[fx:mean]", "info:" })
             psi.ArgumentList.Add(a);
@@ -115,14 +119,14 @@ public sealed class BackKeyWindowTests : IDisposable
     }
 }
 
-/// <summary>A window test that reads the window's pixels with ImageMagick: skipped, with the reason, where a tool is missing.</summary>
+/// <summary>A window test that reads the window's pixels with xwd and ImageMagick: skipped, with the reason, where a tool is missing.</summary>
 public sealed class WindowShotFactAttribute : FactAttribute
 {
     public WindowShotFactAttribute()
     {
         if (PrivateDisplay.Missing() is { } why)
             Skip = why;
-        else if (BackKeyWindowTests.Find("import") is null || BackKeyWindowTests.Find("convert") is null)
-            Skip = "ImageMagick (import, convert) is not installed (CI installs it)";
+        else if (BackKeyWindowTests.Find("xwd") is null || BackKeyWindowTests.Find("convert") is null)
+            Skip = "xwd or ImageMagick's convert is not installed (CI installs them)";
     }
 }
