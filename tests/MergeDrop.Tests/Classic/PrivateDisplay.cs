@@ -73,6 +73,24 @@ sealed class PrivateDisplay : IDisposable
         return output.Result;
     }
 
+    /// <summary>
+    /// The mean grey, 0 to 1, of the rectangle <paramref name="crop"/> (ImageMagick's geometry, "WxH+X+Y") of a shot of
+    /// window <paramref name="id"/>, taken into <paramref name="shot"/>.
+    /// </summary>
+    public double MeanGrey(string id, string crop, string shot)
+    {
+        // xwd, not import: on a loaded machine import's grab of a window now and then never finished.
+        using (var xwd = Start("sh", ["-c", "xwd -silent -id " + id + " | convert xwd:- png:'" + shot + "'"]))
+        {
+            xwd.StandardOutput.ReadToEnd();
+            Assert.True(xwd.WaitForExit(30_000), "xwd did not finish");
+        }
+        using var convert = Start("convert", [shot, "-crop", crop, "-colorspace", "Gray", "-format", "%[fx:mean]", "info:"]);
+        var text = convert.StandardOutput.ReadToEnd();
+        Assert.True(convert.WaitForExit(20_000), "convert did not finish");
+        return double.Parse(text.Trim(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     public void Dispose()
     {
         if (!_server.HasExited)

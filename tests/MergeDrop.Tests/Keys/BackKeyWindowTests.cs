@@ -93,22 +93,7 @@ public sealed class BackKeyWindowTests : IDisposable
 
     /// <summary>The mean grey of <see cref="Strip"/> in a shot of the window, 0 to 1.</summary>
     double Brightness(PrivateDisplay display, string id)
-    {
-        var shot = Path.Combine(_data, "shot.png");
-        // xwd, not import: under a loaded machine import's grab of a window now and then never finished.
-        using (var xwd = display.Start("sh", ["-c", "xwd -silent -id " + id + " | convert xwd:- png:" + shot]))
-        {
-            xwd.StandardOutput.ReadToEnd();
-            Assert.True(xwd.WaitForExit(30_000), "xwd did not finish");
-        }
-        var psi = new ProcessStartInfo("convert") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { shot, "-crop", Strip, "-colorspace", "Gray", "-format", "%[fx:mean]", "info:" })
-            psi.ArgumentList.Add(a);
-        using var convert = Process.Start(psi)!;
-        var text = convert.StandardOutput.ReadToEnd();
-        Assert.True(convert.WaitForExit(20_000), "convert did not finish");
-        return double.Parse(text.Trim(), CultureInfo.InvariantCulture);
-    }
+        => display.MeanGrey(id, Strip, Path.Combine(_data, "shot.png"));
 
     internal static string? Find(string tool)
     {

@@ -205,16 +205,5 @@ public sealed class StatsWindowTests : IDisposable
 
     /// <summary>The mean grey of <see cref="Strip"/> in a shot of the window, 0 to 1.</summary>
     double Brightness(PrivateDisplay display, string id)
-    {
-        var shot = Path.Combine(_data, "shot.png");
-        using (var import = display.Start("import", new[] { "-window", id, shot }))
-            Assert.True(import.WaitForExit(20_000), "import did not finish");
-        var psi = new ProcessStartInfo("convert") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { shot, "-crop", Strip, "-colorspace", "Gray", "-format", "%[fx:mean]", "info:" })
-            psi.ArgumentList.Add(a);
-        using var convert = Process.Start(psi)!;
-        var text = convert.StandardOutput.ReadToEnd();
-        Assert.True(convert.WaitForExit(20_000), "convert did not finish");
-        return double.Parse(text.Trim(), CultureInfo.InvariantCulture);
-    }
+        => display.MeanGrey(id, Strip, Path.Combine(_data, "shot.png"));
 }
