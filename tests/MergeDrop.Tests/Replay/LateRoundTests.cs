@@ -75,16 +75,7 @@ public sealed class LateRoundTests
         Assert.Equal(rounds[^1], recorded.Mode);
         Assert.True(recorded.Result!.Value.Merges > 3, "the demo merged " + recorded.Result!.Value.Merges + " times");
 
-        using (var t = new GameTestHost())
-        {
-            ReplayLaunch.PrepareSave(recorded);
-            GameScenes.RegisterAll(t.Host);
-            var playback = ReplayLaunch.Attach(t.Host, recorded);
-            t.Host.LoadScene(MainScene.Name);
-            var verdict = ReplayVerifier.Run(t.Host, playback);
-            Assert.True(verdict.ExitCode == ReplayVerifier.Agrees, verdict.Line);
-            RoundHooks.Listener = null;
-        }
+        VerifiesInAFreshGame(recorded);
     }
 
     /// <summary>A round begun again from the round's restart button, twice: the third round verifies from a fresh start.</summary>
@@ -122,16 +113,7 @@ public sealed class LateRoundTests
         Assert.Equal(RoundOpening.Again, recorded.Opening);
         Assert.True(recorded.Result!.Value.Merges > 3, "the demo merged " + recorded.Result!.Value.Merges + " times");
 
-        using (var t = new GameTestHost())
-        {
-            ReplayLaunch.PrepareSave(recorded);
-            GameScenes.RegisterAll(t.Host);
-            var playback = ReplayLaunch.Attach(t.Host, recorded);
-            t.Host.LoadScene(MainScene.Name);
-            var verdict = ReplayVerifier.Run(t.Host, playback);
-            Assert.True(verdict.ExitCode == ReplayVerifier.Agrees, verdict.Line);
-            RoundHooks.Listener = null;
-        }
+        VerifiesInAFreshGame(recorded);
     }
 
     /// <summary>A player's first round: the game opens on the home screen, the mode is chosen there a while later.</summary>
@@ -161,16 +143,7 @@ public sealed class LateRoundTests
         }
         Assert.True(recorded.Result!.Value.Merges > 3, "the demo merged " + recorded.Result!.Value.Merges + " times");
 
-        using (var t = new GameTestHost())
-        {
-            ReplayLaunch.PrepareSave(recorded);
-            GameScenes.RegisterAll(t.Host);
-            var playback = ReplayLaunch.Attach(t.Host, recorded);
-            t.Host.LoadScene(MainScene.Name);
-            var verdict = ReplayVerifier.Run(t.Host, playback);
-            Assert.True(verdict.ExitCode == ReplayVerifier.Agrees, verdict.Line);
-            RoundHooks.Listener = null;
-        }
+        VerifiesInAFreshGame(recorded);
     }
 
     /// <summary>Runs <paramref name="act"/> in the next frame, after its updates.</summary>
@@ -237,5 +210,17 @@ public sealed class LateRoundTests
             Assert.Equal(replayDay, GameData.Instance.LocalNow());
             RoundHooks.Listener = null;
         }
+    }
+
+    /// <summary>Plays <paramref name="recorded"/> back in a fresh game, as <c>--verify</c> does, and asks it to agree.</summary>
+    static void VerifiesInAFreshGame(Recording recorded)
+    {
+        using var t = new GameTestHost();
+        ReplayLaunch.PrepareSave(recorded);
+        GameScenes.RegisterAll(t.Host);
+        var playback = ReplayLaunch.Attach(t.Host, recorded);
+        t.Host.LoadScene(MainScene.Name);
+        var verdict = ReplayVerifier.Run(t.Host, playback);
+        Assert.True(verdict.ExitCode == ReplayVerifier.Agrees, verdict.Line);
     }
 }
