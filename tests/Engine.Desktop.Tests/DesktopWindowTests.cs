@@ -105,6 +105,9 @@ public sealed class DesktopWindowTests : IDisposable
         var id = display.WindowOf(game);
 
         WaitFor(display, id, g => g == expected, why);
+        // Escape only once the first frame is drawn: a window fullscreen from its first moment shows at once, and
+        // a game told to quit before its first frame (beside the other lanes) once logged its quit and did not end.
+        FirstFrameDrawn(game);
         display.Key(id, "Escape");
         Assert.Contains("key Escape", Ended(game));
         var (x, y, w, h) = kept ?? expected;
@@ -170,6 +173,27 @@ public sealed class DesktopWindowTests : IDisposable
             last = Geometry(display, id);
         }
         return last;
+    }
+
+    void FirstFrameDrawn(RunningGame game)
+    {
+        var log = Path.Combine(_data, "logs", "mergedrop.log");
+        var clock = Stopwatch.StartNew();
+        while (!(File.Exists(log) && Shared(log).Contains("first frame drawn")))
+        {
+            // The game's output is whole only once it has ended: read only then.
+            if (game.Process.HasExited)
+                Assert.Fail("the game ended before its first frame:\n" + game.Output());
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the game drew no first frame in 20 s");
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>A file the game is still writing, read without getting in its way.</summary>
+    static string Shared(string path)
+    {
+        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+        return reader.ReadToEnd();
     }
 
     static string Ended(RunningGame game)

@@ -24,14 +24,27 @@ sealed class OwnDisplay : IDisposable
         if (!managed)
             return;
         _manager = Start("openbox", Name);
+        var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        _manager.OutputDataReceived += (_, e) => said.Enqueue(e.Data ?? "");
+        _manager.ErrorDataReceived += (_, e) => said.Enqueue(e.Data ?? "");
         _manager.BeginOutputReadLine();
         _manager.BeginErrorReadLine();
-        // A window mapped before the manager runs is never framed: wait until it has announced itself.
-        var clock = Stopwatch.StartNew();
-        while (!Run("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id"))
+        // A window mapped before the manager runs is never framed: wait until it has announced itself. A screen
+        // that fails here is ended here too, as no Dispose follows a constructor that throws: one that failed
+        // so outlived its test run with its display number held.
+        try
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "openbox did not start on " + Name);
-            Thread.Sleep(50);
+            var clock = Stopwatch.StartNew();
+            while (!Run("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id"))
+            {
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"openbox did not start on {Name} (it {(_manager.HasExited ? "ended" : "still runs")}; it said: {string.Join(" | ", said)})");
+                Thread.Sleep(50);
+            }
+        }
+        catch
+        {
+            Dispose();
+            throw;
         }
     }
 

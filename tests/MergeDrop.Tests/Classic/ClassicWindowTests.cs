@@ -34,10 +34,8 @@ public sealed class ClassicWindowTests : IDisposable
             try
             {
                 var id = display.WindowOf(game);
-                // A swipe made before the round has started is lost, and beside the other window tests the start
-                // can take many seconds: try again, only while the board is untouched, until it changes or time is up.
-                var patience = Stopwatch.StartNew();
-                while (ClassicTable.RowsIn(save).SequenceEqual(Board) && patience.Elapsed < TimeSpan.FromSeconds(45))
+                // A swipe made before the round has started is lost; try again only while the board is untouched.
+                for (var attempt = 0; attempt < 3 && ClassicTable.RowsIn(save).SequenceEqual(Board); attempt++)
                 {
                     Thread.Sleep(1000);
                     SwipeLeft(display, id);

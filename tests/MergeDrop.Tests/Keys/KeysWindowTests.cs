@@ -23,8 +23,8 @@ public sealed class KeysWindowTests : IDisposable
 
     /// <summary>
     /// Starts <paramref name="mode"/> in a window, then sends <paramref name="keys"/> (focus first, as a player's
-    /// click would give it) until <paramref name="done"/> holds for the save file or 45 s have passed: keys sent
-    /// before the round has started are lost, and beside the other window tests the start can take many seconds.
+    /// click would give it) until <paramref name="done"/> holds for the save file, a few tries at most: keys sent
+    /// before the round has started are lost.
     /// </summary>
     void PlayWithKeys(string mode, string[] keys, Func<PlayerInfo?, bool> done, string seed = "4")
     {
@@ -35,8 +35,7 @@ public sealed class KeysWindowTests : IDisposable
         try
         {
             var id = display.WindowOf(game);
-            var patience = Stopwatch.StartNew();
-            while (!done(Saved()) && patience.Elapsed < TimeSpan.FromSeconds(45))
+            for (var attempt = 0; attempt < 3 && !done(Saved()); attempt++)
             {
                 Thread.Sleep(1000);
                 display.XDoTool("windowfocus", "--sync", id);
