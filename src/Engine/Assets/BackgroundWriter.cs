@@ -22,10 +22,24 @@ public sealed class BackgroundWriter : IDisposable
         set => WriteHooks.Set(static (hooks, v) => hooks.Asked = v, value);
     }
 
+    /// <summary>
+    /// A file's bytes made on the writer's thread, for a save too big to copy in a frame: what it needs is taken when
+    /// it is asked, the bytes are made when its turn comes.
+    /// </summary>
+    public interface IFileBytes
+    {
+        /// <summary>The bytes to write; on the writer's thread, valid until <see cref="Release"/>.</summary>
+        ReadOnlySpan<byte> Make();
+
+        /// <summary>The writer is done with it: written, failed, or replaced by a newer write before its turn.</summary>
+        void Release();
+    }
+
     sealed class Job
     {
         public string Path = "";
         public byte[] Bytes = [];
+        public IFileBytes? Source;
         public int Length;
         public bool Flush;
         public bool Probe;
@@ -39,7 +53,7 @@ public sealed class BackgroundWriter : IDisposable
     readonly object _gate = new();
     // A handful of jobs at most: one being written and one waiting per file, then reused for good.
     readonly List<Job> _waiting = new();
-    readonly Stack<Job> _free = new();
+    readonly Stack<Job> _free = new(4);
     Job? _writing;
     Thread? _thread;
     bool _stopping;
@@ -53,6 +67,9 @@ public sealed class BackgroundWriter : IDisposable
     {
         _name = name;
         _step = step ?? AtomicFile.WriteAllBytes;
+        // One being written and one waiting, made now so that the first saves of a game allocate nothing either.
+        _free.Push(new Job());
+        _free.Push(new Job());
     }
 
     /// <summary>The writes' state as of the last <see cref="Poll"/>: it changes only on the thread that polls.</summary>
@@ -65,16 +82,22 @@ public sealed class BackgroundWriter : IDisposable
     public void Write(string path, ReadOnlySpan<byte> bytes, bool flush = true)
     {
         Asked?.Invoke(path, bytes);
-        Queue(path, bytes, flush, probe: false);
+        Queue(path, bytes, null, flush, probe: false);
     }
 
     /// <summary>
     /// Writes <paramref name="bytes"/> to <paramref name="path"/> as <see cref="Write"/> does and removes the file
     /// again: whether a write would reach the disk, told through <see cref="Status"/> like any other.
     /// </summary>
-    public void Probe(string path, ReadOnlySpan<byte> bytes) => Queue(path, bytes, flush: false, probe: true);
+    public void Probe(string path, ReadOnlySpan<byte> bytes) => Queue(path, bytes, null, flush: false, probe: true);
 
-    void Queue(string path, ReadOnlySpan<byte> bytes, bool flush, bool probe)
+    /// <summary>
+    /// Queues <paramref name="source"/>'s bytes, made on the thread, to be written to <paramref name="path"/>, replacing a
+    /// write of it not yet begun (whose source is released). The watcher of writes asked does not see these.
+    /// </summary>
+    public void Write(string path, IFileBytes source, bool flush = true) => Queue(path, default, source, flush, probe: false);
+
+    void Queue(string path, ReadOnlySpan<byte> bytes, IFileBytes? source, bool flush, bool probe)
     {
         lock (_gate)
         {
@@ -86,6 +109,8 @@ public sealed class BackgroundWriter : IDisposable
                 job.Path = path;
                 _waiting.Add(job);
             }
+            job.Source?.Release();
+            job.Source = source;
             if (job.Bytes.Length < bytes.Length)
                 job.Bytes = new byte[Math.Max(bytes.Length, job.Bytes.Length * 2)];
             bytes.CopyTo(job.Bytes);
@@ -188,7 +213,7 @@ public sealed class BackgroundWriter : IDisposable
             using var inHost = job.Host is { } asker ? asker.Enter() : default;
             try
             {
-                _step(job.Path, job.Bytes.AsSpan(0, job.Length), job.Flush);
+                _step(job.Path, job.Source is { } source ? source.Make() : job.Bytes.AsSpan(0, job.Length), job.Flush);
                 if (job.Probe)
                     File.Delete(job.Path);
             }
@@ -196,9 +221,11 @@ public sealed class BackgroundWriter : IDisposable
             {
                 outcome = WriteStatus.Failed(e);
             }
+            job.Source?.Release();
             lock (_gate)
             {
                 _writing = null;
+                job.Source = null;
                 job.Host = null;
                 _free.Push(job);
                 // A probe that gets through proves nothing of the files that failed: only real writes clear a failure.
