@@ -17,6 +17,9 @@ public sealed class RoundRecorder : IFrameObserver, IRoundListener, IDisposable
     /// <summary>A crash loses at most this much of a round.</summary>
     public const double SaveEverySeconds = 5;
 
+    /// <summary>How late a save may reach the writer's thread, which no frame wakes: a crash loses this much more.</summary>
+    static readonly TimeSpan WriterLooksEvery = TimeSpan.FromMilliseconds(100);
+
     /// <summary>Longest a quit waits for the last recording to reach the disk.</summary>
     static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(10);
 
@@ -30,10 +33,12 @@ public sealed class RoundRecorder : IFrameObserver, IRoundListener, IDisposable
     readonly Touch[] _touches = new Touch[FrameReader.MaxTouches];
     readonly Action<int> _onMerge;
     readonly RoundClock _clock = new();
-    // Saves the writer is not holding. Three cover a writer that lags: one being written, one waiting, and the one a
-    // frame fills while the waiting one is still held (it is let go only when the new one replaces it).
+    // Saves the writer is not holding. Four cover a writer that lags: one being written, one waiting for the round
+    // that just ended, one for the round now played, and the one a frame fills while that is still held (it is let go
+    // only when the new one replaces it). Fewer made the benchmark's short rounds, played far faster than real time,
+    // make a fresh one now and then.
     readonly Stack<RoundSave> _freeSaves = new(KeptSaves);
-    const int KeptSaves = 3;
+    const int KeptSaves = 4;
     readonly Action<RoundSave> _onReleased;
     Recording? _round;
     string _path = "";
@@ -50,7 +55,7 @@ public sealed class RoundRecorder : IFrameObserver, IRoundListener, IDisposable
     {
         _folder = folder;
         Directory.CreateDirectory(folder);
-        _writer = new BackgroundWriter("replay writer", static (path, body, flush) => AtomicFile.WriteAllBytes(path, ReplayFile.Pack(body), flush));
+        _writer = new BackgroundWriter("replay writer", WriterLooksEvery, static (path, body, flush) => AtomicFile.WriteAllBytes(path, ReplayFile.Pack(body), flush));
         _onMerge = NoteMerge;
         _onReleased = Released;
         for (var i = 0; i < KeptSaves; i++)
