@@ -295,4 +295,23 @@ public sealed class BackgroundWriterTests : IDisposable
         Assert.True(_writer.WaitForIdle(Long));
         Assert.Equal(new[] { "first", "plain" }, _step.Written);
     }
+
+    [Fact]
+    public void A_writer_no_write_wakes_still_writes_each_save_of_every_file_and_refuses_saves_once_disposed()
+    {
+        var other = Path.Combine(_dir, "other.json");
+        var step = new GatedStep();
+        var writer = new BackgroundWriter("looking writer", TimeSpan.FromMilliseconds(20), step.Write);
+        // The thread is asleep between these: each write waits for the thread to look.
+        for (var i = 0; i < 3; i++)
+        {
+            writer.Write(i % 2 == 0 ? _file : other, Encoding.UTF8.GetBytes("save " + i));
+            Assert.True(writer.WaitForIdle(Long), "a save no one woke the thread for was never written");
+        }
+        writer.Dispose();
+
+        Assert.Equal(new[] { "save 0", "save 1", "save 2" }, step.Written);
+        Assert.Equal(("save 2", "save 1"), (File.ReadAllText(_file), File.ReadAllText(other)));
+        Assert.Throws<ObjectDisposedException>(() => writer.Write(_file, "late"u8));
+    }
 }
