@@ -60,16 +60,18 @@ static class ReplayBench
 
     static int RunMode(GameType mode, double minutes)
     {
-        var dir = DemoFolder.Use();
-        Application.PrepareFolders();
-        var folder = Path.Combine(dir, "replays");
+        string dir;
         string file;
         double playSpeed;
         var kinds = new[] { "recording only", "with the digest", "with a save" };
         var us = kinds.Select(_ => new List<double>()).ToArray();
         var bytes = new long[kinds.Length];
+        // The host holds the folders: it is made before the demo's folder is chosen.
         using (var host = new EngineHost())
         {
+            dir = DemoFolder.Use();
+            Application.PrepareFolders();
+            var folder = Path.Combine(dir, "replays");
             GameLaunch.Mode = mode;
             Rng.Seed(Seed);
             GameScenes.RegisterAll(host);

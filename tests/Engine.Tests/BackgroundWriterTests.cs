@@ -238,4 +238,80 @@ public sealed class BackgroundWriterTests : IDisposable
         Assert.Equal(0, allocated);
         Assert.True(_writer.WaitForIdle(Long));
     }
+
+    /// <summary>Bytes made on the writer's thread, telling whether they were made and let go.</summary>
+    sealed class Made(string text) : BackgroundWriter.IFileBytes
+    {
+        public int Makes, Releases;
+        public int MadeOnThread;
+
+        public ReadOnlySpan<byte> Make()
+        {
+            Makes++;
+            MadeOnThread = Environment.CurrentManagedThreadId;
+            return Encoding.UTF8.GetBytes(text);
+        }
+
+        public void Release() => Interlocked.Increment(ref Releases);
+    }
+
+    [Fact]
+    public void Bytes_made_on_the_thread_are_made_once_for_the_first_and_the_last_of_a_burst_and_every_one_is_let_go_once()
+    {
+        _step.Close();
+        var made = Enumerable.Range(0, 20).Select(i => new Made("made " + i)).ToArray();
+        _writer.Write(_file, made[0]);
+        _step.AwaitEntry();
+        for (var i = 1; i < made.Length; i++)
+            _writer.Write(_file, made[i]);
+        // Those replaced are let go at once, while the first is still being written.
+        Assert.All(made[1..^1], m => Assert.Equal((0, 1), (m.Makes, m.Releases)));
+        Assert.Equal(0, made[0].Releases);
+
+        _step.OpenForGood();
+        Assert.True(_writer.WaitForIdle(Long));
+
+        Assert.Equal(new[] { "made 0", "made 19" }, _step.Written);
+        Assert.Equal("made 19", File.ReadAllText(_file));
+        foreach (var m in new[] { made[0], made[^1] })
+        {
+            Assert.Equal((1, 1), (m.Makes, m.Releases));
+            Assert.NotEqual(Environment.CurrentManagedThreadId, m.MadeOnThread);
+        }
+    }
+
+    [Fact]
+    public void Plain_bytes_asked_after_made_ones_replace_them_and_let_them_go()
+    {
+        _step.Close();
+        Save("first");
+        _step.AwaitEntry();
+        var made = new Made("made");
+        _writer.Write(_file, made);
+        Save("plain");
+        Assert.Equal((0, 1), (made.Makes, made.Releases));
+
+        _step.OpenForGood();
+        Assert.True(_writer.WaitForIdle(Long));
+        Assert.Equal(new[] { "first", "plain" }, _step.Written);
+    }
+
+    [Fact]
+    public void A_writer_no_write_wakes_still_writes_each_save_of_every_file_and_refuses_saves_once_disposed()
+    {
+        var other = Path.Combine(_dir, "other.json");
+        var step = new GatedStep();
+        var writer = new BackgroundWriter("looking writer", TimeSpan.FromMilliseconds(20), step.Write);
+        // The thread is asleep between these: each write waits for the thread to look.
+        for (var i = 0; i < 3; i++)
+        {
+            writer.Write(i % 2 == 0 ? _file : other, Encoding.UTF8.GetBytes("save " + i));
+            Assert.True(writer.WaitForIdle(Long), "a save no one woke the thread for was never written");
+        }
+        writer.Dispose();
+
+        Assert.Equal(new[] { "save 0", "save 1", "save 2" }, step.Written);
+        Assert.Equal(("save 2", "save 1"), (File.ReadAllText(_file), File.ReadAllText(other)));
+        Assert.Throws<ObjectDisposedException>(() => writer.Write(_file, "late"u8));
+    }
 }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.InteropServices;
 using System.Text;
 using MergeDrop.Data;
 
@@ -121,10 +122,17 @@ public static class ReplayFile
         public BodyBuffer() => _w = new BinaryWriter(_ms, Encoding.UTF8, leaveOpen: true);
 
         /// <summary>The body of <paramref name="r"/> with <paramref name="frames"/>; valid until the next write.</summary>
-        public ReadOnlySpan<byte> Write(Recording r, ReadOnlySpan<byte> frames)
+        public ReadOnlySpan<byte> Write(Recording r, ReadOnlySpan<byte> frames) =>
+            Write(r, new Progress(r.FrameCount, r.GameSeconds, r.Result), frames, CollectionsMarshal.AsSpan(r.Digests));
+
+        /// <summary>
+        /// The body of <paramref name="r"/> as far as <paramref name="progress"/>, with these frames and digests: what
+        /// the round held when its save was asked, though the round has gone on since. Valid until the next write.
+        /// </summary>
+        public ReadOnlySpan<byte> Write(Recording r, Progress progress, ReadOnlySpan<byte> frames, ReadOnlySpan<SecondDigest> digests)
         {
             _ms.SetLength(0);
-            WriteBody(_w, r, frames);
+            WriteBody(_w, r, progress, frames, digests);
             _w.Flush();
             var sum = Checksum(_ms.GetBuffer().AsSpan(0, (int)_ms.Length));
             _w.Write(sum);
@@ -133,7 +141,10 @@ public static class ReplayFile
         }
     }
 
-    static void WriteBody(BinaryWriter w, Recording r, ReadOnlySpan<byte> frames)
+    /// <summary>The parts of a recording that change as its round goes on, as of one save.</summary>
+    public readonly record struct Progress(long FrameCount, double GameSeconds, RoundResult? Result);
+
+    static void WriteBody(BinaryWriter w, Recording r, Progress progress, ReadOnlySpan<byte> frames, ReadOnlySpan<SecondDigest> digests)
     {
         {
             w.Write(r.GameVersion);
@@ -148,16 +159,15 @@ public static class ReplayFile
             w.Write(r.StartRecord);
             WriteFrame(w, r.Before);
             WriteFrame(w, r.Prior);
-            w.Write(r.FrameCount);
-            w.Write(r.GameSeconds);
+            w.Write(progress.FrameCount);
+            w.Write(progress.GameSeconds);
             w.Write(frames.Length);
             w.Write(frames);
-            w.Write7BitEncodedInt(r.Digests.Count);
+            w.Write7BitEncodedInt(digests.Length);
             long frame = 0;
             var second = 0;
-            for (var i = 0; i < r.Digests.Count; i++)
+            foreach (var d in digests)
             {
-                var d = r.Digests[i];
                 w.Write7BitEncodedInt64(d.Frame - frame);
                 w.Write7BitEncodedInt(d.Second - second);
                 // 32 bits a second: a divergence shows in the next seconds if one digest agrees by chance; the board's is 64.
@@ -165,8 +175,8 @@ public static class ReplayFile
                 frame = d.Frame;
                 second = d.Second;
             }
-            w.Write(r.Result is not null);
-            if (r.Result is { } res)
+            w.Write(progress.Result is not null);
+            if (progress.Result is { } res)
             {
                 w.Write(res.Score);
                 w.Write(res.Merges);

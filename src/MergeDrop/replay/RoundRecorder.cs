@@ -17,6 +17,9 @@ public sealed class RoundRecorder : IFrameObserver, IRoundListener, IDisposable
     /// <summary>A crash loses at most this much of a round.</summary>
     public const double SaveEverySeconds = 5;
 
+    /// <summary>How late a save may reach the writer's thread, which no frame wakes: a crash loses this much more.</summary>
+    static readonly TimeSpan WriterLooksEvery = TimeSpan.FromMilliseconds(100);
+
     /// <summary>Longest a quit waits for the last recording to reach the disk.</summary>
     static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(10);
 
@@ -30,7 +33,13 @@ public sealed class RoundRecorder : IFrameObserver, IRoundListener, IDisposable
     readonly Touch[] _touches = new Touch[FrameReader.MaxTouches];
     readonly Action<int> _onMerge;
     readonly RoundClock _clock = new();
-    readonly ReplayFile.BodyBuffer _body = new();
+    // Saves the writer is not holding. Four cover a writer that lags: one being written, one waiting for the round
+    // that just ended, one for the round now played, and the one a frame fills while that is still held (it is let go
+    // only when the new one replaces it). Fewer made the benchmark's short rounds, played far faster than real time,
+    // make a fresh one now and then.
+    readonly Stack<RoundSave> _freeSaves = new(KeptSaves);
+    const int KeptSaves = 4;
+    readonly Action<RoundSave> _onReleased;
     Recording? _round;
     string _path = "";
     FrameInput _lastFrame;
@@ -46,8 +55,11 @@ public sealed class RoundRecorder : IFrameObserver, IRoundListener, IDisposable
     {
         _folder = folder;
         Directory.CreateDirectory(folder);
-        _writer = new BackgroundWriter("replay writer", static (path, body, flush) => AtomicFile.WriteAllBytes(path, ReplayFile.Pack(body), flush));
+        _writer = new BackgroundWriter("replay writer", WriterLooksEvery, static (path, body, flush) => AtomicFile.WriteAllBytes(path, ReplayFile.Pack(body), flush));
         _onMerge = NoteMerge;
+        _onReleased = Released;
+        for (var i = 0; i < KeptSaves; i++)
+            _freeSaves.Push(new RoundSave(_onReleased));
     }
 
     /// <summary>Records the rounds of <paramref name="host"/> into <paramref name="folder"/> from now on.</summary>
@@ -153,9 +165,21 @@ public sealed class RoundRecorder : IFrameObserver, IRoundListener, IDisposable
         SavesAsked++;
         round.FrameCount = _frames.Frames;
         round.GameSeconds = _seconds.Elapsed;
-        // The frames are copied into the body here; the compression and the disk are the writer thread's.
-        _writer.Write(_path, _body.Write(round, _frames.Bytes));
+        // Only what is new since the save last held this round is copied here; the body, its checksum, the
+        // compression and the disk are the writer thread's.
+        RoundSave? save;
+        lock (_freeSaves)
+            _freeSaves.TryPop(out save);
+        save ??= new RoundSave(_onReleased);
+        save.Take(round, _frames.Bytes);
+        _writer.Write(_path, save);
         _writer.Poll();
+    }
+
+    void Released(RoundSave save)
+    {
+        lock (_freeSaves)
+            _freeSaves.Push(save);
     }
 
     void NoteMerge(int level)
