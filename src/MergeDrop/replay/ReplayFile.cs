@@ -146,43 +146,41 @@ public static class ReplayFile
 
     static void WriteBody(BinaryWriter w, Recording r, Progress progress, ReadOnlySpan<byte> frames, ReadOnlySpan<SecondDigest> digests)
     {
+        w.Write(r.GameVersion);
+        w.Write((byte)r.Mode);
+        w.Write((byte)r.Opening);
+        w.Write(r.StartedUtc.Ticks);
+        w.Write(r.StartedLocal.Ticks);
+        w.Write(r.Seed);
+        w.Write(r.Draws);
+        w.Write(r.FixedPhase);
+        w.Write(r.FixedStepsDone);
+        w.Write(r.StartRecord);
+        WriteFrame(w, r.Before);
+        WriteFrame(w, r.Prior);
+        w.Write(progress.FrameCount);
+        w.Write(progress.GameSeconds);
+        w.Write(frames.Length);
+        w.Write(frames);
+        w.Write7BitEncodedInt(digests.Length);
+        long frame = 0;
+        var second = 0;
+        foreach (var d in digests)
         {
-            w.Write(r.GameVersion);
-            w.Write((byte)r.Mode);
-            w.Write((byte)r.Opening);
-            w.Write(r.StartedUtc.Ticks);
-            w.Write(r.StartedLocal.Ticks);
-            w.Write(r.Seed);
-            w.Write(r.Draws);
-            w.Write(r.FixedPhase);
-            w.Write(r.FixedStepsDone);
-            w.Write(r.StartRecord);
-            WriteFrame(w, r.Before);
-            WriteFrame(w, r.Prior);
-            w.Write(progress.FrameCount);
-            w.Write(progress.GameSeconds);
-            w.Write(frames.Length);
-            w.Write(frames);
-            w.Write7BitEncodedInt(digests.Length);
-            long frame = 0;
-            var second = 0;
-            foreach (var d in digests)
-            {
-                w.Write7BitEncodedInt64(d.Frame - frame);
-                w.Write7BitEncodedInt(d.Second - second);
-                // 32 bits a second: a divergence shows in the next seconds if one digest agrees by chance; the board's is 64.
-                w.Write((uint)d.Digest);
-                frame = d.Frame;
-                second = d.Second;
-            }
-            w.Write(progress.Result is not null);
-            if (progress.Result is { } res)
-            {
-                w.Write(res.Score);
-                w.Write(res.Merges);
-                w.Write(res.HighestLevel);
-                w.Write(res.BoardDigest);
-            }
+            w.Write7BitEncodedInt64(d.Frame - frame);
+            w.Write7BitEncodedInt(d.Second - second);
+            // 32 bits a second: a divergence shows in the next seconds if one digest agrees by chance; the board's is 64.
+            w.Write((uint)d.Digest);
+            frame = d.Frame;
+            second = d.Second;
+        }
+        w.Write(progress.Result is not null);
+        if (progress.Result is { } res)
+        {
+            w.Write(res.Score);
+            w.Write(res.Merges);
+            w.Write(res.HighestLevel);
+            w.Write(res.BoardDigest);
         }
     }
 

@@ -50,8 +50,7 @@ public sealed class LateRoundTests
             {
                 HeadlessRunner.Run(t.Host, 0.3);
                 // Left as a player leaves, by the home button of a round in play: not from under a round-end card.
-                for (var i = 0; i < 1200 && (Paused() || Engine.EventSystem.Raycast(t.Host, PlayfieldMiddle) is not null); i++)
-                    t.Host.Step(1f / 60f);
+                StepUntilInPlay(t.Host);
                 Assert.False(Paused(), "the round stayed paused for 20 s");
                 Assert.NotNull(recorder.Round);
                 // Home in one frame, the mode in the next, each from within the frame as a press of its button is (the
@@ -99,8 +98,7 @@ public sealed class LateRoundTests
             for (var round = 0; round < 2; round++)
             {
                 HeadlessRunner.Run(t.Host, 0.3);
-                for (var i = 0; i < 1200 && (Paused() || Engine.EventSystem.Raycast(t.Host, PlayfieldMiddle) is not null); i++)
-                    t.Host.Step(1f / 60f);
+                StepUntilInPlay(t.Host);
                 InFrame(t.Host, () => BattleManager.Instance.Round.Again());
             }
             HeadlessRunner.Run(t.Host, 0.3);
@@ -162,6 +160,13 @@ public sealed class LateRoundTests
     /// <summary>Reference pixels in the middle of the playfield: a card over it takes the pointer there.</summary>
     static readonly System.Numerics.Vector2 PlayfieldMiddle = new(540, 960);
 
+    /// <summary>Steps for up to 20 s until the round is in play, with no card over the playfield.</summary>
+    static void StepUntilInPlay(EngineHost host)
+    {
+        for (var i = 0; i < 1200 && (Paused() || Engine.EventSystem.Raycast(host, PlayfieldMiddle) is not null); i++)
+            host.Step(1f / 60f);
+    }
+
     static bool Paused() => BattleManager.Instance.gameType == GameType.Classic ? ClassicBattleManager.Instance.isPause : BattleManager.Instance.isPause;
 
     [Theory]
@@ -208,7 +213,6 @@ public sealed class LateRoundTests
             Assert.All(seen, s => Assert.InRange((s.Now - recorded.StartedLocal).TotalSeconds, s.Seconds - 0.05, s.Seconds + 0.05));
             Assert.True(seen.Count > 1000, seen.Count + " frames seen");
             Assert.Equal(replayDay, GameData.Instance.LocalNow());
-            RoundHooks.Listener = null;
         }
     }
 
