@@ -48,12 +48,13 @@ public sealed class RoundRecorder : IFrameObserver, IRoundListener, IDisposable
     long _merges;
     int _highest;
 
-    /// <summary>The news of the game this records, when attached to one.</summary>
-    RoundNews? _news;
+    /// <summary>The news of the game this records.</summary>
+    readonly RoundNews _news;
 
-    public RoundRecorder(string folder)
+    RoundRecorder(string folder, RoundNews news)
     {
         _folder = folder;
+        _news = news;
         Directory.CreateDirectory(folder);
         _writer = new BackgroundWriter("replay writer", WriterLooksEvery, static (path, body, flush) => AtomicFile.WriteAllBytes(path, ReplayFile.Pack(body), flush));
         _onMerge = NoteMerge;
@@ -65,7 +66,7 @@ public sealed class RoundRecorder : IFrameObserver, IRoundListener, IDisposable
     /// <summary>Records the rounds of <paramref name="host"/> into <paramref name="folder"/> from now on.</summary>
     public static RoundRecorder Attach(EngineHost host, string folder)
     {
-        var recorder = new RoundRecorder(folder) { _news = RoundNews.Of(host) };
+        var recorder = new RoundRecorder(folder, RoundNews.Of(host));
         host.FrameObserver = recorder;
         recorder._news.Listener = recorder;
         return recorder;
@@ -142,7 +143,7 @@ public sealed class RoundRecorder : IFrameObserver, IRoundListener, IDisposable
         round.Result = new RoundResult(GameData.Instance.RoundRecordOf(round.Mode).Score, _merges, Highest(round.Mode), Digest(round.Mode));
         Save(round);
         ReplayLibrary.Prune(_folder, _path);
-        (_news ?? RoundNews.Current)?.Finished(ReplaySummary.Of(_path, round));
+        _news.Finished(ReplaySummary.Of(_path, round));
     }
 
     /// <summary>Waits until every recording asked so far is on disk; false when the disk did not finish in time.</summary>
@@ -153,8 +154,8 @@ public sealed class RoundRecorder : IFrameObserver, IRoundListener, IDisposable
         Finish();
         WaitForWrites();
         _writer.Dispose();
-        if (_news is { } news && news.Listener == this)
-            news.Listener = null;
+        if (_news.Listener == this)
+            _news.Listener = null;
     }
 
     /// <summary>Saves of rounds asked of the writer so far (the benchmark tells the frames that save apart).</summary>
