@@ -54,6 +54,7 @@ public static class Program
         if (!launch.Headless && DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine("mergedrop: " + noDisplay);
+            StartupJit.Drop();
             return 1;
         }
 
@@ -94,6 +95,7 @@ public static class Program
         if (!host.Scenes.IsRegistered(first))
         {
             Log.Error("no scene named \"" + first + "\"; known: " + string.Join(", ", host.Scenes.RegisteredNames));
+            StartupJit.Drop();
             Log.CloseFile();
             return CommandLine.UsageError;
         }

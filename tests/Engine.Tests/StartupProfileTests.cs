@@ -68,6 +68,20 @@ public sealed class StartupProfileTests : IDisposable
     }
 
     [Fact]
+    public void A_run_dropped_before_its_first_frame_keeps_the_shared_profile_and_leaves_no_file_of_its_own()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllBytes(Shared, [1, 2, 3]);
+        var dropped = StartupProfile.Open(_dir, Self)!;
+        File.WriteAllBytes(Path.Combine(_dir, dropped.OwnName), [4]); // the little it recorded
+
+        dropped.Discard();
+
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(Shared));
+        Assert.Equal([StartupProfile.SharedName], Files());
+    }
+
+    [Fact]
     public void A_run_that_never_ended_leaves_the_shared_profile_alone_and_its_file_goes_only_once_old()
     {
         Directory.CreateDirectory(_dir);

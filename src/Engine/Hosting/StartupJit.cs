@@ -26,13 +26,18 @@ public static class StartupJit
     }
 
     /// <summary>At a clean end: the runtime writes what this run compiled, and the next run starts from it.</summary>
-    public static void Finish()
+    public static void Finish() => Stop()?.Publish(DateTime.UtcNow);
+
+    /// <summary>A run that ends before its first frame keeps the profile there is: its own recording goes.</summary>
+    public static void Drop() => Stop()?.Discard();
+
+    static StartupProfile? Stop()
     {
-        if (_profile is not { } profile)
-            return;
+        var profile = _profile;
         _profile = null;
-        // No name stops the recording and writes it out.
-        ProfileOptimization.StartProfile(null);
-        profile.Publish(DateTime.UtcNow);
+        // No name stops the recording and writes it out, which the runtime would otherwise do as the process ends.
+        if (profile is not null)
+            ProfileOptimization.StartProfile(null);
+        return profile;
     }
 }

@@ -52,6 +52,19 @@ public sealed class StartupProfile
         }
     }
 
+    /// <summary>After the runtime has written the run's own file, for a run whose recording is not worth keeping.</summary>
+    public void Discard()
+    {
+        try
+        {
+            File.Delete(OwnPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("the start-up profile " + OwnPath + " was not removed: " + e.Message);
+        }
+    }
+
     /// <summary>After the runtime has written the run's own file: it becomes the shared one, and old leftovers go.</summary>
     public void Publish(DateTime nowUtc)
     {
