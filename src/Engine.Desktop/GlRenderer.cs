@@ -4,8 +4,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Which OpenGL renderer the window's device draws with: on a renderer that draws in software, 4× multisampling
-/// is the single largest cost of a frame. Measured under Xvfb with llvmpipe at 540 × 960: a menu at 60 Hz took 144–151 % of a core with it and 74–82 % without, and making the device took
-/// 145 ms with it against 72 ms without.
+/// is the single largest cost of a frame. Measured under Xvfb with llvmpipe at 540 × 960: a menu at 60 Hz took
+/// 144–151 % of a core with it and 74–82 % without, and making the device took 145 ms with it against 72 ms without.
 /// </summary>
 static unsafe class GlRenderer
 {
