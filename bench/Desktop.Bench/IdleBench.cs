@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 
 namespace Desktop.Bench;
 
@@ -29,9 +30,9 @@ static class IdleBench
 
     readonly record struct Sample(double? Cpu, double? Fps, double? RssMb, double? FirstFrameMs);
 
-    public static int RunIdle(string? only)
+    public static int RunIdle(string? only, string? gameExe)
     {
-        if (GameExe() is not { } game)
+        if (GameExe(gameExe) is not { } game)
             return 1;
         foreach (var c in Enum.GetValues<Case>())
         {
@@ -56,10 +57,11 @@ static class IdleBench
         return 0;
     }
 
-    public static int RunStart()
+    public static int RunStart(string? gameExe)
     {
-        if (GameExe() is not { } game)
+        if (GameExe(gameExe) is not { } game)
             return 1;
+        Console.WriteLine("start: the game at " + game);
         var ours = new List<Sample>();
         var bare = new List<Sample>();
         for (var round = 1; round <= Rounds + 2; round++)
@@ -173,15 +175,21 @@ static class IdleBench
 
     static string FreshData() => Path.Combine(Path.GetTempPath(), "mergedrop-bench", Guid.NewGuid().ToString("N"));
 
-    /// <summary>The game as built beside the benchmark (the project references it): run the benchmark with -c Release.</summary>
-    static string? GameExe()
+    /// <summary>
+    /// The game in the folder its own Release build makes (the benchmark's copy has the game's assemblies without
+    /// the libraries' ReadyToRun images), or the executable given with --game, such as a release package's.
+    /// </summary>
+    static string? GameExe(string? given)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "MergeDrop.exe" : "MergeDrop");
+        var name = OperatingSystem.IsWindows() ? "MergeDrop.exe" : "MergeDrop";
+        var exe = given is not null ? Path.GetFullPath(given) : Path.Combine(GameOutput(), name);
         if (File.Exists(exe))
             return exe;
-        Console.Error.WriteLine("the game is not built beside the benchmark at " + exe);
+        Console.Error.WriteLine("no game at " + exe + (given is null ? ": build it with dotnet build src/MergeDrop -c Release, or give one with --game EXE" : ""));
         return null;
     }
+
+    static string GameOutput() => typeof(IdleBench).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "GameOutput").Value!;
 
     static string BenchExe() => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Desktop.Bench.exe" : "Desktop.Bench");
 }

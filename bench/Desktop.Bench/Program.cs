@@ -43,11 +43,11 @@ public static class Program
             case "bare":
                 return RunBare();
             case "idle":
-                return IdleBench.RunIdle(args.Length > 1 ? args[1] : null);
+                return IdleBench.RunIdle(args.Length > 1 && !args[1].StartsWith("--", StringComparison.Ordinal) ? args[1] : null, GivenGame(args));
             case "idle-bare":
                 return IdleBench.RunBare(args);
             case "start":
-                return IdleBench.RunStart();
+                return IdleBench.RunStart(GivenGame(args));
             case "input":
                 return InputBench.Run();
             case "shop":
@@ -79,9 +79,16 @@ public static class Program
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio engine spheres only / bare: median {spheres.Value.Median / bare.Value.Median:0.00}, p99 {spheres.Value.P99 / bare.Value.P99:0.00}"));
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Desktop.Bench [engine|engine-spheres|bare|board|board-engine|board-bare|input|shop|shop-closed|splash [runs]|idle [home|ball|unfocused]|start|alloc [case]] (got \"" + string.Join(" ", args) + "\")");
+                Console.Error.WriteLine("usage: Desktop.Bench [engine|engine-spheres|bare|board|board-engine|board-bare|input|shop|shop-closed|splash [runs]|idle [home|ball|unfocused] [--game EXE]|start [--game EXE]|alloc [case]] (got \"" + string.Join(" ", args) + "\")");
                 return 2;
         }
+    }
+
+    /// <summary>The game executable given after --game, for the idle and start cases; null: the source build's.</summary>
+    static string? GivenGame(string[] args)
+    {
+        var at = Array.IndexOf(args, "--game");
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 
     /// <summary>Where sphere i stands: 8 columns by 10 rows filling the view of a camera at (0, 0, -10).</summary>

@@ -105,11 +105,6 @@ public sealed partial class DesktopHost : Game
         // Read when the window is made, so before the framework makes it.
         if (options.WindowClass is { } windowClass)
             SdlVideo.SetWindowClass(windowClass);
-        if (options.MultiSampling && GlRenderer.Probe() is { } renderer && GlRenderer.IsSoftware(renderer))
-        {
-            Log.Info("the renderer draws in software (" + renderer + "): the scene is drawn without multisampling, which would cost half of every frame it changes");
-            options.MultiSampling = false;
-        }
         using var game = new DesktopHost(host, options);
         started?.Invoke(game);
         game.Run();
@@ -132,8 +127,9 @@ public sealed partial class DesktopHost : Game
             // 60 frames a second against 15-17 % without (a bare window that only clears, Release, software GL).
             PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.HiDef,
-            // Without multisampling a scene in motion is drawn straight into the back buffer, which needs depth then.
-            PreferredDepthStencilFormat = options.MultiSampling ? DepthFormat.None : DepthFormat.Depth24,
+            // Without multisampling a scene in motion is drawn straight into the back buffer, which needs depth then;
+            // whether the scene is multisampled is known only once the device can say what draws it (ChooseSamples).
+            PreferredDepthStencilFormat = DepthFormat.Depth24,
         };
         // The pacer holds the rate and hands out real elapsed time; the framework's own sleeps would only add to its waits.
         IsFixedTimeStep = false;
@@ -154,6 +150,7 @@ public sealed partial class DesktopHost : Game
     {
         base.Initialize();
         _gpu = new GpuResources(GraphicsDevice);
+        ChooseSamples();
         _scene = new SceneRenderer(GraphicsDevice, _gpu, samples: _options.MultiSampling ? 4 : 0) { Retain = !_options.RedrawEveryFrame };
         _ui = new UIDrawer(GraphicsDevice, _gpu, new TextDrawer(GraphicsDevice)) { Retain = !_options.RedrawEveryFrame };
         _host.TextMeasurer = _ui.Text;
@@ -177,6 +174,19 @@ public sealed partial class DesktopHost : Game
         Log.Info($"window {pp.BackBufferWidth}x{pp.BackBufferHeight}{(_fullscreen ? " fullscreen" : "")}, multisampling of the scene {_scene.Samples}, game area {_area}");
         StartPacing();
         _clock.Start();
+    }
+
+    /// <summary>
+    /// No multisampling where the renderer draws in software. Asked of the window's own context: a throwaway window
+    /// and context made to ask before the device cost 33-37 ms of the start (Release, Xvfb, llvmpipe), and only the
+    /// back buffer's depth was decided before the device, which now always has it.
+    /// </summary>
+    void ChooseSamples()
+    {
+        if (!_options.MultiSampling || GlRenderer.Current() is not { } renderer || !GlRenderer.IsSoftware(renderer))
+            return;
+        Log.Info("the renderer draws in software (" + renderer + "): the scene is drawn without multisampling, which would cost half of every frame it changes");
+        _options.MultiSampling = false;
     }
 
     void OnSceneLoaded(Scene scene) => _settler.SceneLoaded();

@@ -49,11 +49,12 @@ public static class Program
         if (BackupCommands.Run(launch, Console.Out, Console.Error) is { } ran)
             return ran;
         // Headless runs are measured for their speed of play, not of start; they keep every core to themselves.
-        if (!launch.Headless)
-            StartupJit.Start(Path.Combine(Application.PersistentDataPath, "cache"));
+        if (!launch.Headless && Application.CachePath is { } cache)
+            StartupJit.Start(cache);
         if (!launch.Headless && DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine("mergedrop: " + noDisplay);
+            StartupJit.Drop();
             return 1;
         }
 
@@ -94,6 +95,7 @@ public static class Program
         if (!host.Scenes.IsRegistered(first))
         {
             Log.Error("no scene named \"" + first + "\"; known: " + string.Join(", ", host.Scenes.RegisteredNames));
+            StartupJit.Drop();
             Log.CloseFile();
             return CommandLine.UsageError;
         }
@@ -123,6 +125,7 @@ public static class Program
         // A daily round is never resumed: quitting ends it, before its recording is finished, so it keeps its place.
         GameData.Instance.EndDailyAtQuit();
         recorder?.Dispose();
+        StartupJit.Finish();
         StaticData.WaitForSaves();
         Prefs.Save();
         Log.CloseFile();

@@ -111,6 +111,34 @@ public class PlatformTests : IDisposable
     }
 
     [Theory]
+    // HOME, XDG_CACHE_HOME, and the cache folder that follows (null: none, and the game starts without its profile)
+    [InlineData("{home}", null, "{home}/.cache/SomeGame")]
+    [InlineData("{home}", "{tmp}/cache", "{tmp}/cache/SomeGame")]
+    [InlineData("{home}", "relative/cache", "{home}/.cache/SomeGame")]
+    [InlineData("{tmp}/no-such-home", "{tmp}/cache", "{tmp}/cache/SomeGame")]
+    [InlineData("{tmp}/no-such-home", null, null)]
+    public void The_cache_folder_is_the_XDG_one_or_the_homes_whatever_data_folder_is_given(string home, string? xdgCache, string? expected)
+    {
+        var existingHome = Path.Combine(_t.DataDir, "home");
+        Directory.CreateDirectory(existingHome);
+        string? Fill(string? v) => v?.Replace("{home}", existingHome).Replace("{tmp}", _t.DataDir);
+        var saved = new[] { "HOME", "XDG_CACHE_HOME" }.Select(v => (v, Environment.GetEnvironmentVariable(v))).ToArray();
+        try
+        {
+            Environment.SetEnvironmentVariable("HOME", Fill(home));
+            Environment.SetEnvironmentVariable("XDG_CACHE_HOME", Fill(xdgCache));
+            Application.Configure(new[] { "--data-dir", Path.Combine(_t.DataDir, "given") });
+
+            Assert.Equal(Fill(expected), Application.CachePath);
+        }
+        finally
+        {
+            foreach (var (name, value) in saved)
+                Environment.SetEnvironmentVariable(name, value);
+        }
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("  ")]
     [InlineData("--frames")]

@@ -50,6 +50,9 @@ public static class Application
         set => State.PersistentDataPath = value;
     }
 
+    /// <inheritdoc cref="ApplicationState.CachePath"/>
+    public static string? CachePath => State.CachePath;
+
     /// <inheritdoc cref="ApplicationState.ConfigPath"/>
     public static string ConfigPath
     {

@@ -52,6 +52,25 @@ public sealed class ApplicationState
         set => _configPath = value;
     }
 
+    /// <summary>
+    /// What the game can make again, such as its start-up profile: $XDG_CACHE_HOME/name, else ~/.cache/name, wherever
+    /// the saves are (so a fresh data folder finds it too); null without a home folder to put it in.
+    /// </summary>
+    public string? CachePath
+    {
+        get
+        {
+            try
+            {
+                return Path.Combine(XdgRoot("XDG_CACHE_HOME", ".cache"), _app.Name);
+            }
+            catch (InvalidOperationException)
+            {
+                return null;
+            }
+        }
+    }
+
     public bool IsQuitting { get; private set; }
 
     /// <summary>Whether the game's window has the keyboard focus; true where there is no window.</summary>

@@ -72,6 +72,57 @@ public class CommandLineTests
             .Select(p => p.Name + "=" + p.GetValue(o)).ToArray();
     }
 
+    // A line, with "|" between its words, and whether it is plain enough to be read without the option library.
+    [Theory]
+    [InlineData("--window-size|540x960|--quit-after-frames|5|--data-dir|/tmp/some where/x:y=z", true)]
+    [InlineData("--headless|--autoplay|--minutes|2|--seed|7|--mode|Ball|--data-dir|d", true)]
+    [InlineData("--scene|Main|--fps|0|--redraw", true)]
+    [InlineData("--platform|android-sim|--screenshot|shot.png|--frames|12|--window|800X600|--quit-after-frames|30", true)]
+    [InlineData("--daily|2027-01-03|--autoplay|--quit-after-seconds|45|--mode|cubesz", true)]
+    [InlineData("--replay|x.mdreplay|--headless|--verify", true)]
+    [InlineData("--list-backups|--data-dir|d", true)]
+    [InlineData("--restore-backup|name.json|--data-dir|d", true)]
+    [InlineData("--verify", true)] // read, then refused as the library's values are
+    [InlineData("--replay|x|--autoplay", true)]
+    [InlineData("--seed|-42", false)]
+    [InlineData("--data-dir|--quit-after-frames", false)]
+    [InlineData("--autoplay|true", false)]
+    [InlineData("--autoplay|yes please", false)]
+    [InlineData("--seed=5", false)]
+    [InlineData("--seed:5", false)]
+    [InlineData("--seed|1|--seed|2", false)]
+    [InlineData("--scene|@x", false)]
+    [InlineData("@args.txt", false)]
+    [InlineData("[diagram]|--headless", false)]
+    [InlineData("--help", false)]
+    [InlineData("-h", false)]
+    [InlineData("--version", false)]
+    [InlineData("stray", false)]
+    [InlineData("--frames|0", false)]
+    [InlineData("--frames", false)]
+    [InlineData("--platform|Android-Sim", false)]
+    [InlineData("--window|0x600", false)]
+    [InlineData("--mode|7", false)]
+    [InlineData("--scene|", false)]
+    [InlineData("--", false)]
+    public void A_plain_line_asks_what_the_option_library_makes_of_it_and_any_other_is_left_to_the_library(string line, bool plain)
+    {
+        var args = line.Split('|');
+
+        Assert.Equal(plain, PlainLine.Read(args) is not null);
+        var (quick, quickOut, quickErr) = Parse(args);
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var full = CommandLine.ParseOptions(args, "Home", output, error);
+        Assert.Equal((full.ExitCode, output.ToString(), error.ToString()), (quick.ExitCode, quickOut, quickErr));
+        Assert.Equal(Settings(full), Settings(quick));
+        Assert.Equal(Settings(full.Desktop), Settings(quick.Desktop));
+    }
+
+    static string[] Settings(object o) => o.GetType().GetProperties()
+        .Where(p => p.PropertyType != typeof(Engine.Desktop.DesktopOptions))
+        .Select(p => p.Name + "=" + p.GetValue(o)).ToArray();
+
     [Fact]
     public void Every_option_of_a_good_line_arrives_where_the_game_reads_it()
     {
