@@ -28,6 +28,20 @@ static unsafe class GlRenderer
         return false;
     }
 
+    /// <summary>The name of the renderer of the context current on this thread (the window's, once its device exists); null where SDL or GL gives none.</summary>
+    public static string? Current()
+    {
+        if (!Sdl.TryGet("SDL_GL_GetProcAddress", out var getProc))
+            return null;
+        IntPtr getString;
+        fixed (byte* name = "glGetString"u8)
+            getString = ((delegate* unmanaged[Cdecl]<byte*, IntPtr>)getProc)(name);
+        if (getString == IntPtr.Zero)
+            return null;
+        var text = ((delegate* unmanaged[Cdecl]<uint, IntPtr>)getString)(GlRendererName);
+        return text == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(text);
+    }
+
     /// <summary>The renderer's name, from a throwaway context of SDL's; null where SDL or GL gives none.</summary>
     public static string? Probe()
     {

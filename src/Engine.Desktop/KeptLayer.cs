@@ -21,6 +21,7 @@ sealed class KeptLayer
         new(new XVector3(-1, -1, 0), new XVector2(0, 1)),
         new(new XVector3(1, -1, 0), new XVector2(1, 1)),
     };
+    readonly VertexPositionTexture[] _part = new VertexPositionTexture[4];
     readonly int _samples;
     readonly DepthFormat _depth;
     readonly BlendState _blend;
@@ -73,7 +74,23 @@ sealed class KeptLayer
     }
 
     /// <summary>Lays the picture into the current viewport (the game area).</summary>
-    public void Composite()
+    public void Composite() => Draw(_quad);
+
+    /// <summary>Lays <paramref name="rect"/> of the picture (its own pixels) into the same place of the current viewport, the game area.</summary>
+    public void Composite(PixelRect rect)
+    {
+        if (_target is null)
+            return;
+        float w = _target.Width, h = _target.Height;
+        float l = rect.X / w, r = rect.Right / w, t = rect.Y / h, b = rect.Bottom / h;
+        _part[0] = new(new XVector3(2 * l - 1, 1 - 2 * t, 0), new XVector2(l, t));
+        _part[1] = new(new XVector3(2 * r - 1, 1 - 2 * t, 0), new XVector2(r, t));
+        _part[2] = new(new XVector3(2 * l - 1, 1 - 2 * b, 0), new XVector2(l, b));
+        _part[3] = new(new XVector3(2 * r - 1, 1 - 2 * b, 0), new XVector2(r, b));
+        Draw(_part);
+    }
+
+    void Draw(VertexPositionTexture[] quad)
     {
         if (_target is null || !_holdsPicture)
             return;
@@ -83,6 +100,6 @@ sealed class KeptLayer
         _device.SamplerStates[0] = SamplerState.PointClamp;
         _effect.Texture = _target;
         _effect.CurrentTechnique.Passes[0].Apply();
-        _device.DrawUserPrimitives(PrimitiveType.TriangleStrip, _quad, 0, 2);
+        _device.DrawUserPrimitives(PrimitiveType.TriangleStrip, quad, 0, 2);
     }
 }

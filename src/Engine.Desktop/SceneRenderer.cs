@@ -113,6 +113,9 @@ public sealed class SceneRenderer
     /// <summary>Whether this frame has a screen camera to show.</summary>
     public bool Shows => _shows;
 
+    /// <summary>What of the game area's scene this frame's <see cref="Prepare"/> changed (pixels of the game area).</summary>
+    public DamageRegion Damage { get; private set; }
+
     /// <summary>
     /// Draws the screen cameras into the kept picture when anything they draw changed since it was drawn. Call
     /// before anything of the frame is drawn to the back buffer: switching targets may discard what it held.
@@ -123,7 +126,9 @@ public sealed class SceneRenderer
         DrewKept = false;
         var lists = RenderLists.Of(host);
         Camera.CollectDrawing(lists, _cameras, toTextures: false);
+        var showed = _shows;
         _shows = _cameras.Count > 0;
+        Damage = showed != _shows ? DamageRegion.Whole : DamageRegion.None;
         if (!_shows)
         {
             _screenTriangles = 0;
@@ -139,6 +144,7 @@ public sealed class SceneRenderer
         }
         var moving = changed && _changedLastFrame;
         _changedLastFrame = changed;
+        Damage = DamageRegion.Whole;
         if (Retain && moving && straightOk && _layer.Samples == 0)
         {
             // Drawn in Composite, into the window; the kept picture is stale until the scene rests again.
@@ -170,6 +176,13 @@ public sealed class SceneRenderer
         }
         // The whole window is the game area here, so the device's clear, which ignores the viewport, paints no bars.
         DrawCameras(RenderLists.Of(host), _aspect);
+    }
+
+    /// <summary>Lays <paramref name="rect"/> (pixels of the game area) of this frame's scene into the same place of the game area's viewport.</summary>
+    public void Composite(PixelRect rect)
+    {
+        if (_shows && !_straight)
+            _layer.Composite(rect);
     }
 
     /// <summary>The frame's screen cameras in order into the current target, each over its own clear.</summary>

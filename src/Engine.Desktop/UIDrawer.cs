@@ -51,6 +51,9 @@ public sealed class UIDrawer
     /// <summary>Frames whose UI was drawn afresh rather than laid over from the layer (the window tests read it).</summary>
     public int Redraws { get; private set; }
 
+    /// <summary>What of the game area's UI this frame's <see cref="Prepare"/> changed (pixels of the game area).</summary>
+    public DamageRegion Damage { get; private set; }
+
     public UIDrawer(GraphicsDevice device, GpuResources gpu, TextDrawer text)
     {
         _device = device;
@@ -78,9 +81,12 @@ public sealed class UIDrawer
     {
         _list.Clear();
         UIRenderer.Build(host, _list);
+        var showed = _shows;
         _shows = _list.Commands.Count > 0;
+        Damage = showed != _shows ? DamageRegion.Whole : DamageRegion.None;
         if (!_shows || Retain && _layer.Holds(area) && _list.SamePicture(_drawn))
             return;
+        Damage = DamageRegion.Whole;
         var target = _layer.Begin(area, Microsoft.Xna.Framework.Color.Transparent);
         DrawList(target);
         _layer.End();
@@ -95,6 +101,13 @@ public sealed class UIDrawer
     {
         if (_shows)
             _layer.Composite();
+    }
+
+    /// <summary>Lays <paramref name="rect"/> (pixels of the game area) of this frame's UI over the scene in the game area's viewport.</summary>
+    public void Composite(PixelRect rect)
+    {
+        if (_shows)
+            _layer.Composite(rect);
     }
 
     void DrawList(Letterbox area)
