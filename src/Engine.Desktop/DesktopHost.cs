@@ -136,8 +136,8 @@ public sealed partial class DesktopHost : Game
             // 60 frames a second against 15-17 % without (a bare window that only clears, Release, software GL).
             PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.HiDef,
-            // Without multisampling a scene in motion is drawn straight into the back buffer, which needs depth then.
-            PreferredDepthStencilFormat = options.MultiSampling ? DepthFormat.None : DepthFormat.Depth24,
+            // Nothing is drawn into the back buffer with depth: the scene's own target has it.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         // Letting a kept picture's target go would otherwise clear the back buffer, which a frame that lays in
         // only what changed relies on holding the frame before.
@@ -281,8 +281,7 @@ public sealed partial class DesktopHost : Game
         _rehearsal!.Run(_host, _area, clearTexts: !uploading);
         _scene!.DrawTextures(_host);
         var uiRedrawn = _ui!.Redraws;
-        // Drawn straight only where the device's clear can paint no bars: a window the game area fills.
-        _scene.Prepare(_host, _area, straightOk: fullWindow);
+        _scene.Prepare(_host, _area);
         _ui.Prepare(_host, _area);
         var layIn = PlanLayIn(pp);
         if (!layIn.IsEmpty)
@@ -339,7 +338,7 @@ public sealed partial class DesktopHost : Game
         if (!fullWindow || !_scene!.Shows)
             device.Clear(Microsoft.Xna.Framework.Color.Black);
         device.Viewport = new Viewport(_area.X, _area.Y, _area.Width, _area.Height);
-        _scene!.Composite(_host);
+        _scene!.Composite();
         _ui!.Composite();
     }
 
@@ -425,7 +424,7 @@ public sealed partial class DesktopHost : Game
         RememberWindow();
         LogFrameRate();
         if (_ui is not null)
-            Log.Info($"the scene was drawn afresh in {_scene!.Redraws} and the UI in {_ui.Redraws} of {_frames} frames; {_backBuffer!.Skipped} frames were presented as the back buffer held them");
+            Log.Info($"the scene was drawn afresh in {_scene!.Redraws} and the UI in {_ui.Redraws} of {_frames} frames; the scene in part in {_scene.PartRedraws} and the UI in {_ui.PartRedraws}; {_backBuffer!.Skipped} frames were presented as the back buffer held them");
         _host.Prefs.Save();
         base.OnExiting(sender, args);
     }

@@ -25,6 +25,7 @@ sealed class KeptLayer
     readonly int _samples;
     readonly DepthFormat _depth;
     readonly BlendState _blend;
+    readonly RectClear _clear;
     RenderTarget2D? _target;
     bool _holdsPicture;
 
@@ -38,6 +39,7 @@ sealed class KeptLayer
         _samples = samples;
         _depth = depth;
         _blend = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
+        _clear = new RectClear(device);
         // A reset device may have lost what its targets held.
         device.DeviceReset += (_, _) => _holdsPicture = false;
     }
@@ -63,8 +65,16 @@ sealed class KeptLayer
         return new Letterbox(0, 0, area.Width, area.Height);
     }
 
-    /// <summary>The picture held is no longer what is shown: the next frame draws it afresh.</summary>
-    public void Forget() => _holdsPicture = false;
+    /// <summary>
+    /// Makes the layer the render target to draw <paramref name="rect"/> (its own pixels) of the picture it holds
+    /// afresh: that rectangle alone is cleared to <paramref name="clear"/>, the rest is kept. Only while it <see cref="Holds"/> one.
+    /// </summary>
+    public void BeginPart(PixelRect rect, XColor clear)
+    {
+        _holdsPicture = false;
+        _device.SetRenderTarget(_target);
+        _clear.Clear(rect, ClearOptions.Target | (_depth == DepthFormat.None ? 0 : ClearOptions.DepthBuffer), clear);
+    }
 
     /// <summary>Leaves the back buffer as the target again; the layer now holds the picture just drawn.</summary>
     public void End()

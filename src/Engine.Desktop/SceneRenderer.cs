@@ -42,16 +42,21 @@ public sealed class SceneRenderer
     readonly List<DrawItem> _transparent = new();
     readonly KeptLayer _layer;
     readonly SceneDigest _digest = new();
+    readonly RectClear _clear;
+
+    // Every draw tests the scissor: the whole target, or the part of the kept picture drawn afresh.
+    readonly RasterizerState _cullBack = new() { CullMode = CullMode.CullCounterClockwiseFace, ScissorTestEnable = true };
+    readonly RasterizerState _cullNone = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    PixelRect _scissor;
     bool _shows;
 
-    // A scene that changed last frame and changes again is drawn straight into the window, not into the kept
-    // picture and then copied: under llvmpipe a scene of falling spheres that changes in 534 of 600 frames took
-    // 222-243 % of a core kept against 172-189 % drawn straight. Only without multisampling, the window's own.
-    bool _changedLastFrame, _straight;
+    // A scene in motion is drawn afresh only where its renderers moved, into the kept picture, and only that part
+    // laid in. Drawing it whole straight into the window instead whenever it changed two frames running (what this
+    // did before) took a Ball round to 181-196 % of a core under llvmpipe at 540 x 960 (Release, 60 frames a
+    // second); the part drawn and laid in, 90-112 %.
 
     /// <summary>Whether this frame's <see cref="Prepare"/> drew into the kept picture, switching the render target.</summary>
     public bool DrewKept { get; private set; }
-    float _aspect;
     bool _inTransparentPass;
     VertexPositionColorTexture[] _spriteVerts = new VertexPositionColorTexture[16];
     short[] _spriteIndices = new short[48];
@@ -67,6 +72,7 @@ public sealed class SceneRenderer
         _device = device;
         _gpu = gpu;
         _layer = new KeptLayer(device, samples, DepthFormat.Depth24, opaque: true);
+        _clear = new RectClear(device);
         _lit = new BasicEffect(device) { LightingEnabled = true, PreferPerPixelLighting = perPixelLighting, TextureEnabled = true };
         _unlit = new BasicEffect(device) { LightingEnabled = false, TextureEnabled = true, VertexColorEnabled = true };
     }
@@ -89,6 +95,7 @@ public sealed class SceneRenderer
             var cam = _cameras[i];
             var target = _gpu.Target(cam.TargetTexture!);
             _device.SetRenderTarget(target);
+            _scissor = new PixelRect(0, 0, target.Width, target.Height);
             // A texture keeps the background's alpha, so a see-through background lets the UI behind show.
             var background = cam.ClearColor ? GpuResources.Premultiplied(cam.BackgroundColor) : Microsoft.Xna.Framework.Color.Transparent;
             _device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, background, 1f, 0);
@@ -103,6 +110,12 @@ public sealed class SceneRenderer
 
     /// <summary>Frames whose scene was drawn afresh rather than laid in from the kept picture (the window tests read it).</summary>
     public int Redraws { get; private set; }
+
+    /// <summary>Of <see cref="Redraws"/>, those that drew only the part of the kept picture where renderers moved.</summary>
+    public int PartRedraws { get; private set; }
+
+    /// <summary>Pixels round a moved renderer's box drawn afresh too: the box is rounded outwards, this is for the rounding of the rasteriser.</summary>
+    const int DamagePad = 2;
 
     /// <summary>Samples a pixel the screen cameras draw with.</summary>
     public int Samples => _layer.Samples;
@@ -120,9 +133,8 @@ public sealed class SceneRenderer
     /// Draws the screen cameras into the kept picture when anything they draw changed since it was drawn. Call
     /// before anything of the frame is drawn to the back buffer: switching targets may discard what it held.
     /// </summary>
-    public void Prepare(EngineHost host, Letterbox area, bool straightOk = false)
+    public void Prepare(EngineHost host, Letterbox area)
     {
-        _straight = false;
         DrewKept = false;
         var lists = RenderLists.Of(host);
         Camera.CollectDrawing(lists, _cameras, toTextures: false);
@@ -136,28 +148,31 @@ public sealed class SceneRenderer
         }
         var aspect = (float)area.Width / area.Height;
         _digest.Record(lists, _cameras, aspect);
-        var changed = !_digest.SameAsKept();
+        var change = _digest.Changed(out var box);
+        var changed = change != SceneDigest.Change.None;
         if (Retain && !changed && _layer.Holds(area))
-        {
-            _changedLastFrame = false;
             return;
-        }
-        var moving = changed && _changedLastFrame;
-        _changedLastFrame = changed;
-        Damage = DamageRegion.Whole;
-        if (Retain && moving && straightOk && _layer.Samples == 0)
+        if (Retain && change == SceneDigest.Change.Part && showed && _layer.Holds(area))
         {
-            // Drawn in Composite, into the window; the kept picture is stale until the scene rests again.
-            _straight = true;
-            _aspect = aspect;
+            var part = ToPixels(box, area);
+            if (part.Width > 0 && part.Height > 0)
+            {
+                _layer.BeginPart(part, Microsoft.Xna.Framework.Color.Black);
+                DrawCameras(lists, aspect, part);
+                _layer.End();
+                DrewKept = true;
+                Redraws++;
+                PartRedraws++;
+                Damage = DamageRegion.Of(part);
+            }
+            // Moved where no pixel shows (off the picture): the picture is the same.
             _digest.Keep();
-            _layer.Forget();
-            Redraws++;
             return;
         }
+        Damage = DamageRegion.Whole;
         // Black under a first camera that keeps what was there: with bars round the area, the window showed black.
-        _layer.Begin(area, Microsoft.Xna.Framework.Color.Black);
-        DrawCameras(lists, aspect);
+        var target = _layer.Begin(area, Microsoft.Xna.Framework.Color.Black);
+        DrawCameras(lists, aspect, new PixelRect(0, 0, target.Width, target.Height));
         _layer.End();
         DrewKept = true;
         _digest.Keep();
@@ -165,35 +180,39 @@ public sealed class SceneRenderer
     }
 
     /// <summary>Lays this frame's scene into the game area's viewport (nothing without a screen camera).</summary>
-    public void Composite(EngineHost host)
+    public void Composite()
     {
-        if (!_shows)
-            return;
-        if (!_straight)
-        {
+        if (_shows)
             _layer.Composite();
-            return;
-        }
-        // The whole window is the game area here, so the device's clear, which ignores the viewport, paints no bars.
-        DrawCameras(RenderLists.Of(host), _aspect);
+    }
+
+    /// <summary>A box in normalised device coordinates to the game area's pixels (y down) it covers, padded, within the area.</summary>
+    internal static PixelRect ToPixels(System.Numerics.Vector4 box, Letterbox area)
+    {
+        var left = (int)MathF.Floor((box.X + 1) / 2 * area.Width) - DamagePad;
+        var right = (int)MathF.Ceiling((box.Z + 1) / 2 * area.Width) + DamagePad;
+        var top = (int)MathF.Floor((1 - box.W) / 2 * area.Height) - DamagePad;
+        var bottom = (int)MathF.Ceiling((1 - box.Y) / 2 * area.Height) + DamagePad;
+        return DamageRegion.Clip(new PixelRect(left, top, right - left, bottom - top), new PixelRect(0, 0, area.Width, area.Height));
     }
 
     /// <summary>Lays <paramref name="rect"/> (pixels of the game area) of this frame's scene into the same place of the game area's viewport.</summary>
     public void Composite(PixelRect rect)
     {
-        if (_shows && !_straight)
+        if (_shows)
             _layer.Composite(rect);
     }
 
-    /// <summary>The frame's screen cameras in order into the current target, each over its own clear.</summary>
-    void DrawCameras(RenderLists lists, float aspect)
+    /// <summary>The frame's screen cameras in order into <paramref name="within"/> of the current target, each over its own clear.</summary>
+    void DrawCameras(RenderLists lists, float aspect, PixelRect within)
     {
         _triangles = 0;
+        _scissor = within;
         for (var i = 0; i < _cameras.Count; i++)
         {
             var cam = _cameras[i];
-            _device.Clear(cam.ClearColor ? ClearOptions.Target | ClearOptions.DepthBuffer : ClearOptions.DepthBuffer,
-                GpuResources.ToXna(cam.BackgroundColor.WithAlpha(1)), 1f, 0);
+            _clear.Clear(within, cam.ClearColor ? ClearOptions.Target | ClearOptions.DepthBuffer : ClearOptions.DepthBuffer,
+                GpuResources.ToXna(cam.BackgroundColor.WithAlpha(1)));
             DrawCamera(cam, lists, aspect);
         }
         _screenTriangles = _triangles;
@@ -213,7 +232,8 @@ public sealed class SceneRenderer
 
         _device.BlendState = BlendState.Opaque;
         _device.DepthStencilState = DepthStencilState.Default;
-        _device.RasterizerState = RasterizerState.CullCounterClockwise;
+        _device.RasterizerState = _cullBack;
+        _device.ScissorRectangle = new Microsoft.Xna.Framework.Rectangle(_scissor.X, _scissor.Y, _scissor.Width, _scissor.Height);
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _transparent.Clear();
         _inTransparentPass = false;
@@ -255,12 +275,12 @@ public sealed class SceneRenderer
             var item = _transparent[i];
             if (item.Sprite is { } sprite)
             {
-                _device.RasterizerState = RasterizerState.CullNone;
+                _device.RasterizerState = _cullNone;
                 DrawSprite(sprite);
             }
             else
             {
-                _device.RasterizerState = RasterizerState.CullCounterClockwise;
+                _device.RasterizerState = _cullBack;
                 var mats = item.Mesh!.Materials;
                 DrawMesh(item.Mesh, item.Gpu!, item.SubMesh, mats[Math.Min(item.SubMesh, mats.Length - 1)]);
             }

@@ -86,14 +86,49 @@ public sealed class UIDrawer
         Damage = showed != _shows ? DamageRegion.Whole : DamageRegion.None;
         if (!_shows || Retain && _layer.Holds(area) && _list.SamePicture(_drawn))
             return;
+        if (Retain && showed && _layer.Holds(area))
+        {
+            PrepareChange(area);
+            return;
+        }
         Damage = DamageRegion.Whole;
         var target = _layer.Begin(area, Microsoft.Xna.Framework.Color.Transparent);
-        DrawList(target);
+        DrawList(target, new Rectangle(target.X, target.Y, target.Width, target.Height));
         _layer.End();
         (_list, _drawn) = (_drawn, _list);
         // The two lists take turns: the next one built must not grow in a later frame of steady play.
         _list.ReserveLike(_drawn);
         Redraws++;
+    }
+
+    /// <summary>Frames whose UI was drawn afresh only where its list changed (of <see cref="Redraws"/>).</summary>
+    public int PartRedraws { get; private set; }
+
+    /// <summary>Pixels round a changed command's box drawn afresh too, for the rounding of its edges.</summary>
+    const int DamagePad = 2;
+
+    /// <summary>Draws afresh, into the picture held, only where the list draws differently from the one drawn there.</summary>
+    void PrepareChange(Letterbox area)
+    {
+        var box = UIDamage.Between(_list, _drawn, Text);
+        if (!UIDamage.IsEmpty(box))
+        {
+            var target = new Letterbox(0, 0, area.Width, area.Height);
+            var r = target.ReferenceToWindow(new System.Numerics.Vector4(box.X, box.Y, box.Z - box.X, box.W - box.Y));
+            var part = DamageRegion.Clip(new PixelRect(r.X - DamagePad, r.Y - DamagePad, r.Width + 2 * DamagePad, r.Height + 2 * DamagePad), new PixelRect(0, 0, area.Width, area.Height));
+            if (part.Width > 0 && part.Height > 0)
+            {
+                _layer.BeginPart(part, Microsoft.Xna.Framework.Color.Transparent);
+                DrawList(target, new Rectangle(part.X, part.Y, part.Width, part.Height));
+                _layer.End();
+                Damage = DamageRegion.Of(part);
+                Redraws++;
+                PartRedraws++;
+            }
+        }
+        // Drawn or not (a list that differs only where its indices start draws the same), the layer holds this list's picture.
+        (_list, _drawn) = (_drawn, _list);
+        _list.ReserveLike(_drawn);
     }
 
     /// <summary>Lays this frame's UI over the scene in the game area's viewport.</summary>
@@ -110,10 +145,11 @@ public sealed class UIDrawer
             _layer.Composite(rect);
     }
 
-    void DrawList(Letterbox area)
+    /// <summary>Draws the list into the current target, nothing outside <paramref name="within"/>.</summary>
+    void DrawList(Letterbox area, Rectangle within)
     {
         Upload();
-        var full = new Rectangle(area.X, area.Y, area.Width, area.Height);
+        var full = within;
         _device.DepthStencilState = DepthStencilState.None;
         _device.BlendState = BlendState.AlphaBlend;
         _device.RasterizerState = _scissored;
