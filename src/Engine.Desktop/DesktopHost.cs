@@ -102,6 +102,9 @@ public sealed partial class DesktopHost : Game
     public DesktopInput? Input => _input;
     public int FramesDrawn => _frames;
 
+    /// <summary>Frames presented as the back buffer held them, nothing laid in (the window tests read it).</summary>
+    public int FramesPresentedAsHeld => _backBuffer?.Skipped ?? 0;
+
     /// <summary>Runs the window until it closes.</summary>
     public static void Run(EngineHost host, DesktopOptions options, Action<DesktopHost>? started = null)
     {

@@ -28,16 +28,6 @@ static unsafe class GlRenderer
         return false;
     }
 
-    /// <summary>The address of a GL entry of the current context, or zero where SDL or GL gives none.</summary>
-    public static IntPtr Entry(string name)
-    {
-        if (!Sdl.TryGet("SDL_GL_GetProcAddress", out var getProc))
-            return IntPtr.Zero;
-        var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
-        fixed (byte* p = bytes)
-            return ((delegate* unmanaged[Cdecl]<byte*, IntPtr>)getProc)(p);
-    }
-
     /// <summary>The name of the renderer of the context current on this thread (the window's, once its device exists); null where SDL or GL gives none.</summary>
     public static string? Current()
     {

@@ -1,49 +1,48 @@
 using Microsoft.Xna.Framework.Graphics;
 using XColor = Microsoft.Xna.Framework.Color;
+using XVector3 = Microsoft.Xna.Framework.Vector3;
 
 namespace Engine.Desktop;
 
 /// <summary>
-/// Clears one rectangle of the current target. GL's clear obeys the scissor, but the framework's clear neither
-/// applies a rasteriser state set before it nor the scissor it sets for itself: a clear under a scissor-testing
-/// state, the viewport narrowed, still wiped the whole target with the last draw's scissor (MonoGame DesktopGL
-/// 3.8.6). So the scissor test and its rectangle are set in GL itself for the clear; the test is put back as the
-/// framework left it, and the framework sets its own rectangle again before its next draw.
+/// Clears one rectangle of the current target by drawing over it: a quad over the viewport, cut to the rectangle
+/// by the scissor, writing the colour as it is and the far depth. The framework's own clear covers its viewport
+/// only as far as the scissor state GL happens to hold: narrowed to a rectangle under a scissor-testing state it
+/// still wiped the whole picture now and then (MonoGame DesktopGL 3.8.6, a UI redrawn in part lost its texts), and
+/// setting GL's scissor beside the framework leaves its record of that state wrong. A draw applies every state.
 /// </summary>
-sealed unsafe class RectClear
+sealed class RectClear
 {
-    const uint ScissorTest = 0x0C11;
-
     readonly GraphicsDevice _device;
-    readonly delegate* unmanaged[Cdecl]<uint, byte> _isEnabled;
-    readonly delegate* unmanaged[Cdecl]<uint, void> _enable, _disable;
-    readonly delegate* unmanaged[Cdecl]<int, int, int, int, void> _scissor;
+    readonly BasicEffect _effect;
+    readonly VertexPositionColor[] _quad = new VertexPositionColor[4];
+
+    // One per device: a state object belongs to the first device it is used on.
+    readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    readonly DepthStencilState _farDepth = new() { DepthBufferEnable = true, DepthBufferWriteEnable = true, DepthBufferFunction = CompareFunction.Always };
+    readonly BlendState _depthOnly = new() { ColorWriteChannels = ColorWriteChannels.None };
 
     public RectClear(GraphicsDevice device)
     {
         _device = device;
-        _isEnabled = (delegate* unmanaged[Cdecl]<uint, byte>)GlRenderer.Entry("glIsEnabled");
-        _enable = (delegate* unmanaged[Cdecl]<uint, void>)GlRenderer.Entry("glEnable");
-        _disable = (delegate* unmanaged[Cdecl]<uint, void>)GlRenderer.Entry("glDisable");
-        _scissor = (delegate* unmanaged[Cdecl]<int, int, int, int, void>)GlRenderer.Entry("glScissor");
+        _effect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = false, LightingEnabled = false };
     }
 
-    /// <param name="rect">Pixels of the current target (of the window, for the back buffer).</param>
+    /// <param name="rect">Pixels of the current target (of the window, for the back buffer), within its viewport.</param>
     public void Clear(PixelRect rect, ClearOptions options, XColor colour)
     {
         if (rect.Width <= 0 || rect.Height <= 0)
             return;
-        var viewport = _device.Viewport;
-        _device.Viewport = new Viewport(rect.X, rect.Y, rect.Width, rect.Height);
-        var scissored = _isEnabled(ScissorTest) != 0;
-        if (!scissored)
-            _enable(ScissorTest);
-        // GL counts rows from the bottom; the framework draws targets upside down, so only the back buffer's are turned.
-        var y = _device.RenderTargetCount > 0 ? rect.Y : _device.PresentationParameters.BackBufferHeight - rect.Bottom;
-        _scissor(rect.X, y, rect.Width, rect.Height);
-        _device.Clear(options, colour, 1f, 0);
-        if (!scissored)
-            _disable(ScissorTest);
-        _device.Viewport = viewport;
+        // Clip space with no transform: the quad covers the viewport whatever its size, at the far plane.
+        _quad[0] = new VertexPositionColor(new XVector3(-1, 1, 1), colour);
+        _quad[1] = new VertexPositionColor(new XVector3(1, 1, 1), colour);
+        _quad[2] = new VertexPositionColor(new XVector3(-1, -1, 1), colour);
+        _quad[3] = new VertexPositionColor(new XVector3(1, -1, 1), colour);
+        _device.BlendState = (options & ClearOptions.Target) != 0 ? BlendState.Opaque : _depthOnly;
+        _device.DepthStencilState = (options & ClearOptions.DepthBuffer) != 0 ? _farDepth : DepthStencilState.None;
+        _device.RasterizerState = _scissored;
+        _device.ScissorRectangle = new Microsoft.Xna.Framework.Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        _effect.CurrentTechnique.Passes[0].Apply();
+        _device.DrawUserPrimitives(PrimitiveType.TriangleStrip, _quad, 0, 2);
     }
 }
