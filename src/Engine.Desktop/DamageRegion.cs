@@ -3,9 +3,10 @@ using System.Runtime.CompilerServices;
 namespace Engine.Desktop;
 
 /// <summary>
-/// What changed in a picture: nothing, all of it, or a few rectangles (pixels, y down). Rectangles may overlap:
-/// each is laid in on its own, the opaque scene first and the UI over it, so a pixel laid twice comes out the same.
-/// More than <see cref="Capacity"/> merge, the two whose joint box grows least first. A value type with its
+/// What changed in a picture: nothing, all of it, or a few rectangles (pixels, y down). A rectangle that overlaps
+/// one held joins it; more than <see cref="Capacity"/> merge, the new one into the one it grows least. Those that
+/// overlap still (after a merge) are each laid in on their own, the opaque scene first and the UI over it, so a
+/// pixel laid twice comes out the same. A value type with its
 /// rectangles inline, so a frame's damage allocates nothing.
 /// </summary>
 public struct DamageRegion
@@ -44,8 +45,16 @@ public struct DamageRegion
         if (_whole || rect.Width <= 0 || rect.Height <= 0)
             return;
         for (var i = 0; i < _count; i++)
+        {
             if (Contains(_rects[i], rect))
                 return;
+            // Overlapping ones join: laid in apart, their shared pixels would be drawn twice.
+            if (Overlap(_rects[i], rect))
+            {
+                _rects[i] = Union(_rects[i], rect);
+                return;
+            }
+        }
         if (_count < Capacity)
         {
             _rects[_count++] = rect;
@@ -123,6 +132,8 @@ public struct DamageRegion
 
     static bool Contains(PixelRect outer, PixelRect inner) =>
         inner.X >= outer.X && inner.Y >= outer.Y && inner.Right <= outer.Right && inner.Bottom <= outer.Bottom;
+
+    static bool Overlap(PixelRect a, PixelRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     static long Area(PixelRect r) => (long)r.Width * r.Height;
 

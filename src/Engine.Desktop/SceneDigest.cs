@@ -34,6 +34,7 @@ sealed class SceneDigest
     List<Entry> _now = new();
     List<Entry> _kept = new();
     bool _live;
+    readonly List<Vector4> _changedBoxes = new();
     Matrix4x4 _viewProjection;
     Vector4 _box;
 
@@ -91,6 +92,7 @@ sealed class SceneDigest
     public Change Changed(out Vector4 box)
     {
         box = new Vector4(float.PositiveInfinity, float.PositiveInfinity, float.NegativeInfinity, float.NegativeInfinity);
+        _changedBoxes.Clear();
         if (_live || _now.Count != _kept.Count)
             return Change.Whole;
         var any = false;
@@ -103,10 +105,15 @@ sealed class SceneDigest
             if (!a.OfRenderer || !b.OfRenderer || !ReferenceEquals(a.Ref, b.Ref) || a.Box == Unbounded || b.Box == Unbounded)
                 return Change.Whole;
             box = Join(Join(box, a.Box), b.Box);
+            _changedBoxes.Add(a.Box);
+            _changedBoxes.Add(b.Box);
             any = true;
         }
         return any ? Change.Part : Change.None;
     }
+
+    /// <summary>After <see cref="Changed"/> told a part: the old and the new box of each entry that differs, <paramref name="box"/> their join.</summary>
+    public IReadOnlyList<Vector4> ChangedBoxes => _changedBoxes;
 
     static bool Same(in Entry a, in Entry b) =>
         ReferenceEquals(a.Ref, b.Ref) && ReferenceEquals(a.Ref2, b.Ref2) && a.A == b.A && a.B == b.B && a.M == b.M && a.P == b.P && a.Q == b.Q;

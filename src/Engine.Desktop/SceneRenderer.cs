@@ -154,18 +154,8 @@ public sealed class SceneRenderer
             return;
         if (Retain && change == SceneDigest.Change.Part && showed && _layer.Holds(area))
         {
-            var part = ToPixels(box, area);
-            if (part.Width > 0 && part.Height > 0)
-            {
-                _layer.BeginPart(part, Microsoft.Xna.Framework.Color.Black);
-                DrawCameras(lists, aspect, part);
-                _layer.End();
-                DrewKept = true;
-                Redraws++;
-                PartRedraws++;
-                Damage = DamageRegion.Of(part);
-            }
-            // Moved where no pixel shows (off the picture): the picture is the same.
+            DrawParts(lists, area, aspect);
+            // Moved where no pixel shows (off the picture), the picture is the same.
             _digest.Keep();
             return;
         }
@@ -184,6 +174,31 @@ public sealed class SceneRenderer
     {
         if (_shows)
             _layer.Composite();
+    }
+
+    /// <summary>
+    /// Draws afresh, into the kept picture, the few rectangles that cover where the changed renderers were and are:
+    /// a piece held at the top and a pile settling at the bottom are two small rectangles, not the tall one between.
+    /// Each is drawn with every renderer, cut to it by the scissor, so a pixel in it comes out as in a whole picture.
+    /// </summary>
+    void DrawParts(RenderLists lists, Letterbox area, float aspect)
+    {
+        var parts = DamageRegion.None;
+        var boxes = _digest.ChangedBoxes;
+        for (var i = 0; i < boxes.Count; i++)
+            parts.Add(ToPixels(boxes[i], area));
+        for (var i = 0; i < parts.Count; i++)
+        {
+            _layer.BeginPart(parts[i], Microsoft.Xna.Framework.Color.Black);
+            DrawCameras(lists, aspect, parts[i]);
+        }
+        if (parts.IsEmpty)
+            return;
+        _layer.End();
+        DrewKept = true;
+        Redraws++;
+        PartRedraws++;
+        Damage = parts;
     }
 
     /// <summary>A box in normalised device coordinates to the game area's pixels (y down) it covers, padded, within the area.</summary>
