@@ -339,7 +339,7 @@ public sealed partial class DesktopHost : Game
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         // Between scenes there is nothing to lay in: black rather than whatever the last frame left.
         if (!fullWindow || !_scene!.Shows)
-            device.Clear(Microsoft.Xna.Framework.Color.Black);
+            _rectClear!.Clear(new PixelRect(0, 0, pp.BackBufferWidth, pp.BackBufferHeight), ClearOptions.Target, Microsoft.Xna.Framework.Color.Black);
         device.Viewport = new Viewport(_area.X, _area.Y, _area.Width, _area.Height);
         _scene!.Composite();
         _ui!.Composite();

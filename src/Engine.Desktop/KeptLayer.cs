@@ -61,7 +61,7 @@ sealed class KeptLayer
         }
         _holdsPicture = false;
         _device.SetRenderTarget(_target);
-        _device.Clear(ClearOptions.Target | (_depth == DepthFormat.None ? 0 : ClearOptions.DepthBuffer), clear, 1f, 0);
+        _clear.Clear(new PixelRect(0, 0, area.Width, area.Height), ClearOptions.Target | (_depth == DepthFormat.None ? 0 : ClearOptions.DepthBuffer), clear);
         return new Letterbox(0, 0, area.Width, area.Height);
     }
 

@@ -5,11 +5,11 @@ using XVector3 = Microsoft.Xna.Framework.Vector3;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Clears one rectangle of the current target by drawing over it: a quad over the viewport, cut to the rectangle
-/// by the scissor, writing the colour as it is and the far depth. The framework's own clear covers its viewport
-/// only as far as the scissor state GL happens to hold: narrowed to a rectangle under a scissor-testing state it
-/// still wiped the whole picture now and then (MonoGame DesktopGL 3.8.6, a UI redrawn in part lost its texts), and
-/// setting GL's scissor beside the framework leaves its record of that state wrong. A draw applies every state.
+/// Clears one rectangle of the current target (or all of it) by drawing over it: a quad over the viewport, cut to
+/// the rectangle by the scissor, writing the colour as it is and the far depth. The framework's own clear covers
+/// what the scissor GL happens to hold lets through: the rectangle it sets for itself is passed on only when it
+/// differs from the last one (see <see cref="Scissor"/>), so narrowed to a part it wiped other parts, mirrored, and
+/// a whole clear could be cut short; setting GL's scissor beside the framework leaves its record of that state wrong.
 /// </summary>
 sealed class RectClear
 {
@@ -41,7 +41,7 @@ sealed class RectClear
         _device.BlendState = (options & ClearOptions.Target) != 0 ? BlendState.Opaque : _depthOnly;
         _device.DepthStencilState = (options & ClearOptions.DepthBuffer) != 0 ? _farDepth : DepthStencilState.None;
         _device.RasterizerState = _scissored;
-        _device.ScissorRectangle = new Microsoft.Xna.Framework.Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        Scissor.Set(_device, rect);
         _effect.CurrentTechnique.Passes[0].Apply();
         _device.DrawUserPrimitives(PrimitiveType.TriangleStrip, _quad, 0, 2);
     }

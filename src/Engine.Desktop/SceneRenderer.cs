@@ -98,7 +98,7 @@ public sealed class SceneRenderer
             _scissor = new PixelRect(0, 0, target.Width, target.Height);
             // A texture keeps the background's alpha, so a see-through background lets the UI behind show.
             var background = cam.ClearColor ? GpuResources.Premultiplied(cam.BackgroundColor) : Microsoft.Xna.Framework.Color.Transparent;
-            _device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, background, 1f, 0);
+            _clear.Clear(_scissor, ClearOptions.Target | ClearOptions.DepthBuffer, background);
             DrawCamera(cam, lists, cam.TargetTexture!.Aspect);
         }
         _device.SetRenderTarget(null);
@@ -248,7 +248,7 @@ public sealed class SceneRenderer
         _device.BlendState = BlendState.Opaque;
         _device.DepthStencilState = DepthStencilState.Default;
         _device.RasterizerState = _cullBack;
-        _device.ScissorRectangle = new Microsoft.Xna.Framework.Rectangle(_scissor.X, _scissor.Y, _scissor.Width, _scissor.Height);
+        Scissor.Set(_device, _scissor);
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _transparent.Clear();
         _inTransparentPass = false;

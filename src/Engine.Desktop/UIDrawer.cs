@@ -164,7 +164,7 @@ public sealed class UIDrawer
                 if (!_batchOpen || _batchClip != clip)
                 {
                     EndText();
-                    _device.ScissorRectangle = clip;
+                    Scissor.Set(_device, clip);
                     _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissored);
                     _batchOpen = true;
                     _batchClip = clip;
@@ -175,7 +175,7 @@ public sealed class UIDrawer
             if (cmd.IndexCount < 3)
                 continue;
             EndText();
-            _device.ScissorRectangle = clip;
+            Scissor.Set(_device, clip);
             _device.BlendState = BlendState.AlphaBlend;
             _device.DepthStencilState = DepthStencilState.None;
             _device.RasterizerState = _scissored;
