@@ -9,6 +9,11 @@ namespace Engine.Desktop;
 /// is skipped only once it has been laid in that many frames running. A hardware renderer's back buffer is
 /// undefined after a swap, and laying the kept pictures in is cheap there: everything, every frame.
 /// </summary>
+/// <remarks>
+/// Laying the two kept pictures in, each a quad over the whole window, was all the cost of a still home screen
+/// under llvmpipe at 540 × 960: 51-61 % of a core at 60 frames a second against 22-26 % for a bare window that only
+/// clears; presented as held, 2.0-2.6 % (Release, three rounds each).
+/// </remarks>
 public sealed class BackBufferDamage
 {
     public const int Rotation = 3;

@@ -53,7 +53,8 @@ public sealed class SceneRenderer
     // A scene in motion is drawn afresh only where its renderers moved, into the kept picture, and only that part
     // laid in. Drawing it whole straight into the window instead whenever it changed two frames running (what this
     // did before) took a Ball round to 181-196 % of a core under llvmpipe at 540 x 960 (Release, 60 frames a
-    // second); the part drawn and laid in, 90-112 %.
+    // second, the bare window 24 %); one box round all that moved, drawn and laid in, 90-112 %; a few boxes,
+    // 71-86 % (bare 19-20 %). Of that, drawing the parts is some 27 points; laying them in about 5.
 
     /// <summary>Whether this frame's <see cref="Prepare"/> drew into the kept picture, switching the render target.</summary>
     public bool DrewKept { get; private set; }
