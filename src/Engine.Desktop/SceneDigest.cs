@@ -112,7 +112,7 @@ sealed class SceneDigest
         return any ? Change.Part : Change.None;
     }
 
-    /// <summary>After <see cref="Changed"/> told a part: the old and the new box of each entry that differs, <paramref name="box"/> their join.</summary>
+    /// <summary>After <see cref="Changed"/> told a part: the old and the new box of each entry that differs (the box it gave is their join).</summary>
     public IReadOnlyList<Vector4> ChangedBoxes => _changedBoxes;
 
     static bool Same(in Entry a, in Entry b) =>
