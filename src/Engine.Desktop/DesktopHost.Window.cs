@@ -129,6 +129,7 @@ public sealed partial class DesktopHost
         _windowed = windowed;
         _frame = SdlVideo.Borders(Window.Handle);
         _fullscreen = true;
+        _backBuffer?.Lost();
         Window.IsBorderless = true;
         AwaitFrame(default);
         SetBackBuffer(screen.Width, screen.Height);
@@ -140,6 +141,7 @@ public sealed partial class DesktopHost
     void LeaveFullscreen()
     {
         _fullscreen = false;
+        _backBuffer?.Lost();
         Window.IsBorderless = false;
         AwaitFrame(_frame);
         SetBackBuffer(_windowed.Width, _windowed.Height);

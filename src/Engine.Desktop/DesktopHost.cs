@@ -75,6 +75,10 @@ public sealed partial class DesktopHost : Game
     SceneRenderer? _scene;
     UIDrawer? _ui;
     TextRehearsal? _rehearsal;
+    BackBufferDamage? _backBuffer;
+    RectClear? _rectClear;
+    (int Width, int Height) _laidSize;
+    int _exposures;
     Letterbox _area;
     int _frames;
     float _rumbleLeft;
@@ -97,6 +101,9 @@ public sealed partial class DesktopHost : Game
     /// <summary>The window's input source, once the window has started.</summary>
     public DesktopInput? Input => _input;
     public int FramesDrawn => _frames;
+
+    /// <summary>Frames presented as the back buffer held them, nothing laid in (the window tests read it).</summary>
+    public int FramesPresentedAsHeld => _backBuffer?.Skipped ?? 0;
 
     /// <summary>Runs the window until it closes.</summary>
     public static void Run(EngineHost host, DesktopOptions options, Action<DesktopHost>? started = null)
@@ -127,10 +134,12 @@ public sealed partial class DesktopHost : Game
             // 60 frames a second against 15-17 % without (a bare window that only clears, Release, software GL).
             PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.HiDef,
-            // Without multisampling a scene in motion is drawn straight into the back buffer, which needs depth then;
-            // whether the scene is multisampled is known only once the device can say what draws it (ChooseSamples).
-            PreferredDepthStencilFormat = DepthFormat.Depth24,
+            // Nothing is drawn into the back buffer with depth: the scene's own target has it.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
+        // Letting a kept picture's target go would otherwise clear the back buffer, which a frame that lays in
+        // only what changed relies on holding the frame before.
+        _graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         // The pacer holds the rate and hands out real elapsed time; the framework's own sleeps would only add to its waits.
         IsFixedTimeStep = false;
         InactiveSleepTime = TimeSpan.Zero;
@@ -156,6 +165,8 @@ public sealed partial class DesktopHost : Game
         _host.TextMeasurer = _ui.Text;
         _rehearsal = new TextRehearsal(GraphicsDevice, _ui.Text);
         _rebind = new RenderTarget2D(GraphicsDevice, 1, 1);
+        _rectClear = new RectClear(GraphicsDevice);
+        StartBackBuffer();
         // The device makes a target's framebuffer the first time it is drawn to: here, not in a frame of play.
         RebindBackBuffer();
         UpdateArea();
@@ -178,8 +189,8 @@ public sealed partial class DesktopHost : Game
 
     /// <summary>
     /// No multisampling where the renderer draws in software. Asked of the window's own context: a throwaway window
-    /// and context made to ask before the device cost 33-37 ms of the start (Release, Xvfb, llvmpipe), and only the
-    /// back buffer's depth was decided before the device, which now always has it.
+    /// and context made to ask before the device cost 33-37 ms of the start (Release, Xvfb, llvmpipe). Nothing of the
+    /// device itself hangs on the answer: only the scene's kept picture has the samples, and it is made after this.
     /// </summary>
     void ChooseSamples()
     {
@@ -282,18 +293,18 @@ public sealed partial class DesktopHost : Game
         _rehearsal!.Run(_host, _area, clearTexts: !uploading);
         _scene!.DrawTextures(_host);
         var uiRedrawn = _ui!.Redraws;
-        // Drawn straight only where the device's clear can paint no bars: a window the game area fills.
-        _scene.Prepare(_host, _area, straightOk: fullWindow);
+        _scene.Prepare(_host, _area);
         _ui.Prepare(_host, _area);
-        if (!_scene.DrewTextures && !_scene.DrewKept && _ui.Redraws == uiRedrawn)
-            RebindBackBuffer();
-        device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        // Between scenes there is nothing to lay in: black rather than whatever the last frame left.
-        if (!fullWindow || !_scene.Shows)
-            device.Clear(Microsoft.Xna.Framework.Color.Black);
-        device.Viewport = new Viewport(_area.X, _area.Y, _area.Width, _area.Height);
-        _scene.Composite(_host);
-        _ui.Composite();
+        var layIn = PlanLayIn(pp);
+        if (!layIn.IsEmpty)
+        {
+            if (!_scene.DrewTextures && !_scene.DrewKept && _ui.Redraws == uiRedrawn)
+                RebindBackBuffer();
+            if (layIn.IsWhole)
+                LayInWhole(fullWindow);
+            else
+                LayIn(layIn);
+        }
         base.Draw(gameTime);
         _frames++;
         NoteFrameDrawn();
@@ -327,6 +338,39 @@ public sealed partial class DesktopHost : Game
             Exit();
         }
         CountFrame();
+    }
+
+    /// <summary>Lays both kept pictures into the whole window, bars and all.</summary>
+    void LayInWhole(bool fullWindow)
+    {
+        var device = GraphicsDevice;
+        var pp = device.PresentationParameters;
+        device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        // Between scenes there is nothing to lay in: black rather than whatever the last frame left.
+        if (!fullWindow || !_scene!.Shows)
+            _rectClear!.Clear(new PixelRect(0, 0, pp.BackBufferWidth, pp.BackBufferHeight), ClearOptions.Target, Microsoft.Xna.Framework.Color.Black);
+        device.Viewport = new Viewport(_area.X, _area.Y, _area.Width, _area.Height);
+        _scene!.Composite();
+        _ui!.Composite();
+    }
+
+    /// <summary>Lays in the rectangles of <paramref name="region"/> (window pixels, inside the game area): the scene in each, the UI over it.</summary>
+    void LayIn(in DamageRegion region)
+    {
+        var device = GraphicsDevice;
+        var area = new PixelRect(_area.X, _area.Y, _area.Width, _area.Height);
+        for (var i = 0; i < region.Count; i++)
+        {
+            var r = DamageRegion.Clip(region[i], area);
+            if (r.Width <= 0 || r.Height <= 0)
+                continue;
+            device.Viewport = new Viewport(_area.X, _area.Y, _area.Width, _area.Height);
+            if (!_scene!.Shows)
+                _rectClear!.Clear(r, ClearOptions.Target, Microsoft.Xna.Framework.Color.Black);
+            var inArea = r with { X = r.X - _area.X, Y = r.Y - _area.Y };
+            _scene.Composite(inArea);
+            _ui!.Composite(inArea);
+        }
     }
 
     RenderTarget2D _rebind = null!;
@@ -392,7 +436,7 @@ public sealed partial class DesktopHost : Game
         RememberWindow();
         LogFrameRate();
         if (_ui is not null)
-            Log.Info($"the scene was drawn afresh in {_scene!.Redraws} and the UI in {_ui.Redraws} of {_frames} frames");
+            Log.Info($"the scene was drawn afresh in {_scene!.Redraws} and the UI in {_ui.Redraws} of {_frames} frames; the scene in part in {_scene.PartRedraws} and the UI in {_ui.PartRedraws}; {_backBuffer!.Skipped} frames were presented as the back buffer held them");
         _host.Prefs.Save();
         base.OnExiting(sender, args);
     }

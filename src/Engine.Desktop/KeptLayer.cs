@@ -21,9 +21,11 @@ sealed class KeptLayer
         new(new XVector3(-1, -1, 0), new XVector2(0, 1)),
         new(new XVector3(1, -1, 0), new XVector2(1, 1)),
     };
+    readonly VertexPositionTexture[] _part = new VertexPositionTexture[4];
     readonly int _samples;
     readonly DepthFormat _depth;
     readonly BlendState _blend;
+    readonly RectClear _clear;
     RenderTarget2D? _target;
     bool _holdsPicture;
 
@@ -37,6 +39,7 @@ sealed class KeptLayer
         _samples = samples;
         _depth = depth;
         _blend = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
+        _clear = new RectClear(device);
         // A reset device may have lost what its targets held.
         device.DeviceReset += (_, _) => _holdsPicture = false;
     }
@@ -58,12 +61,20 @@ sealed class KeptLayer
         }
         _holdsPicture = false;
         _device.SetRenderTarget(_target);
-        _device.Clear(ClearOptions.Target | (_depth == DepthFormat.None ? 0 : ClearOptions.DepthBuffer), clear, 1f, 0);
+        _clear.Clear(new PixelRect(0, 0, area.Width, area.Height), ClearOptions.Target | (_depth == DepthFormat.None ? 0 : ClearOptions.DepthBuffer), clear);
         return new Letterbox(0, 0, area.Width, area.Height);
     }
 
-    /// <summary>The picture held is no longer what is shown: the next frame draws it afresh.</summary>
-    public void Forget() => _holdsPicture = false;
+    /// <summary>
+    /// Makes the layer the render target to draw <paramref name="rect"/> (its own pixels) of the picture it holds
+    /// afresh: that rectangle alone is cleared to <paramref name="clear"/>, the rest is kept. Only while it <see cref="Holds"/> one.
+    /// </summary>
+    public void BeginPart(PixelRect rect, XColor clear)
+    {
+        _holdsPicture = false;
+        _device.SetRenderTarget(_target);
+        _clear.Clear(rect, ClearOptions.Target | (_depth == DepthFormat.None ? 0 : ClearOptions.DepthBuffer), clear);
+    }
 
     /// <summary>Leaves the back buffer as the target again; the layer now holds the picture just drawn.</summary>
     public void End()
@@ -73,7 +84,23 @@ sealed class KeptLayer
     }
 
     /// <summary>Lays the picture into the current viewport (the game area).</summary>
-    public void Composite()
+    public void Composite() => Draw(_quad);
+
+    /// <summary>Lays <paramref name="rect"/> of the picture (its own pixels) into the same place of the current viewport, the game area.</summary>
+    public void Composite(PixelRect rect)
+    {
+        if (_target is null)
+            return;
+        float w = _target.Width, h = _target.Height;
+        float l = rect.X / w, r = rect.Right / w, t = rect.Y / h, b = rect.Bottom / h;
+        _part[0] = new(new XVector3(2 * l - 1, 1 - 2 * t, 0), new XVector2(l, t));
+        _part[1] = new(new XVector3(2 * r - 1, 1 - 2 * t, 0), new XVector2(r, t));
+        _part[2] = new(new XVector3(2 * l - 1, 1 - 2 * b, 0), new XVector2(l, b));
+        _part[3] = new(new XVector3(2 * r - 1, 1 - 2 * b, 0), new XVector2(r, b));
+        Draw(_part);
+    }
+
+    void Draw(VertexPositionTexture[] quad)
     {
         if (_target is null || !_holdsPicture)
             return;
@@ -83,6 +110,6 @@ sealed class KeptLayer
         _device.SamplerStates[0] = SamplerState.PointClamp;
         _effect.Texture = _target;
         _effect.CurrentTechnique.Passes[0].Apply();
-        _device.DrawUserPrimitives(PrimitiveType.TriangleStrip, _quad, 0, 2);
+        _device.DrawUserPrimitives(PrimitiveType.TriangleStrip, quad, 0, 2);
     }
 }

@@ -7,7 +7,9 @@ namespace Engine.Desktop;
 /// lights, and for each renderer in a camera's mask its matrices, mesh, materials, sprite and textures (at
 /// their versions). Two equal digests draw the same picture, so a kept one need not be drawn again. A camera's
 /// picture shown in the scene (a <see cref="RenderTexture"/>) is repainted every frame: a digest with one never
-/// equals another.
+/// equals another. Each entry of a renderer also carries where on screen it draws (its mesh's or sprite's
+/// bounds through the camera), so two digests that differ only in some renderers tell the part of the picture
+/// that changed: their old and new places.
 /// </summary>
 sealed class SceneDigest
 {
@@ -17,11 +19,27 @@ sealed class SceneDigest
         public int A, B;
         public Matrix4x4 M;
         public Vector4 P, Q;
+
+        /// <summary>A renderer's: its bounds in normalised device coordinates (x, y of the low corner, x, y of the high); <see cref="Unbounded"/> where they cannot be told.</summary>
+        public Vector4 Box;
+        public bool OfRenderer;
     }
+
+    /// <summary>A box that stands for the whole picture: a corner behind the camera, or nothing to bound.</summary>
+    static readonly Vector4 Unbounded = new(float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity);
+
+    /// <summary>What <see cref="Changed"/> found.</summary>
+    public enum Change { None, Part, Whole }
 
     List<Entry> _now = new();
     List<Entry> _kept = new();
     bool _live;
+    readonly List<Vector4> _changedBoxes = new();
+    Matrix4x4 _viewProjection;
+    Vector4 _box;
+
+    // Meshes are shared by many renderers and rarely rebuilt: their bounds are found once a version.
+    readonly Dictionary<Mesh, (int Version, Vector3 Min, Vector3 Max)> _meshBounds = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Records this frame's digest of what <paramref name="cameras"/> (in drawing order) draw.</summary>
     public void Record(RenderLists lists, List<Camera> cameras, float aspect)
@@ -32,11 +50,14 @@ sealed class SceneDigest
         {
             var cam = cameras[i];
             Camera(cam, aspect);
+            _viewProjection = cam.DrawViewMatrix * cam.ProjectionMatrix(aspect);
             foreach (var r in lists.MeshRenderers)
             {
                 if (!r.IsActiveAndEnabled || !cam.DrawsLayer(r.GameObject.Layer))
                     continue;
-                Mesh(r, r.GameObject.GetComponent<MeshFilter>()?.Mesh);
+                var mesh = r.GameObject.GetComponent<MeshFilter>()?.Mesh;
+                _box = MeshBox(r, mesh);
+                Mesh(r, mesh);
                 var mats = r.Materials;
                 for (var m = 0; m < mats.Length; m++)
                     Material(mats[m]);
@@ -57,12 +78,101 @@ sealed class SceneDigest
             return false;
         for (var i = 0; i < _now.Count; i++)
         {
-            var a = _now[i];
-            var b = _kept[i];
-            if (!ReferenceEquals(a.Ref, b.Ref) || !ReferenceEquals(a.Ref2, b.Ref2) || a.A != b.A || a.B != b.B || a.M != b.M || a.P != b.P || a.Q != b.Q)
+            if (!Same(_now[i], _kept[i]))
                 return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// How this frame's digest differs from the kept one: not at all, in some renderers only (the same cameras,
+    /// lights and renderers in the same order), whose old and new places <paramref name="box"/> covers (normalised
+    /// device coordinates, as <see cref="Entry.Box"/>), or as a whole.
+    /// </summary>
+    public Change Changed(out Vector4 box)
+    {
+        box = new Vector4(float.PositiveInfinity, float.PositiveInfinity, float.NegativeInfinity, float.NegativeInfinity);
+        _changedBoxes.Clear();
+        if (_live || _now.Count != _kept.Count)
+            return Change.Whole;
+        var any = false;
+        for (var i = 0; i < _now.Count; i++)
+        {
+            var a = _now[i];
+            var b = _kept[i];
+            if (Same(a, b))
+                continue;
+            if (!a.OfRenderer || !b.OfRenderer || !ReferenceEquals(a.Ref, b.Ref) || a.Box == Unbounded || b.Box == Unbounded)
+                return Change.Whole;
+            box = Join(Join(box, a.Box), b.Box);
+            _changedBoxes.Add(a.Box);
+            _changedBoxes.Add(b.Box);
+            any = true;
+        }
+        return any ? Change.Part : Change.None;
+    }
+
+    /// <summary>After <see cref="Changed"/> told a part: the old and the new box of each entry that differs (the box it gave is their join).</summary>
+    public IReadOnlyList<Vector4> ChangedBoxes => _changedBoxes;
+
+    static bool Same(in Entry a, in Entry b) =>
+        ReferenceEquals(a.Ref, b.Ref) && ReferenceEquals(a.Ref2, b.Ref2) && a.A == b.A && a.B == b.B && a.M == b.M && a.P == b.P && a.Q == b.Q;
+
+    static Vector4 Join(Vector4 a, Vector4 b) =>
+        new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.Z, b.Z), MathF.Max(a.W, b.W));
+
+    Vector4 MeshBox(MeshRenderer r, Mesh? mesh)
+    {
+        if (mesh is null || mesh.Vertices.Length == 0)
+            return Unbounded;
+        if (!_meshBounds.TryGetValue(mesh, out var bounds) || bounds.Version != mesh.Version)
+        {
+            var (centre, size) = mesh.Bounds;
+            bounds = (mesh.Version, centre - size / 2, centre + size / 2);
+            // A game that makes meshes as it goes must not grow this for ever: clearing keeps its storage.
+            if (_meshBounds.Count >= 4096)
+                _meshBounds.Clear();
+            _meshBounds[mesh] = bounds;
+        }
+        var box = Project(bounds.Min, bounds.Max, r.DrawMatrix(0) * _viewProjection);
+        return r.UprightSubMesh >= 0 ? Join(box, Project(bounds.Min, bounds.Max, r.DrawMatrix(r.UprightSubMesh) * _viewProjection)) : box;
+    }
+
+    Vector4 SpriteBox(SpriteRenderer sr)
+    {
+        var verts = sr.Sprite!.Vertices;
+        if (verts.Length == 0)
+            return Unbounded;
+        var min = verts[0];
+        var max = verts[0];
+        foreach (var v in verts)
+        {
+            min = Vector2.Min(min, v);
+            max = Vector2.Max(max, v);
+        }
+        // A flip mirrors the sprite about its pivot, the local origin.
+        var fx = sr.FlipX ? -1f : 1f;
+        var fy = sr.FlipY ? -1f : 1f;
+        var lo = new Vector3(MathF.Min(min.X * fx, max.X * fx), MathF.Min(min.Y * fy, max.Y * fy), 0);
+        var hi = new Vector3(MathF.Max(min.X * fx, max.X * fx), MathF.Max(min.Y * fy, max.Y * fy), 0);
+        return Project(lo, hi, sr.Transform.LocalToWorld * _viewProjection);
+    }
+
+    /// <summary>The screen box of a local box's eight corners through <paramref name="toClip"/>; unbounded if one lies on or behind the camera's plane.</summary>
+    internal static Vector4 Project(Vector3 min, Vector3 max, in Matrix4x4 toClip)
+    {
+        var box = new Vector4(float.PositiveInfinity, float.PositiveInfinity, float.NegativeInfinity, float.NegativeInfinity);
+        for (var c = 0; c < 8; c++)
+        {
+            var corner = new Vector4((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z, 1);
+            var clip = Vector4.Transform(corner, toClip);
+            if (clip.W <= 1e-5f || !float.IsFinite(clip.X) || !float.IsFinite(clip.Y))
+                return Unbounded;
+            var x = clip.X / clip.W;
+            var y = clip.Y / clip.W;
+            box = new Vector4(MathF.Min(box.X, x), MathF.Min(box.Y, y), MathF.Max(box.Z, x), MathF.Max(box.W, y));
+        }
+        return box;
     }
 
     /// <summary>This frame's digest becomes the kept one (after its picture was drawn).</summary>
@@ -88,17 +198,18 @@ sealed class SceneDigest
 
     void Mesh(MeshRenderer r, Mesh? mesh)
     {
-        Add(new Entry { Ref = r, Ref2 = mesh, A = mesh?.Version ?? 0, B = r.Materials.Length, M = r.DrawMatrix(0), Q = new Vector4(r.Transform.Position, 0) });
-        Add(new Entry { Ref = r, M = r.DrawMatrix(1) });
+        Add(new Entry { Ref = r, Ref2 = mesh, A = mesh?.Version ?? 0, B = r.Materials.Length, M = r.DrawMatrix(0), Q = new Vector4(r.Transform.Position, 0), Box = _box, OfRenderer = true });
+        Add(new Entry { Ref = r, M = r.DrawMatrix(1), Box = _box, OfRenderer = true });
     }
 
     void Material(Material m)
     {
         var c = m.Color;
+        // A material's entry stands in the digest of the renderer that draws with it: a change in it is there.
         Add(new Entry
         {
             Ref = m, Ref2 = m.MainTexture, A = Version(m.MainTexture), B = (m.Transparent ? 1 : 0) | (m.Unlit ? 2 : 0),
-            P = new Vector4(c.R, c.G, c.B, c.A), Q = new Vector4(m.Smoothness, 0, 0, 0),
+            P = new Vector4(c.R, c.G, c.B, c.A), Q = new Vector4(m.Smoothness, 0, 0, 0), Box = _box, OfRenderer = true,
         });
     }
 
@@ -109,7 +220,7 @@ sealed class SceneDigest
         Add(new Entry
         {
             Ref = sr, Ref2 = sprite, A = Version(sprite?.Texture), B = sr.SortingOrder, M = sr.Transform.LocalToWorld,
-            P = new Vector4(c.R, c.G, c.B, c.A), Q = new Vector4(sr.FlipX ? 1 : 0, sr.FlipY ? 1 : 0, 0, 0),
+            P = new Vector4(c.R, c.G, c.B, c.A), Q = new Vector4(sr.FlipX ? 1 : 0, sr.FlipY ? 1 : 0, 0, 0), Box = SpriteBox(sr), OfRenderer = true,
         });
     }
 

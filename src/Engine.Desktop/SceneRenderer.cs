@@ -42,16 +42,22 @@ public sealed class SceneRenderer
     readonly List<DrawItem> _transparent = new();
     readonly KeptLayer _layer;
     readonly SceneDigest _digest = new();
+    readonly RectClear _clear;
+
+    // Every draw tests the scissor: the whole target, or the part of the kept picture drawn afresh.
+    readonly RasterizerState _cullBack = new() { CullMode = CullMode.CullCounterClockwiseFace, ScissorTestEnable = true };
+    readonly RasterizerState _cullNone = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    PixelRect _scissor;
     bool _shows;
 
-    // A scene that changed last frame and changes again is drawn straight into the window, not into the kept
-    // picture and then copied: under llvmpipe a scene of falling spheres that changes in 534 of 600 frames took
-    // 222-243 % of a core kept against 172-189 % drawn straight. Only without multisampling, the window's own.
-    bool _changedLastFrame, _straight;
+    // A scene in motion is drawn afresh only where its renderers moved, into the kept picture, and only that part
+    // laid in. Drawing it whole straight into the window instead whenever it changed two frames running (what this
+    // did before) took a Ball round to 181-196 % of a core under llvmpipe at 540 x 960 (Release, 60 frames a
+    // second, the bare window 24 %); one box round all that moved, drawn and laid in, 90-112 %; a few boxes,
+    // 71-86 % (bare 19-20 %). Of that, drawing the parts is some 27 points; laying them in about 5.
 
     /// <summary>Whether this frame's <see cref="Prepare"/> drew into the kept picture, switching the render target.</summary>
     public bool DrewKept { get; private set; }
-    float _aspect;
     bool _inTransparentPass;
     VertexPositionColorTexture[] _spriteVerts = new VertexPositionColorTexture[16];
     short[] _spriteIndices = new short[48];
@@ -67,6 +73,7 @@ public sealed class SceneRenderer
         _device = device;
         _gpu = gpu;
         _layer = new KeptLayer(device, samples, DepthFormat.Depth24, opaque: true);
+        _clear = new RectClear(device);
         _lit = new BasicEffect(device) { LightingEnabled = true, PreferPerPixelLighting = perPixelLighting, TextureEnabled = true };
         _unlit = new BasicEffect(device) { LightingEnabled = false, TextureEnabled = true, VertexColorEnabled = true };
     }
@@ -89,9 +96,10 @@ public sealed class SceneRenderer
             var cam = _cameras[i];
             var target = _gpu.Target(cam.TargetTexture!);
             _device.SetRenderTarget(target);
+            _scissor = new PixelRect(0, 0, target.Width, target.Height);
             // A texture keeps the background's alpha, so a see-through background lets the UI behind show.
             var background = cam.ClearColor ? GpuResources.Premultiplied(cam.BackgroundColor) : Microsoft.Xna.Framework.Color.Transparent;
-            _device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, background, 1f, 0);
+            _clear.Clear(_scissor, ClearOptions.Target | ClearOptions.DepthBuffer, background);
             DrawCamera(cam, lists, cam.TargetTexture!.Aspect);
         }
         _device.SetRenderTarget(null);
@@ -104,6 +112,12 @@ public sealed class SceneRenderer
     /// <summary>Frames whose scene was drawn afresh rather than laid in from the kept picture (the window tests read it).</summary>
     public int Redraws { get; private set; }
 
+    /// <summary>Of <see cref="Redraws"/>, those that drew only the part of the kept picture where renderers moved.</summary>
+    public int PartRedraws { get; private set; }
+
+    /// <summary>Pixels round a moved renderer's box drawn afresh too: the box is rounded outwards, this is for the rounding of the rasteriser.</summary>
+    const int DamagePad = 2;
+
     /// <summary>Samples a pixel the screen cameras draw with.</summary>
     public int Samples => _layer.Samples;
 
@@ -113,17 +127,21 @@ public sealed class SceneRenderer
     /// <summary>Whether this frame has a screen camera to show.</summary>
     public bool Shows => _shows;
 
+    /// <summary>What of the game area's scene this frame's <see cref="Prepare"/> changed (pixels of the game area).</summary>
+    public DamageRegion Damage { get; private set; }
+
     /// <summary>
     /// Draws the screen cameras into the kept picture when anything they draw changed since it was drawn. Call
     /// before anything of the frame is drawn to the back buffer: switching targets may discard what it held.
     /// </summary>
-    public void Prepare(EngineHost host, Letterbox area, bool straightOk = false)
+    public void Prepare(EngineHost host, Letterbox area)
     {
-        _straight = false;
         DrewKept = false;
         var lists = RenderLists.Of(host);
         Camera.CollectDrawing(lists, _cameras, toTextures: false);
+        var showed = _shows;
         _shows = _cameras.Count > 0;
+        Damage = showed != _shows ? DamageRegion.Whole : DamageRegion.None;
         if (!_shows)
         {
             _screenTriangles = 0;
@@ -131,27 +149,21 @@ public sealed class SceneRenderer
         }
         var aspect = (float)area.Width / area.Height;
         _digest.Record(lists, _cameras, aspect);
-        var changed = !_digest.SameAsKept();
+        var change = _digest.Changed(out var box);
+        var changed = change != SceneDigest.Change.None;
         if (Retain && !changed && _layer.Holds(area))
-        {
-            _changedLastFrame = false;
             return;
-        }
-        var moving = changed && _changedLastFrame;
-        _changedLastFrame = changed;
-        if (Retain && moving && straightOk && _layer.Samples == 0)
+        if (Retain && change == SceneDigest.Change.Part && showed && _layer.Holds(area))
         {
-            // Drawn in Composite, into the window; the kept picture is stale until the scene rests again.
-            _straight = true;
-            _aspect = aspect;
+            DrawParts(lists, area, aspect);
+            // Moved where no pixel shows (off the picture), the picture is the same.
             _digest.Keep();
-            _layer.Forget();
-            Redraws++;
             return;
         }
+        Damage = DamageRegion.Whole;
         // Black under a first camera that keeps what was there: with bars round the area, the window showed black.
-        _layer.Begin(area, Microsoft.Xna.Framework.Color.Black);
-        DrawCameras(lists, aspect);
+        var target = _layer.Begin(area, Microsoft.Xna.Framework.Color.Black);
+        DrawCameras(lists, aspect, new PixelRect(0, 0, target.Width, target.Height));
         _layer.End();
         DrewKept = true;
         _digest.Keep();
@@ -159,28 +171,64 @@ public sealed class SceneRenderer
     }
 
     /// <summary>Lays this frame's scene into the game area's viewport (nothing without a screen camera).</summary>
-    public void Composite(EngineHost host)
+    public void Composite()
     {
-        if (!_shows)
-            return;
-        if (!_straight)
-        {
+        if (_shows)
             _layer.Composite();
-            return;
-        }
-        // The whole window is the game area here, so the device's clear, which ignores the viewport, paints no bars.
-        DrawCameras(RenderLists.Of(host), _aspect);
     }
 
-    /// <summary>The frame's screen cameras in order into the current target, each over its own clear.</summary>
-    void DrawCameras(RenderLists lists, float aspect)
+    /// <summary>
+    /// Draws afresh, into the kept picture, the few rectangles that cover where the changed renderers were and are:
+    /// a piece held at the top and a pile settling at the bottom are two small rectangles, not the tall one between.
+    /// Each is drawn with every renderer, cut to it by the scissor, so a pixel in it comes out as in a whole picture.
+    /// </summary>
+    void DrawParts(RenderLists lists, Letterbox area, float aspect)
+    {
+        var parts = DamageRegion.None;
+        var boxes = _digest.ChangedBoxes;
+        for (var i = 0; i < boxes.Count; i++)
+            parts.Add(ToPixels(boxes[i], area));
+        for (var i = 0; i < parts.Count; i++)
+        {
+            _layer.BeginPart(parts[i], Microsoft.Xna.Framework.Color.Black);
+            DrawCameras(lists, aspect, parts[i]);
+        }
+        if (parts.IsEmpty)
+            return;
+        _layer.End();
+        DrewKept = true;
+        Redraws++;
+        PartRedraws++;
+        Damage = parts;
+    }
+
+    /// <summary>A box in normalised device coordinates to the game area's pixels (y down) it covers, padded, within the area.</summary>
+    internal static PixelRect ToPixels(System.Numerics.Vector4 box, Letterbox area)
+    {
+        var left = (int)MathF.Floor((box.X + 1) / 2 * area.Width) - DamagePad;
+        var right = (int)MathF.Ceiling((box.Z + 1) / 2 * area.Width) + DamagePad;
+        var top = (int)MathF.Floor((1 - box.W) / 2 * area.Height) - DamagePad;
+        var bottom = (int)MathF.Ceiling((1 - box.Y) / 2 * area.Height) + DamagePad;
+        return DamageRegion.Clip(new PixelRect(left, top, right - left, bottom - top), new PixelRect(0, 0, area.Width, area.Height));
+    }
+
+    /// <summary>Lays <paramref name="rect"/> (pixels of the game area) of this frame's scene into the same place of the game area's viewport.</summary>
+    public void Composite(PixelRect rect)
+    {
+        if (_shows)
+            _layer.Composite(rect);
+    }
+
+    /// <summary>The frame's screen cameras in order into <paramref name="within"/> of the current target, each over its own clear.</summary>
+    void DrawCameras(RenderLists lists, float aspect, PixelRect within)
     {
         _triangles = 0;
+        _scissor = within;
         for (var i = 0; i < _cameras.Count; i++)
         {
             var cam = _cameras[i];
-            _device.Clear(cam.ClearColor ? ClearOptions.Target | ClearOptions.DepthBuffer : ClearOptions.DepthBuffer,
-                GpuResources.ToXna(cam.BackgroundColor.WithAlpha(1)), 1f, 0);
+            _clear.Clear(within, cam.ClearColor ? ClearOptions.Target | ClearOptions.DepthBuffer : ClearOptions.DepthBuffer,
+                GpuResources.ToXna(cam.BackgroundColor.WithAlpha(1)));
             DrawCamera(cam, lists, aspect);
         }
         _screenTriangles = _triangles;
@@ -200,7 +248,8 @@ public sealed class SceneRenderer
 
         _device.BlendState = BlendState.Opaque;
         _device.DepthStencilState = DepthStencilState.Default;
-        _device.RasterizerState = RasterizerState.CullCounterClockwise;
+        _device.RasterizerState = _cullBack;
+        Scissor.Set(_device, _scissor);
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _transparent.Clear();
         _inTransparentPass = false;
@@ -242,12 +291,12 @@ public sealed class SceneRenderer
             var item = _transparent[i];
             if (item.Sprite is { } sprite)
             {
-                _device.RasterizerState = RasterizerState.CullNone;
+                _device.RasterizerState = _cullNone;
                 DrawSprite(sprite);
             }
             else
             {
-                _device.RasterizerState = RasterizerState.CullCounterClockwise;
+                _device.RasterizerState = _cullBack;
                 var mats = item.Mesh!.Materials;
                 DrawMesh(item.Mesh, item.Gpu!, item.SubMesh, mats[Math.Min(item.SubMesh, mats.Length - 1)]);
             }

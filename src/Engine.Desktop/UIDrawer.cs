@@ -51,6 +51,9 @@ public sealed class UIDrawer
     /// <summary>Frames whose UI was drawn afresh rather than laid over from the layer (the window tests read it).</summary>
     public int Redraws { get; private set; }
 
+    /// <summary>What of the game area's UI this frame's <see cref="Prepare"/> changed (pixels of the game area).</summary>
+    public DamageRegion Damage { get; private set; }
+
     public UIDrawer(GraphicsDevice device, GpuResources gpu, TextDrawer text)
     {
         _device = device;
@@ -78,16 +81,54 @@ public sealed class UIDrawer
     {
         _list.Clear();
         UIRenderer.Build(host, _list);
+        var showed = _shows;
         _shows = _list.Commands.Count > 0;
+        Damage = showed != _shows ? DamageRegion.Whole : DamageRegion.None;
         if (!_shows || Retain && _layer.Holds(area) && _list.SamePicture(_drawn))
             return;
+        if (Retain && showed && _layer.Holds(area))
+        {
+            PrepareChange(area);
+            return;
+        }
+        Damage = DamageRegion.Whole;
         var target = _layer.Begin(area, Microsoft.Xna.Framework.Color.Transparent);
-        DrawList(target);
+        DrawList(target, new Rectangle(target.X, target.Y, target.Width, target.Height));
         _layer.End();
         (_list, _drawn) = (_drawn, _list);
         // The two lists take turns: the next one built must not grow in a later frame of steady play.
         _list.ReserveLike(_drawn);
         Redraws++;
+    }
+
+    /// <summary>Frames whose UI was drawn afresh only where its list changed (of <see cref="Redraws"/>).</summary>
+    public int PartRedraws { get; private set; }
+
+    /// <summary>Pixels round a changed command's box drawn afresh too, for the rounding of its edges.</summary>
+    const int DamagePad = 2;
+
+    /// <summary>Draws afresh, into the picture held, only where the list draws differently from the one drawn there.</summary>
+    void PrepareChange(Letterbox area)
+    {
+        var box = UIDamage.Between(_list, _drawn, Text);
+        if (!UIDamage.IsEmpty(box))
+        {
+            var target = new Letterbox(0, 0, area.Width, area.Height);
+            var r = target.ReferenceToWindow(new System.Numerics.Vector4(box.X, box.Y, box.Z - box.X, box.W - box.Y));
+            var part = DamageRegion.Clip(new PixelRect(r.X - DamagePad, r.Y - DamagePad, r.Width + 2 * DamagePad, r.Height + 2 * DamagePad), new PixelRect(0, 0, area.Width, area.Height));
+            if (part.Width > 0 && part.Height > 0)
+            {
+                _layer.BeginPart(part, Microsoft.Xna.Framework.Color.Transparent);
+                DrawList(target, new Rectangle(part.X, part.Y, part.Width, part.Height));
+                _layer.End();
+                Damage = DamageRegion.Of(part);
+                Redraws++;
+                PartRedraws++;
+            }
+        }
+        // Drawn or not (a list that differs only where its indices start draws the same), the layer holds this list's picture.
+        (_list, _drawn) = (_drawn, _list);
+        _list.ReserveLike(_drawn);
     }
 
     /// <summary>Lays this frame's UI over the scene in the game area's viewport.</summary>
@@ -97,10 +138,18 @@ public sealed class UIDrawer
             _layer.Composite();
     }
 
-    void DrawList(Letterbox area)
+    /// <summary>Lays <paramref name="rect"/> (pixels of the game area) of this frame's UI over the scene in the game area's viewport.</summary>
+    public void Composite(PixelRect rect)
+    {
+        if (_shows)
+            _layer.Composite(rect);
+    }
+
+    /// <summary>Draws the list into the current target, nothing outside <paramref name="within"/>.</summary>
+    void DrawList(Letterbox area, Rectangle within)
     {
         Upload();
-        var full = new Rectangle(area.X, area.Y, area.Width, area.Height);
+        var full = within;
         _device.DepthStencilState = DepthStencilState.None;
         _device.BlendState = BlendState.AlphaBlend;
         _device.RasterizerState = _scissored;
@@ -115,7 +164,7 @@ public sealed class UIDrawer
                 if (!_batchOpen || _batchClip != clip)
                 {
                     EndText();
-                    _device.ScissorRectangle = clip;
+                    Scissor.Set(_device, clip);
                     _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissored);
                     _batchOpen = true;
                     _batchClip = clip;
@@ -126,7 +175,7 @@ public sealed class UIDrawer
             if (cmd.IndexCount < 3)
                 continue;
             EndText();
-            _device.ScissorRectangle = clip;
+            Scissor.Set(_device, clip);
             _device.BlendState = BlendState.AlphaBlend;
             _device.DepthStencilState = DepthStencilState.None;
             _device.RasterizerState = _scissored;

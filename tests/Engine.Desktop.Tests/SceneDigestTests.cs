@@ -129,4 +129,110 @@ public sealed class SceneDigestTests : IDisposable
 
         Assert.False(_digest.SameAsKept());
     }
+
+    // What changed, and whether the digest can tell the part of the picture: only renderers that stayed renderers
+    // in the same order, seen by the same cameras under the same lights, can.
+    // A part is that of the piece unless the sprite is named.
+    static readonly Dictionary<string, (Action<Stage> Change, SceneDigest.Change Expected)> DamageByName = new()
+    {
+        ["a piece moved"] = (s => s.Piece.Transform.Position = new Vector3(0.5f, 0.25f, 0), SceneDigest.Change.Part),
+        ["a piece's colour"] = (s => s.Piece.Material.Color = Color.ParseHtml("#5df95d"), SceneDigest.Change.Part),
+        ["a piece's mesh rebuilt"] = (s => s.Piece.GetComponent<MeshFilter>()!.Mesh!.SetTriangles(0, new[] { 0, 2, 1 }), SceneDigest.Change.Part),
+        ["the sprite moved"] = (s => s.Sprite.Transform.Position = new Vector3(0, 0.5f, 0), SceneDigest.Change.Part),
+        ["the camera moved"] = (s => s.Camera.Transform.Position += new Vector3(0, 0.01f, 0), SceneDigest.Change.Whole),
+        ["a light's colour"] = (s => s.Light.Color = new Color(1, 0.9f, 0.8f, 1), SceneDigest.Change.Whole),
+        ["a piece switched off"] = (s => s.Piece.Enabled = false, SceneDigest.Change.Whole),
+        ["a piece added"] = (s => MeshPiece("added", new Material(Color.White)), SceneDigest.Change.Whole),
+        ["a piece moved behind the camera"] = (s => s.Piece.Transform.Position = new Vector3(0, 3, -12), SceneDigest.Change.Whole),
+        ["a piece's second material"] = (s => s.Piece.Materials = new[] { s.Piece.Material, new Material(Color.White) }, SceneDigest.Change.Whole),
+    };
+
+    public static readonly TheoryData<string> Damages = new(DamageByName.Keys);
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_change_in_renderers_alone_is_told_as_the_part_they_cover(string change)
+    {
+        var stage = Build();
+        Record();
+        _digest.Keep();
+        var sprite = change.Contains("sprite", StringComparison.Ordinal);
+        var before = Box(stage, sprite);
+        DamageByName[change].Change(stage);
+        _host.Step(1f / 60);
+        Record();
+        var after = Box(stage, sprite);
+
+        var found = _digest.Changed(out var box);
+
+        Assert.True(DamageByName[change].Expected == found, $"{change}: told {found}, not {DamageByName[change].Expected}");
+        if (found != SceneDigest.Change.Part)
+            return;
+        // The part is where the renderer was and where it is, and no more.
+        var expected = Join(before, after);
+        Assert.True(Vector4.Distance(expected, box) < 1e-5f, $"{change}: the part {box}, not {expected}");
+    }
+
+    [Fact]
+    public void A_stage_left_alone_is_told_as_no_change()
+    {
+        Build();
+        Record();
+        _digest.Keep();
+        _host.Step(1f / 60);
+        Record();
+
+        Assert.Equal(SceneDigest.Change.None, _digest.Changed(out _));
+    }
+
+    /// <summary>Where the piece or the sprite draws, by projecting its corners here as the camera does.</summary>
+    static Vector4 Box(Stage s, bool sprite)
+    {
+        var toClip = s.Camera.DrawViewMatrix * s.Camera.ProjectionMatrix(540f / 960f);
+        return sprite
+            ? Project(s.Sprite.Sprite!.Vertices.Select(v => new Vector3(v, 0)).ToArray(), s.Sprite.Transform.LocalToWorld * toClip)
+            : Project(Corners(s.Piece.GetComponent<MeshFilter>()!.Mesh!), s.Piece.Transform.LocalToWorld * toClip);
+    }
+
+    /// <summary>The corners of the mesh's bounding box: a renderer may draw anywhere in it.</summary>
+    static Vector3[] Corners(Mesh mesh)
+    {
+        var (centre, size) = mesh.Bounds;
+        var corners = new Vector3[8];
+        for (var c = 0; c < 8; c++)
+            corners[c] = centre + size / 2 * new Vector3((c & 1) == 0 ? -1 : 1, (c & 2) == 0 ? -1 : 1, (c & 4) == 0 ? -1 : 1);
+        return corners;
+    }
+
+    static readonly Vector4 Nothing = new(float.PositiveInfinity, float.PositiveInfinity, float.NegativeInfinity, float.NegativeInfinity);
+
+    static Vector4 Project(Vector3[] points, Matrix4x4 toClip)
+    {
+        var box = Nothing;
+        foreach (var p in points)
+        {
+            var c = Vector4.Transform(new Vector4(p, 1), toClip);
+            box = Join(box, new Vector4(c.X / c.W, c.Y / c.W, c.X / c.W, c.Y / c.W));
+        }
+        return box;
+    }
+
+    static Vector4 Join(Vector4 a, Vector4 b) => new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.Z, b.Z), MathF.Max(a.W, b.W));
+
+    public static readonly TheoryData<string, Vector4, PixelRect> PixelCases = new()
+    {
+        // 540 x 960: x from -1 to 1 over 540 pixels, y from 1 (top) to -1 (bottom) over 960; two pixels round.
+        { "a box inside the picture, rounded outwards", new Vector4(-0.5f, -0.25f, 0.001f, 0.5f), new PixelRect(133, 238, 140, 364) },
+        { "a box reaching past the picture's edges is cut at them", new Vector4(-3f, 0.5f, -0.9f, 2f), new PixelRect(0, 0, 30, 242) },
+        { "a box wholly off the picture is nothing", new Vector4(1.5f, -0.5f, 2f, 0.5f), default },
+    };
+
+    [Theory]
+    [MemberData(nameof(PixelCases))]
+    public void A_box_of_device_coordinates_is_the_game_area_s_pixels_it_covers(string name, Vector4 box, PixelRect expected)
+    {
+        var got = SceneRenderer.ToPixels(box, new Letterbox(0, 0, 540, 960));
+        var same = expected.Width == 0 ? got.Width == 0 || got.Height == 0 : got == expected;
+        Assert.True(same, $"{name}: {got}, not {(expected.Width == 0 ? "nothing" : expected)}");
+    }
 }

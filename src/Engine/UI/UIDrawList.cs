@@ -82,9 +82,15 @@ public sealed class UIDrawCommand
     public float Rotation;
 
     /// <summary>Draws the same as <paramref name="drawn"/> did (see <see cref="UIDrawList.SamePicture"/>).</summary>
-    internal bool SamePicture(UIDrawCommand drawn) =>
+    internal bool SamePicture(UIDrawCommand drawn) => IndexStart == drawn.IndexStart && SameLook(drawn);
+
+    /// <summary>
+    /// <see cref="SamePicture"/> but for where the mesh's indices start in their lists: with the vertices those
+    /// indices reach compared too, whether the command draws the same wherever it stands in its list.
+    /// </summary>
+    internal bool SameLook(UIDrawCommand drawn) =>
         Kind == drawn.Kind && ReferenceEquals(Texture, drawn.Texture) && Texture is not RenderTexture && TextureVersion == drawn.TextureVersion
-        && IndexStart == drawn.IndexStart && IndexCount == drawn.IndexCount && Clip == drawn.Clip && ClipRect == drawn.ClipRect
+        && IndexCount == drawn.IndexCount && Clip == drawn.Clip && ClipRect == drawn.ClipRect
         && string.Equals(Text, drawn.Text, StringComparison.Ordinal) && FontSize == drawn.FontSize && Color == drawn.Color && Rect == drawn.Rect
         && Alignment == drawn.Alignment && Outline == drawn.Outline && OutlineColor == drawn.OutlineColor && OutlineWidth == drawn.OutlineWidth
         && Shadow == drawn.Shadow && ShadowColor == drawn.ShadowColor && ShadowOffset == drawn.ShadowOffset && Rotation == drawn.Rotation;
