@@ -273,8 +273,8 @@ public sealed partial class DesktopHost : Game
         _scene!.DrawTextures(_host);
         var uiRedrawn = _ui!.Redraws;
         // Drawn straight only where the device's clear can paint no bars: a window the game area fills.
-        _scene.Prepare(_host, _area, straightOk: fullWindow);
         _ui.Prepare(_host, _area);
+        _scene.Prepare(_host, _area, straightOk: fullWindow, hidden: _ui.CoversArea);
         if (!_scene.DrewTextures && !_scene.DrewKept && _ui.Redraws == uiRedrawn)
             RebindBackBuffer();
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);

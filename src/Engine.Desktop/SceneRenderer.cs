@@ -104,6 +104,9 @@ public sealed class SceneRenderer
     /// <summary>Frames whose scene was drawn afresh rather than laid in from the kept picture (the window tests read it).</summary>
     public int Redraws { get; private set; }
 
+    /// <summary>Whether a target for the kept picture exists now (none while a UI hides the scene).</summary>
+    public bool KeepsPicture => _layer.HasTarget;
+
     /// <summary>Samples a pixel the screen cameras draw with.</summary>
     public int Samples => _layer.Samples;
 
@@ -116,17 +119,25 @@ public sealed class SceneRenderer
     /// <summary>
     /// Draws the screen cameras into the kept picture when anything they draw changed since it was drawn. Call
     /// before anything of the frame is drawn to the back buffer: switching targets may discard what it held.
+    /// Under a UI that paints the whole area opaquely (<paramref name="hidden"/>) nothing is drawn and the
+    /// picture's target (4 MB with its depth at 540 × 960, held in the process by a software device) is given
+    /// back, to be made again when the scene shows; its first draw then costs what a kept picture's redraw does.
     /// </summary>
-    public void Prepare(EngineHost host, Letterbox area, bool straightOk = false)
+    public void Prepare(EngineHost host, Letterbox area, bool straightOk = false, bool hidden = false)
     {
         _straight = false;
         DrewKept = false;
         var lists = RenderLists.Of(host);
         Camera.CollectDrawing(lists, _cameras, toTextures: false);
-        _shows = _cameras.Count > 0;
+        // Drawn afresh every frame, the scene is drawn under the UI too: that picture is what a hidden one is checked against.
+        hidden &= Retain;
+        _shows = _cameras.Count > 0 && !hidden;
         if (!_shows)
         {
             _screenTriangles = 0;
+            _changedLastFrame = false;
+            if (hidden)
+                _layer.Release();
             return;
         }
         var aspect = (float)area.Width / area.Height;
