@@ -159,8 +159,6 @@ public sealed partial class DesktopHost : Game
         _host.TextMeasurer = _ui.Text;
         _rehearsal = new TextRehearsal(GraphicsDevice, _ui.Text);
         _rebind = new RenderTarget2D(GraphicsDevice, 1, 1);
-        // The device makes a target's framebuffer the first time it is drawn to: here, not in a frame of play.
-        RebindBackBuffer();
         UpdateArea();
         // A phone reports a finger where the desktop has a mouse; its simulation should too.
         _input = new DesktopInput(() => _area) { MouseAsTouch = _host.Application.Platform == RuntimePlatform.Android };
@@ -263,6 +261,11 @@ public sealed partial class DesktopHost : Game
     {
         UpdateArea();
         var device = GraphicsDevice;
+        // The device makes a target's framebuffer the first time it is drawn to: in the first frame, not in one of
+        // play. Not before it either: bound while the window still had the framework's first size, the back buffer
+        // of that size stayed in memory for the rest of the run (1.6 MB of X shared memory at 800 × 480).
+        if (_frames == 1)
+            RebindBackBuffer();
         var pp = device.PresentationParameters;
         var fullWindow = _area.Width == pp.BackBufferWidth && _area.Height == pp.BackBufferHeight;
         // What a scene built ahead will need on its first frame goes up now, before this frame draws.
