@@ -261,9 +261,10 @@ public sealed partial class DesktopHost : Game
     {
         UpdateArea();
         var device = GraphicsDevice;
-        // The device makes a target's framebuffer the first time it is drawn to: in the first frame, not in one of
-        // play. Not before it either: bound while the window still had the framework's first size, the back buffer
-        // of that size stayed in memory for the rest of the run (1.6 MB of X shared memory at 800 × 480).
+        // The device makes a target's framebuffer the first time it is drawn to: in the second frame, not in one of
+        // play. Not sooner: bound in Initialize or the first frame, before the device had presented at the window's
+        // size, it kept the back buffer of the framework's first size for the rest of the run (1.6 MB of X shared
+        // memory at 800 × 480).
         if (_frames == 1)
             RebindBackBuffer();
         var pp = device.PresentationParameters;
