@@ -15,8 +15,8 @@ namespace Desktop.Bench;
 static class IdleBench
 {
     public const int Width = 540, Height = 960;
-    const int Rounds = 3;
-    const double WarmupSeconds = 3, WindowSeconds = 5;
+    internal const int Rounds = 3;
+    internal const double WarmupSeconds = 3, WindowSeconds = 5;
 
     /// <summary>Longer than the measured part, so that the child is still running when the window closes.</summary>
     const double RunSeconds = WarmupSeconds + WindowSeconds + 2;
@@ -24,9 +24,9 @@ static class IdleBench
     /// <summary>The game's steps a second in front (its display's rate) and behind other windows.</summary>
     const int FrontStepsPerSecond = 60, BackStepsPerSecond = 20;
 
-    static readonly TimeSpan FirstFrameTimeout = TimeSpan.FromSeconds(30), ExitTimeout = TimeSpan.FromSeconds(30);
+    internal static readonly TimeSpan FirstFrameTimeout = TimeSpan.FromSeconds(30), ExitTimeout = TimeSpan.FromSeconds(30);
 
-    enum Case { Home, Ball, Unfocused }
+    internal enum Case { Home, Ball, Unfocused }
 
     readonly record struct Sample(double? Cpu, double? Fps, double? RssMb, double? FirstFrameMs);
 
@@ -85,14 +85,14 @@ static class IdleBench
         return 0;
     }
 
-    static string[] GameArgs(Case c)
+    internal static string[] GameArgs(Case c)
     {
         var steps = c == Case.Unfocused ? FrontStepsPerSecond + BackStepsPerSecond * RunSeconds : FrontStepsPerSecond * RunSeconds;
         var common = new[] { "--window-size", $"{Width}x{Height}", "--quit-after-frames", ((int)steps).ToString(CultureInfo.InvariantCulture), "--data-dir", FreshData() };
         return c == Case.Ball ? [.. common, "--mode", "Ball", "--autoplay", "--seed", "7"] : [.. common, "--scene", "Main"];
     }
 
-    static string[] BareArgs(bool gameDevice) => ["idle-bare", RunSeconds.ToString(CultureInfo.InvariantCulture), .. gameDevice ? new[] { "game-device" } : []];
+    internal static string[] BareArgs(bool gameDevice) => ["idle-bare", RunSeconds.ToString(CultureInfo.InvariantCulture), .. gameDevice ? new[] { "game-device" } : []];
 
     static Sample Measure(string exe, string[] args, bool awayFromFocus, bool expectFocusLine, bool steady = true)
     {
@@ -179,7 +179,7 @@ static class IdleBench
     /// The game in the folder its own Release build makes (the benchmark's copy has the game's assemblies without
     /// the libraries' ReadyToRun images), or the executable given with --game, such as a release package's.
     /// </summary>
-    static string? GameExe(string? given)
+    internal static string? GameExe(string? given)
     {
         var name = OperatingSystem.IsWindows() ? "MergeDrop.exe" : "MergeDrop";
         var exe = given is not null ? Path.GetFullPath(given) : Path.Combine(GameOutput(), name);
@@ -191,5 +191,5 @@ static class IdleBench
 
     static string GameOutput() => typeof(IdleBench).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "GameOutput").Value!;
 
-    static string BenchExe() => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Desktop.Bench.exe" : "Desktop.Bench");
+    internal static string BenchExe() => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Desktop.Bench.exe" : "Desktop.Bench");
 }

@@ -17,7 +17,8 @@ namespace Desktop.Bench;
 /// the same meshes where the settled pile left them. `input` times one poll of the window's keyboard,
 /// mouse, touches and every gamepad slot; `shop` and `shop-closed` time the main scene with and without
 /// the shop; `splash` times the way from the splash to the home screen. `idle` and `start` measure the game's
-/// processor time, frame rate, memory and start-up from outside against a bare MonoGame window (see <see cref="IdleBench"/>).
+/// processor time, frame rate, memory and start-up from outside against a bare MonoGame window (see <see cref="IdleBench"/>);
+/// `memory` what the home screen's resident memory is made of, against the bare window's (see <see cref="MemoryBench"/>).
 /// </summary>
 public static class Program
 {
@@ -48,6 +49,8 @@ public static class Program
                 return IdleBench.RunBare(args);
             case "start":
                 return IdleBench.RunStart(GivenGame(args));
+            case "memory":
+                return MemoryBench.Run(GivenGame(args));
             case "input":
                 return InputBench.Run();
             case "shop":
@@ -79,7 +82,7 @@ public static class Program
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio engine spheres only / bare: median {spheres.Value.Median / bare.Value.Median:0.00}, p99 {spheres.Value.P99 / bare.Value.P99:0.00}"));
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Desktop.Bench [engine|engine-spheres|bare|board|board-engine|board-bare|input|shop|shop-closed|splash [runs]|idle [home|ball|unfocused] [--game EXE]|start [--game EXE]|alloc [case]] (got \"" + string.Join(" ", args) + "\")");
+                Console.Error.WriteLine("usage: Desktop.Bench [engine|engine-spheres|bare|board|board-engine|board-bare|input|shop|shop-closed|splash [runs]|idle [home|ball|unfocused] [--game EXE]|start [--game EXE]|memory [--game EXE]|alloc [case]] (got \"" + string.Join(" ", args) + "\")");
                 return 2;
         }
     }

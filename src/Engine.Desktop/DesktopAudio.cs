@@ -74,8 +74,24 @@ public sealed class DesktopAudio : IAudioBackend, IDisposable
         }
     }
 
-    static SoundEffect Effect(AudioClip clip) =>
-        new(clip.Pcm, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+    /// <summary>
+    /// The device's copy of the clip's samples: the framework hands them to the device, which keeps its own. The
+    /// clip lets its copy go once its loudness is measured, and so when there is no device to take them: it reads
+    /// the file again should anything ask.
+    /// </summary>
+    static SoundEffect Effect(AudioClip clip)
+    {
+        try
+        {
+            var effect = new SoundEffect(clip.Pcm, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+            _ = clip.Loudness;
+            return effect;
+        }
+        finally
+        {
+            clip.ReleasePcm();
+        }
+    }
 
     static bool IsDeviceFailure(Exception e) =>
         e is NoAudioHardwareException or TypeInitializationException or DllNotFoundException or InstancePlayLimitException;

@@ -186,5 +186,7 @@ public sealed partial class DesktopHost
         var icon = _host.Resources.Load<Texture>(path);
         if (icon is null || !SdlVideo.SetIcon(Window.Handle, icon.Pixels, icon.Width, icon.Height))
             Log.Warning("window icon \"" + path + "\" could not be set; the window keeps the framework's");
+        // The window has its own copy now; the file has them should anything read them again (256 KB at 256 × 256).
+        icon?.ReleasePixels();
     }
 }

@@ -167,8 +167,6 @@ public sealed partial class DesktopHost : Game
         _rebind = new RenderTarget2D(GraphicsDevice, 1, 1);
         _rectClear = new RectClear(GraphicsDevice);
         StartBackBuffer();
-        // The device makes a target's framebuffer the first time it is drawn to: here, not in a frame of play.
-        RebindBackBuffer();
         UpdateArea();
         // A phone reports a finger where the desktop has a mouse; its simulation should too.
         _input = new DesktopInput(() => _area) { MouseAsTouch = _host.Application.Platform == RuntimePlatform.Android };
@@ -284,6 +282,12 @@ public sealed partial class DesktopHost : Game
     {
         UpdateArea();
         var device = GraphicsDevice;
+        // The device makes a target's framebuffer the first time it is drawn to: in the second frame, not in one of
+        // play. Not sooner: bound in Initialize or the first frame, before the device had presented at the window's
+        // size, it kept the back buffer of the framework's first size for the rest of the run (1.6 MB of X shared
+        // memory at 800 × 480).
+        if (_frames == 1)
+            RebindBackBuffer();
         var pp = device.PresentationParameters;
         var fullWindow = _area.Width == pp.BackBufferWidth && _area.Height == pp.BackBufferHeight;
         // What a scene built ahead will need on its first frame goes up now, before this frame draws.
@@ -293,8 +297,8 @@ public sealed partial class DesktopHost : Game
         _rehearsal!.Run(_host, _area, clearTexts: !uploading);
         _scene!.DrawTextures(_host);
         var uiRedrawn = _ui!.Redraws;
-        _scene.Prepare(_host, _area);
         _ui.Prepare(_host, _area);
+        _scene.Prepare(_host, _area, hidden: _ui.CoversArea);
         var layIn = PlanLayIn(pp);
         if (!layIn.IsEmpty)
         {

@@ -13,11 +13,14 @@ namespace Engine.Desktop;
 public sealed class FontSet
 {
     /// <summary>
-    /// The side of one glyph atlas. Measured at 540 × 960: a menu's texts fill the top 36 rows of a 512
-    /// atlas, a busy screen's 41, a page of every text style 68; bigger windows' bigger glyphs, or Chinese, open a second atlas when
-    /// the first is full. The 1024 atlas this replaced was 4 MB of texture, nearly all of it empty.
+    /// The size of one glyph atlas. Measured at 540 × 960, the highest row of glyphs reached: the home screen 44,
+    /// a round of Ball 44, of Classic 36, the gallery's page of every text style 71; the home screen in a
+    /// 1080 × 1920 window 127. Bigger windows' bigger glyphs, or Chinese, open another atlas of the same size when
+    /// one is full. Half the 512 × 512 atlas this replaced (1 MB of texture, held in the process by a software
+    /// renderer, and the 1024 one before it 4 MB); a quarter of it changed a pixel of the 1080 × 1920 gallery by
+    /// one level, its glyphs spread over two atlases.
     /// </summary>
-    public const int AtlasSize = 512;
+    public const int AtlasWidth = 512, AtlasHeight = 256;
 
     readonly List<string> _files = new();
     readonly HashSet<int> _checked = new();
@@ -36,8 +39,8 @@ public sealed class FontSet
     {
         System = new FontSystem(new FontSystemSettings
         {
-            TextureWidth = AtlasSize,
-            TextureHeight = AtlasSize,
+            TextureWidth = AtlasWidth,
+            TextureHeight = AtlasHeight,
             // The same rasteriser the font system makes when given none.
             FontLoader = new KeepingLoader(FontSystemDefaults.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings()), _sources),
         });

@@ -76,6 +76,17 @@ sealed class KeptLayer
         _clear.Clear(rect, ClearOptions.Target | (_depth == DepthFormat.None ? 0 : ClearOptions.DepthBuffer), clear);
     }
 
+    /// <summary>Gives the target back to the device while nothing is to be kept (a software device holds it in the process); the next <see cref="Begin"/> makes another.</summary>
+    public void Release()
+    {
+        _target?.Dispose();
+        _target = null;
+        _holdsPicture = false;
+    }
+
+    /// <summary>Whether the layer has a target now.</summary>
+    public bool HasTarget => _target is { IsDisposed: false };
+
     /// <summary>Leaves the back buffer as the target again; the layer now holds the picture just drawn.</summary>
     public void End()
     {

@@ -118,6 +118,9 @@ public sealed class SceneRenderer
     /// <summary>Pixels round a moved renderer's box drawn afresh too: the box is rounded outwards, this is for the rounding of the rasteriser.</summary>
     const int DamagePad = 2;
 
+    /// <summary>Whether a target for the kept picture exists now (none while a UI hides the scene).</summary>
+    public bool KeepsPicture => _layer.HasTarget;
+
     /// <summary>Samples a pixel the screen cameras draw with.</summary>
     public int Samples => _layer.Samples;
 
@@ -133,18 +136,25 @@ public sealed class SceneRenderer
     /// <summary>
     /// Draws the screen cameras into the kept picture when anything they draw changed since it was drawn. Call
     /// before anything of the frame is drawn to the back buffer: switching targets may discard what it held.
+    /// Under a UI that paints the whole area opaquely (<paramref name="hidden"/>) nothing is drawn and the
+    /// picture's target (4 MB with its depth at 540 × 960, held in the process by a software device) is given
+    /// back, to be made again when the scene shows; its first draw then costs what a kept picture's redraw does.
     /// </summary>
-    public void Prepare(EngineHost host, Letterbox area)
+    public void Prepare(EngineHost host, Letterbox area, bool hidden = false)
     {
         DrewKept = false;
         var lists = RenderLists.Of(host);
         Camera.CollectDrawing(lists, _cameras, toTextures: false);
+        // Drawn afresh every frame, the scene is drawn under the UI too: that picture is what a hidden one is checked against.
+        hidden &= Retain;
         var showed = _shows;
-        _shows = _cameras.Count > 0;
+        _shows = _cameras.Count > 0 && !hidden;
         Damage = showed != _shows ? DamageRegion.Whole : DamageRegion.None;
         if (!_shows)
         {
             _screenTriangles = 0;
+            if (hidden)
+                _layer.Release();
             return;
         }
         var aspect = (float)area.Width / area.Height;

@@ -45,6 +45,11 @@ public sealed class UIDrawer
 
     public TextDrawer Text { get; }
 
+    /// <summary>Whether this frame's UI paints the whole game area opaquely (<see cref="UIDrawList.CoversScreen"/>): nothing under it shows.</summary>
+    public bool CoversArea { get; private set; }
+
+    readonly Func<Texture?, bool> _opaque;
+
     /// <summary>Keeps the UI's picture while its draw list stays the same; false draws it afresh every frame, to compare against.</summary>
     public bool Retain { get; set; } = true;
 
@@ -69,13 +74,16 @@ public sealed class UIDrawer
             Projection = Matrix.CreateOrthographicOffCenter(0, Letterbox.ReferenceWidth, 0, Letterbox.ReferenceHeight, -1, 1),
         };
         _batch = new SpriteBatch(device);
+        // A camera's picture may keep its background's alpha: it never counts as opaque.
+        _opaque = t => t is not RenderTexture && !_gpu.HasAlpha(t);
         // Without multisampling: the UI's quads are axis-aligned and their edges soft in the textures.
         _layer = new KeptLayer(device, samples: 0, DepthFormat.None, opaque: false);
     }
 
     /// <summary>
     /// Builds the frame's list and, when it changed, draws it into the layer. Call before anything of the frame
-    /// is drawn to the back buffer: switching targets may discard what the back buffer held.
+    /// is drawn to the back buffer, and before the scene's <see cref="SceneRenderer.Prepare"/>, which asks
+    /// <see cref="CoversArea"/>: switching targets may discard what the back buffer held.
     /// </summary>
     public void Prepare(EngineHost host, Letterbox area)
     {
@@ -84,6 +92,7 @@ public sealed class UIDrawer
         var showed = _shows;
         _shows = _list.Commands.Count > 0;
         Damage = showed != _shows ? DamageRegion.Whole : DamageRegion.None;
+        CoversArea = _shows && _list.CoversScreen(_opaque);
         if (!_shows || Retain && _layer.Holds(area) && _list.SamePicture(_drawn))
             return;
         if (Retain && showed && _layer.Holds(area))

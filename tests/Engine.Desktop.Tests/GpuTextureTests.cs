@@ -9,19 +9,8 @@ namespace Engine.Desktop.Tests;
 /// </summary>
 public sealed class GpuTextureTests : IDisposable
 {
-    /// <summary>A window of its own is the one way to a device; it is never shown a frame.</summary>
-    sealed class DeviceOnly : Game
-    {
-        public DeviceOnly() => Graphics = new GraphicsDeviceManager(this);
-
-        public GraphicsDeviceManager Graphics { get; }
-    }
-
     readonly string _root = Path.Combine(Path.GetTempPath(), "mergedrop-gpu-tests", Guid.NewGuid().ToString("N"));
     readonly EngineHost _host = new();
-    // One device for the whole run, never given back: a window made after another was disposed in the same
-    // process brought the test host down now and then (its graphics and sound libraries started over).
-    static DeviceOnly? s_game;
     GpuResources _gpu = null!;
 
     // Red opaque, then green at half alpha: premultiplied, the second comes up as (0, 128, 0, 128).
@@ -35,15 +24,7 @@ public sealed class GpuTextureTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_root, "Textures"));
         File.WriteAllBytes(Path.Combine(_root, "Textures", "two.png"), TwoPixelsPng);
         Resources.Root = _root;
-        DeviceThread.Run(() =>
-        {
-            if (s_game is null)
-            {
-                s_game = new DeviceOnly();
-                ((IGraphicsDeviceManager)s_game.Graphics).CreateDevice();
-            }
-            _gpu = new GpuResources(s_game.GraphicsDevice);
-        });
+        DeviceThread.Run(() => _gpu = new GpuResources(TestDevice.Get()));
     }
 
     public void Dispose()

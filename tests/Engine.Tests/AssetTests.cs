@@ -110,6 +110,71 @@ public class AssetTests : IDisposable
     }
 
     [Fact]
+    public void A_sound_from_a_file_reads_its_samples_when_first_asked_lets_them_go_and_reads_them_again_while_samples_made_in_code_stay()
+    {
+        File.WriteAllBytes(Path.Combine(_root, "Music", "ramp.wav"), RampWav(300, filler: 0));
+        var clip = Resources.Load<AudioClip>("Music/ramp")!;
+        Assert.False(clip.HoldsPcm);
+        Assert.Equal((2, 44100, 300f / 44100), (clip.Channels, clip.SampleRate, clip.Length));
+
+        Assert.Equal(Ramp(300), clip.Pcm);
+        Assert.True(clip.ReleasePcm());
+        Assert.False(clip.HoldsPcm);
+        Assert.Equal(Ramp(300), clip.Pcm);
+
+        var made = new AudioClip("made", 1, 8000, new byte[] { 1, 2, 3, 4 });
+        Assert.False(made.ReleasePcm());
+        Assert.Equal(new byte[] { 1, 2, 3, 4 }, made.Pcm);
+    }
+
+    [Theory]
+    [InlineData("samples far into the file", false)]
+    [InlineData("gone", true)]
+    [InlineData("cut short", true)]
+    public void A_sound_whose_samples_lie_far_in_or_whose_file_changes_before_they_are_read_reads_them_or_silence_with_a_warning(string change, bool silent)
+    {
+        var file = Path.Combine(_root, "Music", "ramp.wav");
+        var wav = RampWav(300, filler: change == "samples far into the file" ? 10_000 : 0);
+        File.WriteAllBytes(file, wav);
+        var clip = Resources.Load<AudioClip>("Music/ramp")!;
+        if (change == "gone")
+            File.Delete(file);
+        else if (change == "cut short")
+            File.WriteAllBytes(file, wav[..100]);
+
+        Assert.Equal(silent ? new byte[Ramp(300).Length] : Ramp(300), clip.Pcm);
+        Assert.Equal(silent, _t.Logs.Any(l => l.Kind == LogKind.Warning && l.Message.Contains("ramp")));
+        // Silence made for a file that failed is no copy of anything: it stays.
+        Assert.Equal(!silent && change != "samples far into the file", clip.ReleasePcm());
+    }
+
+    [Fact]
+    public void A_sound_file_is_refused_for_the_same_reasons_read_whole_or_opened_by_its_header()
+    {
+        var eight = Wav(4, 1, 8000);
+        eight[34] = 8; // bits per sample
+        var pastEnd = Wav(4, 1, 8000);
+        pastEnd[40] = 200; // the data chunk's size
+        var noData = Wav(4, 1, 8000)[..36];
+        var cases = new (byte[] File, string Error)[]
+        {
+            (new byte[] { 1, 2, 3 }, "not a RIFF/WAVE file"),
+            (eight, "16-bit PCM"),
+            (pastEnd, "chunk runs past the end of the file"),
+            (noData, "no data chunk"),
+        };
+        foreach (var (bytes, expected) in cases)
+        {
+            var file = Path.Combine(_root, "Music", "bad.wav");
+            File.WriteAllBytes(file, bytes);
+            Assert.Null(AudioClip.FromWav("bad", bytes, out var whole));
+            Assert.Null(AudioClip.OpenWav("bad", file, out var opened));
+            Assert.Contains(expected, whole);
+            Assert.Equal(whole, opened);
+        }
+    }
+
+    [Fact]
     public void A_picture_read_on_several_threads_at_once_is_decoded_once_and_every_reader_gets_that_copy()
     {
         using var entered = new ManualResetEventSlim();
@@ -263,6 +328,32 @@ public class AssetTests : IDisposable
 
     static readonly byte[] OnePixelPng = Convert.FromBase64String(
         "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR4nGP4z8DwHwAFAAH/q842iQAAAABJRU5ErkJggg==");
+
+    /// <summary>Stereo 16-bit samples that differ from frame to frame, so a read from the wrong place shows.</summary>
+    static byte[] Ramp(int frames)
+    {
+        var pcm = new byte[frames * 4];
+        for (var i = 0; i < pcm.Length; i++)
+            pcm[i] = (byte)(i * 7 + i / 256);
+        return pcm;
+    }
+
+    /// <summary>A 44.1 kHz stereo WAV of <see cref="Ramp"/>, with a chunk of <paramref name="filler"/> bytes the reader skips before the samples.</summary>
+    static byte[] RampWav(int frames, int filler)
+    {
+        var pcm = Ramp(frames);
+        var ms = new MemoryStream();
+        var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8.ToArray()); w.Write(36 + (filler > 0 ? 8 + filler : 0) + pcm.Length); w.Write("WAVE"u8.ToArray());
+        w.Write("fmt "u8.ToArray()); w.Write(16); w.Write((short)1); w.Write((short)2); w.Write(44100);
+        w.Write(44100 * 4); w.Write((short)4); w.Write((short)16);
+        if (filler > 0)
+        {
+            w.Write("LIST"u8.ToArray()); w.Write(filler); w.Write(new byte[filler]);
+        }
+        w.Write("data"u8.ToArray()); w.Write(pcm.Length); w.Write(pcm);
+        return ms.ToArray();
+    }
 
     static byte[] Wav(int samples, int channels, int rate)
     {

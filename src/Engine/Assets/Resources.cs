@@ -163,7 +163,7 @@ public sealed class ResourceStore
             {
                 if (!File.Exists(basePath + ".wav"))
                     return null;
-                var clip = AudioClip.FromWav(Path.GetFileName(key), File.ReadAllBytes(basePath + ".wav"), out var error);
+                var clip = AudioClip.OpenWav(Path.GetFileName(key), basePath + ".wav", out var error);
                 if (clip is null)
                     Log.Warning("cannot read sound " + key + ": " + error);
                 return clip;

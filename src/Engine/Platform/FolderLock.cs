@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
@@ -167,9 +168,14 @@ public sealed partial class FolderLock : IDisposable
         var inFolder = Path.Combine(folder, FileStem + ".sock");
         if (Encoding.UTF8.GetByteCount(inFolder) <= MaxSocketPath)
             return inFolder;
-        var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(folder)).AsSpan(0, 12));
-        return Path.Combine(Path.GetTempPath(), FileStem + "-" + hash + ".sock");
+        return Path.Combine(Path.GetTempPath(), FileStem + "-" + Hash(folder) + ".sock");
     }
+
+    // A method of its own, never inlined: compiling the caller would load the cryptography library (1 MB resident
+    // for the rest of the run) for the usual folder, whose path fits.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static string Hash(string folder) =>
+        Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(folder)).AsSpan(0, 12));
 
     static partial class UnixFile
     {

@@ -180,6 +180,55 @@ public sealed class UIDrawList
         return true;
     }
 
+    /// <summary>
+    /// Whether some mesh of the list paints the whole reference screen opaquely, so that nothing drawn under
+    /// the UI can show: an unclipped rectangle of two triangles over its four corners (split along a diagonal),
+    /// reaching every edge of the screen, every corner's colour opaque and its texture opaque by
+    /// <paramref name="opaque"/> (asked only of such a rectangle). Sliced or rotated pictures never count.
+    /// </summary>
+    public bool CoversScreen(Func<Texture?, bool> opaque)
+    {
+        foreach (var cmd in Commands)
+            if (cmd.Kind == UIDrawKind.Mesh && !cmd.Clip && cmd.IndexCount == 6 && IsOpaqueScreenRectangle(cmd.IndexStart) && opaque(cmd.Texture))
+                return true;
+        return false;
+    }
+
+    bool IsOpaqueScreenRectangle(int start)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var i = start; i < start + 6; i++)
+        {
+            if ((uint)Indices[i] >= (uint)Vertices.Count)
+                return false;
+            var v = Vertices[Indices[i]];
+            if (v.Color.A < 1f)
+                return false;
+            minX = MathF.Min(minX, v.Position.X);
+            minY = MathF.Min(minY, v.Position.Y);
+            maxX = MathF.Max(maxX, v.Position.X);
+            maxY = MathF.Max(maxY, v.Position.Y);
+        }
+        if (minX > 0 || minY > 0 || maxX < Screen.ReferenceWidth || maxY < Screen.ReferenceHeight)
+            return false;
+        // Each vertex a corner, by number 0-3 (bit 0 right, bit 1 top); the triangles must be two different
+        // ones that share the two ends of a diagonal, which alone cover the rectangle between them.
+        Span<int> corners = stackalloc int[6];
+        for (var i = 0; i < 6; i++)
+        {
+            var p = Vertices[Indices[start + i]].Position;
+            var right = p.X == maxX;
+            var top = p.Y == maxY;
+            if (!right && p.X != minX || !top && p.Y != minY)
+                return false;
+            corners[i] = (right ? 1 : 0) | (top ? 2 : 0);
+        }
+        var first = 1 << corners[0] | 1 << corners[1] | 1 << corners[2];
+        var second = 1 << corners[3] | 1 << corners[4] | 1 << corners[5];
+        var shared = first & second;
+        return BitOperations.PopCount((uint)first) == 3 && BitOperations.PopCount((uint)second) == 3 && shared is 0b1001 or 0b0110;
+    }
+
     // Bit for bit: a -0 against a 0 reads as a change, which only costs a redraw.
     static bool SameItems<T>(List<T> a, List<T> b) where T : unmanaged =>
         MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(a)).SequenceEqual(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(b)));

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.RegularExpressions;
 using Engine;
@@ -29,9 +30,6 @@ public static unsafe class OvCrash
     static bool _uncaughtAutoReportOnce;
     static LogPriority _autoReportLogLevel = LogPriority.Error;
     static bool _autoQuitApplicationAfterReport;
-
-    static readonly Regex ExceptionPattern = new(@"^(?<errorType>\S+):\s*(?<errorMessage>.*)", RegexOptions.Singleline | RegexOptions.CultureInvariant);
-    static readonly Regex UnhandledPattern = new(@"^Unhandled\s+Exception:\s*(?<exceptionName>\S+):\s*(?<exceptionDetail>.*)", RegexOptions.Singleline | RegexOptions.CultureInvariant);
 
     static readonly Action<string, string, LogKind> LogReceiver = onLogCallbackHandler;
     static readonly UnhandledExceptionEventHandler UncaughtReceiver = onUncaughtExceptionHandler;
@@ -170,23 +168,20 @@ public static unsafe class OvCrash
             {
                 if (logPriority == LogPriority.Exception && message.Contains("Exception", StringComparison.Ordinal))
                 {
-                    var m = ExceptionPattern.Match(message);
-                    if (m.Success)
+                    if (Patterns.ReadException(message, out var type, out var errorMessage))
                     {
-                        errorType = m.Groups["errorType"].Value.Trim();
-                        detail = m.Groups["errorMessage"].Value.Trim();
+                        errorType = type;
+                        detail = errorMessage;
                     }
                 }
                 else if (logPriority == LogPriority.Error && message.StartsWith("Unhandled Exception:", StringComparison.Ordinal))
                 {
-                    var m = UnhandledPattern.Match(message);
-                    if (m.Success)
+                    if (Patterns.ReadUnhandled(message, out var exceptionName, out var fullDetail))
                     {
-                        errorType = m.Groups["exceptionName"].Value.Trim();
+                        errorType = exceptionName;
                         var dot = errorType.LastIndexOf('.');
                         if (dot > 0)
                             errorType = errorType[(dot + 1)..];
-                        var fullDetail = m.Groups["exceptionDetail"].Value.Trim();
                         var at = fullDetail.IndexOf(" at ", StringComparison.Ordinal);
                         if (at > 0)
                         {
@@ -222,6 +217,35 @@ public static unsafe class OvCrash
         var reason = detail.Length > 0 ? detail : message ?? "";
         var reportName = !string.IsNullOrEmpty(name) ? name : errorType.Length > 0 ? errorType : EnginePrefix + logPriority;
         reportException(uncaught, reportName, reason, stackTrace ?? "");
+    }
+
+    /// <summary>
+    /// The patterns a report's text is read with, built for the first report. Built with the class at start,
+    /// they brought the regular-expression library into every run (0.8 MB resident); their methods are never
+    /// inlined, as compiling a caller that names them would load it too.
+    /// </summary>
+    static class Patterns
+    {
+        static readonly Regex Exception = new(@"^(?<errorType>\S+):\s*(?<errorMessage>.*)", RegexOptions.Singleline | RegexOptions.CultureInvariant);
+        static readonly Regex Unhandled = new(@"^Unhandled\s+Exception:\s*(?<exceptionName>\S+):\s*(?<exceptionDetail>.*)", RegexOptions.Singleline | RegexOptions.CultureInvariant);
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static bool ReadException(string message, out string errorType, out string detail)
+        {
+            var m = Exception.Match(message);
+            errorType = m.Success ? m.Groups["errorType"].Value.Trim() : "";
+            detail = m.Success ? m.Groups["errorMessage"].Value.Trim() : "";
+            return m.Success;
+        }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static bool ReadUnhandled(string message, out string exceptionName, out string detail)
+        {
+            var m = Unhandled.Match(message);
+            exceptionName = m.Success ? m.Groups["exceptionName"].Value.Trim() : "";
+            detail = m.Success ? m.Groups["exceptionDetail"].Value.Trim() : "";
+            return m.Success;
+        }
     }
 
     /// <summary>Reports an exception object, with a stack trace built from its frames.</summary>
