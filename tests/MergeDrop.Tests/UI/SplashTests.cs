@@ -77,9 +77,15 @@ public sealed class SplashTests : IDisposable
     /// Waits, in real time, for the request to finish off the main thread; the game's clock stands
     /// still meanwhile, so no splash step moves.
     /// </summary>
+    /// <summary>
+    /// How long a test waits for work on the thread pool (the request, the local server, the logo's decode), which
+    /// the suite's parallel classes can keep busy for seconds: once, under a load of 6, 10 s went by without an answer.
+    /// </summary>
+    static readonly TimeSpan PoolWait = TimeSpan.FromSeconds(30);
+
     static void AwaitReply(WebRequest request)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow + PoolWait;
         while (!request.IsDone)
         {
             Assert.True(DateTime.UtcNow < deadline, "the local server never answered");
@@ -110,7 +116,7 @@ public sealed class SplashTests : IDisposable
         var logo = SplashBehaviour.image!.Sprite!.Texture;
         var queue = RenderLists.Of(_t.Host).UploadAhead;
         // Real time for the worker; no game time passes, so the fade has not begun.
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow + PoolWait;
         while (!queue.Contains(logo))
         {
             Assert.True(DateTime.UtcNow < deadline, "the logo was never queued");
