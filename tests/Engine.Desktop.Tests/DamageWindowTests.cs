@@ -80,17 +80,7 @@ public sealed partial class DamageWindowTests : IDisposable
     }
 
     /// <summary>The stage of the same build configuration as this test assembly.</summary>
-    static string StageDll()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "MergeDrop.slnx")))
-            dir = dir.Parent;
-        Assert.NotNull(dir);
-        var config = typeof(DamageWindowTests).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
-        var dll = Path.Combine(dir!.FullName, "tests", "DamageStage", "bin", config, "net10.0", "DamageStage.dll");
-        Assert.True(File.Exists(dll), "the stage is not built at " + dll);
-        return dll;
-    }
+    static string StageDll() => GameBuild.Built(Path.Combine("tests", "DamageStage"), "DamageStage.dll");
 
     static ImageResult Decode(string path) => ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
 
