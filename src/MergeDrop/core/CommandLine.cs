@@ -130,29 +130,25 @@ public static class CommandLine
     {
         Description = description,
         HelpName = helpName,
-        CustomParser = r =>
-        {
-            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-            if (read(text, out var value) is not { } problem)
-                return value;
-            r.AddError(Name(r) + ": " + problem);
-            return null;
-        },
+        CustomParser = r => TryRead(r, read, out var value) ? value : null,
     };
 
     static Option<T?> Number<T>(string name, string helpName, string description, OptionValues.Reader<T> read) where T : struct => new(name)
     {
         Description = description,
         HelpName = helpName,
-        CustomParser = r =>
-        {
-            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-            if (read(text, out var value) is not { } problem)
-                return value;
-            r.AddError(Name(r) + ": " + problem);
-            return null;
-        },
+        CustomParser = r => TryRead(r, read, out var value) ? value : null,
     };
+
+    /// <summary>Reads the option's value with <paramref name="read"/>; a problem becomes the parse's error, named by the option.</summary>
+    static bool TryRead<T>(ArgumentResult r, OptionValues.Reader<T> read, out T value)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (read(text, out value) is not { } problem)
+            return true;
+        r.AddError(Name(r) + ": " + problem);
+        return false;
+    }
 
     static string Name(ArgumentResult r) => r.Parent is OptionResult o ? o.Option.Name : "argument";
 }
