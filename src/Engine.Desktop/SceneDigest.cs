@@ -28,7 +28,7 @@ sealed class SceneDigest
     }
 
     /// <summary>A box that stands for the whole picture: a corner behind the camera, or nothing to bound.</summary>
-    static readonly Vector4 Unbounded = new(float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity);
+    internal static readonly Vector4 Unbounded = new(float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity);
 
     /// <summary>What <see cref="Changed"/> found.</summary>
     public enum Change { None, Part, Whole }
@@ -63,7 +63,7 @@ sealed class SceneDigest
                 if (!r.IsActiveAndEnabled || !cam.DrawsLayer(r.GameObject.Layer))
                     continue;
                 var mesh = r.GameObject.GetComponent<MeshFilter>()?.Mesh;
-                _box = MeshBox(r, mesh);
+                _box = MeshBox(r, mesh, _viewProjection);
                 Mesh(r, mesh);
                 var mats = r.Materials;
                 for (var m = 0; m < mats.Length; m++)
@@ -182,7 +182,8 @@ sealed class SceneDigest
     static Vector4 Join(Vector4 a, Vector4 b) =>
         new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.Z, b.Z), MathF.Max(a.W, b.W));
 
-    Vector4 MeshBox(MeshRenderer r, Mesh? mesh)
+    /// <summary>Where a renderer's mesh draws through <paramref name="viewProjection"/>: a box as <see cref="Entry.Box"/>.</summary>
+    internal Vector4 MeshBox(MeshRenderer r, Mesh? mesh, in Matrix4x4 viewProjection)
     {
         if (mesh is null || mesh.Vertices.Length == 0)
             return Unbounded;
@@ -195,11 +196,12 @@ sealed class SceneDigest
                 _meshBounds.Clear();
             _meshBounds[mesh] = bounds;
         }
-        var box = Project(bounds.Min, bounds.Max, r.DrawMatrix(0) * _viewProjection);
-        return r.UprightSubMesh >= 0 ? Join(box, Project(bounds.Min, bounds.Max, r.DrawMatrix(r.UprightSubMesh) * _viewProjection)) : box;
+        var box = Project(bounds.Min, bounds.Max, r.DrawMatrix(0) * viewProjection);
+        return r.UprightSubMesh >= 0 ? Join(box, Project(bounds.Min, bounds.Max, r.DrawMatrix(r.UprightSubMesh) * viewProjection)) : box;
     }
 
-    Vector4 SpriteBox(SpriteRenderer sr)
+    /// <summary>Where a sprite draws through <paramref name="viewProjection"/>: a box as <see cref="Entry.Box"/>.</summary>
+    internal static Vector4 SpriteBox(SpriteRenderer sr, in Matrix4x4 viewProjection)
     {
         var verts = sr.Sprite!.Vertices;
         if (verts.Length == 0)
@@ -216,7 +218,7 @@ sealed class SceneDigest
         var fy = sr.FlipY ? -1f : 1f;
         var lo = new Vector3(MathF.Min(min.X * fx, max.X * fx), MathF.Min(min.Y * fy, max.Y * fy), 0);
         var hi = new Vector3(MathF.Max(min.X * fx, max.X * fx), MathF.Max(min.Y * fy, max.Y * fy), 0);
-        return Project(lo, hi, sr.Transform.LocalToWorld * _viewProjection);
+        return Project(lo, hi, sr.Transform.LocalToWorld * viewProjection);
     }
 
     /// <summary>The screen box of a local box's eight corners through <paramref name="toClip"/>; unbounded if one lies on or behind the camera's plane.</summary>
@@ -284,7 +286,7 @@ sealed class SceneDigest
         Add(new Entry
         {
             Ref = sr, Ref2 = sprite, A = Version(sprite?.Texture), B = sr.SortingOrder, M = sr.Transform.LocalToWorld,
-            P = new Vector4(c.R, c.G, c.B, c.A), Q = new Vector4(sr.FlipX ? 1 : 0, sr.FlipY ? 1 : 0, 0, 0), Box = SpriteBox(sr), Owner = sr,
+            P = new Vector4(c.R, c.G, c.B, c.A), Q = new Vector4(sr.FlipX ? 1 : 0, sr.FlipY ? 1 : 0, 0, 0), Box = SpriteBox(sr, _viewProjection), Owner = sr,
         });
     }
 
