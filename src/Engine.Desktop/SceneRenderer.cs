@@ -59,7 +59,8 @@ public sealed class SceneRenderer
     // laid in. Drawing it whole straight into the window instead whenever it changed two frames running (what this
     // did before) took a Ball round to 181-196 % of a core under llvmpipe at 540 x 960 (Release, 60 frames a
     // second, the bare window 24 %); one box round all that moved, drawn and laid in, 90-112 %; a few boxes,
-    // 71-86 % (bare 19-20 %). Of that, drawing the parts is some 27 points; laying them in about 5.
+    // 71-86 % (bare 19-20 %). Of that, drawing the parts is some 27 points; laying them in about 5. A piece that came
+    // or went drew the whole picture then: 45 of a demo round's 714 frames, 56 % of the scene's pixels drawn.
 
     // Drawing a part, a renderer whose box lies outside it is not drawn at all: cut by the scissor it would put no
     // pixel there, yet each draw still shades its vertices and costs the main thread its state changes.
