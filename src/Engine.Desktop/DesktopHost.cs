@@ -109,6 +109,8 @@ public sealed partial class DesktopHost : Game
     public static void Run(EngineHost host, DesktopOptions options, Action<DesktopHost>? started = null)
     {
         AlsaQuiet.Install();
+        // Read when GL starts, with the window.
+        SoftwareRasterThreads.Apply();
         // Read when the window is made, so before the framework makes it.
         if (options.WindowClass is { } windowClass)
             SdlVideo.SetWindowClass(windowClass);
@@ -195,6 +197,8 @@ public sealed partial class DesktopHost : Game
         if (!_options.MultiSampling || GlRenderer.Current() is not { } renderer || !GlRenderer.IsSoftware(renderer))
             return;
         Log.Info("the renderer draws in software (" + renderer + "): the scene is drawn without multisampling, which would cost half of every frame it changes");
+        if (SoftwareRasterThreads.SetTo is { } threads)
+            Log.Info($"the software renderer was asked for {threads} drawing threads ({SoftwareRasterThreads.Variable} not set): one a core cost about twice the processor time of a round");
         _options.MultiSampling = false;
     }
 

@@ -24,6 +24,9 @@ public sealed class SceneRenderer
         public SpriteRenderer? Sprite;
         public int Order;
         public float Depth;
+
+        /// <summary>Its place among the frame's items: ties keep it, whichever items a part leaves out.</summary>
+        public int Index;
     }
 
     // Cached delegate: sorting through an IComparer wraps it in a new delegate on every call.
@@ -31,7 +34,9 @@ public sealed class SceneRenderer
     static readonly Comparison<DrawItem> BackToFront = static (a, b) =>
     {
         var c = a.Order.CompareTo(b.Order);
-        return c != 0 ? c : b.Depth.CompareTo(a.Depth);
+        if (c == 0)
+            c = b.Depth.CompareTo(a.Depth);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
     };
 
     readonly GraphicsDevice _device;
@@ -54,7 +59,14 @@ public sealed class SceneRenderer
     // laid in. Drawing it whole straight into the window instead whenever it changed two frames running (what this
     // did before) took a Ball round to 181-196 % of a core under llvmpipe at 540 x 960 (Release, 60 frames a
     // second, the bare window 24 %); one box round all that moved, drawn and laid in, 90-112 %; a few boxes,
-    // 71-86 % (bare 19-20 %). Of that, drawing the parts is some 27 points; laying them in about 5.
+    // 71-86 % (bare 19-20 %). Of that, drawing the parts is some 27 points; laying them in about 5. A piece that came
+    // or went drew the whole picture then: 45 of a demo round's 714 frames, 56 % of the scene's pixels drawn.
+
+    // Drawing a part, a renderer whose box lies outside it is not drawn at all: cut by the scissor it would put no
+    // pixel there, yet each draw still shades its vertices and costs the main thread its state changes.
+    bool _culling;
+    PixelRect _cullTo;
+    Letterbox _cullArea;
 
     /// <summary>Whether this frame's <see cref="Prepare"/> drew into the kept picture, switching the render target.</summary>
     public bool DrewKept { get; private set; }
@@ -198,11 +210,15 @@ public sealed class SceneRenderer
         var boxes = _digest.ChangedBoxes;
         for (var i = 0; i < boxes.Count; i++)
             parts.Add(ToPixels(boxes[i], area));
+        _culling = true;
+        _cullArea = area;
         for (var i = 0; i < parts.Count; i++)
         {
             _layer.BeginPart(parts[i], Microsoft.Xna.Framework.Color.Black);
+            _cullTo = parts[i];
             DrawCameras(lists, aspect, parts[i]);
         }
+        _culling = false;
         if (parts.IsEmpty)
             return;
         _layer.End();
@@ -255,6 +271,7 @@ public sealed class SceneRenderer
         _unlit.Projection = projection;
         var camPos = cam.Transform.Position;
         var camForward = cam.Transform.Forward;
+        var toClip = _culling ? cam.DrawViewMatrix * cam.ProjectionMatrix(aspect) : default;
 
         _device.BlendState = BlendState.Opaque;
         _device.DepthStencilState = DepthStencilState.Default;
@@ -268,8 +285,9 @@ public sealed class SceneRenderer
         {
             if (!r.IsActiveAndEnabled || !cam.DrawsLayer(r.GameObject.Layer))
                 continue;
-            var gpu = _gpu.Get(r.GameObject.GetComponent<MeshFilter>()?.Mesh);
-            if (gpu is null)
+            var mesh = r.GameObject.GetComponent<MeshFilter>()?.Mesh;
+            var gpu = _gpu.Get(mesh);
+            if (gpu is null || _culling && Outside(_digest.MeshBox(r, mesh, toClip)))
                 continue;
             var mats = r.Materials;
             var subs = Math.Min(gpu.Start.Length, 2);
@@ -280,7 +298,7 @@ public sealed class SceneRenderer
                 var m = mats[Math.Min(s, mats.Length - 1)];
                 if (m.Transparent || m.Color.A < 1f)
                 {
-                    _transparent.Add(new DrawItem { Mesh = r, Gpu = gpu, SubMesh = s, Depth = Vector3.Dot(r.Transform.Position - camPos, camForward) });
+                    _transparent.Add(new DrawItem { Mesh = r, Gpu = gpu, SubMesh = s, Depth = Vector3.Dot(r.Transform.Position - camPos, camForward), Index = _transparent.Count });
                     continue;
                 }
                 DrawMesh(r, gpu, s, m);
@@ -288,8 +306,8 @@ public sealed class SceneRenderer
         }
 
         foreach (var sr in lists.SpriteRenderers)
-            if (sr.IsActiveAndEnabled && sr.Sprite is not null && cam.DrawsLayer(sr.GameObject.Layer))
-                _transparent.Add(new DrawItem { Sprite = sr, Order = sr.SortingOrder, Depth = Vector3.Dot(sr.Transform.Position - camPos, camForward) });
+            if (sr.IsActiveAndEnabled && sr.Sprite is not null && cam.DrawsLayer(sr.GameObject.Layer) && !(_culling && Outside(SceneDigest.SpriteBox(sr, toClip))))
+                _transparent.Add(new DrawItem { Sprite = sr, Order = sr.SortingOrder, Depth = Vector3.Dot(sr.Transform.Position - camPos, camForward), Index = _transparent.Count });
         if (_transparent.Count == 0)
             return;
         _transparent.Sort(BackToFront);
@@ -312,6 +330,15 @@ public sealed class SceneRenderer
             }
         }
         _transparent.Clear();
+    }
+
+    /// <summary>Whether a renderer's box (as the digest tells it) puts no pixel in the part being drawn.</summary>
+    bool Outside(System.Numerics.Vector4 box)
+    {
+        if (box == SceneDigest.Unbounded)
+            return false;
+        var r = ToPixels(box, _cullArea);
+        return r.Width <= 0 || r.Height <= 0 || r.X >= _cullTo.Right || _cullTo.X >= r.Right || r.Y >= _cullTo.Bottom || _cullTo.Y >= r.Bottom;
     }
 
     void DrawMesh(MeshRenderer r, GpuMesh gpu, int sub, Material m)

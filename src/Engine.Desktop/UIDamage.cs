@@ -5,9 +5,10 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Where a UI draw list draws differently from the one drawn before it: the reference-pixel box of every command
-/// that differs, at its old place and its new one. Commands are matched by their place in the lists; from the
-/// first one that one list has and the other has not, all of the rest count. A score that changes is its own
-/// text's box, not the whole screen's. Nothing is allocated.
+/// that differs, at its old place and its new one. Commands are matched by their place from the start of the lists
+/// and from their end; of lists of different lengths, everything between the two runs that look the same counts.
+/// A score that changes is its own text's box, not the whole screen's, and a popup that comes or goes amid the HUD
+/// is its own box, not that of all that is drawn after it. Nothing is allocated.
 /// </summary>
 static class UIDamage
 {
@@ -18,13 +19,25 @@ static class UIDamage
     public static Vector4 Between(UIDrawList now, UIDrawList drawn, ITextMeasurer text)
     {
         var box = Empty;
-        var shared = Math.Min(now.Commands.Count, drawn.Commands.Count);
-        for (var i = 0; i < shared; i++)
-            if (!SameLook(now, now.Commands[i], drawn, drawn.Commands[i]))
-                box = Join(Join(box, Bounds(now, now.Commands[i], text)), Bounds(drawn, drawn.Commands[i], text));
-        for (var i = shared; i < now.Commands.Count; i++)
+        int n = now.Commands.Count, m = drawn.Commands.Count;
+        if (n == m)
+        {
+            for (var i = 0; i < n; i++)
+                if (!SameLook(now, now.Commands[i], drawn, drawn.Commands[i]))
+                    box = Join(Join(box, Bounds(now, now.Commands[i], text)), Bounds(drawn, drawn.Commands[i], text));
+            return box;
+        }
+        // Outside the boxes of the commands between the runs, every pixel is drawn by the same commands in the same order.
+        var shared = Math.Min(n, m);
+        var head = 0;
+        while (head < shared && SameLook(now, now.Commands[head], drawn, drawn.Commands[head]))
+            head++;
+        var tail = 0;
+        while (head + tail < shared && SameLook(now, now.Commands[n - 1 - tail], drawn, drawn.Commands[m - 1 - tail]))
+            tail++;
+        for (var i = head; i < n - tail; i++)
             box = Join(box, Bounds(now, now.Commands[i], text));
-        for (var i = shared; i < drawn.Commands.Count; i++)
+        for (var i = head; i < m - tail; i++)
             box = Join(box, Bounds(drawn, drawn.Commands[i], text));
         return box;
     }

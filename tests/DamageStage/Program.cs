@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Desktop;
 
-// Pieces moving over a backdrop and each other, and a UI whose image slides and whose number changes, frame by frame
+// Pieces moving over a backdrop and each other, coming and going, and a UI whose image slides, whose number changes and where a popup comes and goes, frame by frame
 // (never by time, so that both pictures are of the same state); once they rest, the window's own picture is written
 // to the first path, then everything is drawn afresh and written to the second. Prints how much was drawn in part.
 const int Moving = 90;
@@ -55,11 +55,38 @@ sealed class Stage
     public required Transform Runner, Turner;
     public required RectTransform Slider;
     public required Text Counter;
+    public required Mesh Shape;
+    public required GameObject Leaver;
+    GameObject? _popper;
+    RectTransform? _popup;
 
     public void Step(int frame)
     {
         Runner.Position = new Vector3(-2.5f + frame * 0.05f, -1 + frame * 0.02f, 0);
         Turner.EulerAngles = new Vector3(0, 0, frame * 3);
+        // Pieces that come and go while others move: one for a while, one for good, and one that leaves.
+        if (frame == 30)
+            _popper = Piece(Shape, new Vector3(1.5f, -2, 0.2f), new Material(Color.ParseHtml("#e0e05d"))).GameObject;
+        if (frame == 70)
+            Objects.Destroy(_popper!);
+        if (frame == 80)
+            Piece(Shape, new Vector3(-1.2f, 2.2f, -0.2f), new Material(new Color(0.9f, 0.4f, 0.9f, 0.7f))).LocalScale = new Vector3(0.5f);
+        if (frame == 50)
+            Leaver.SetActive(false);
+        // A popup drawn between the slider and the counter, for a while: it goes after the counter's last change,
+        // whose box, joined with the slider's, would cover its place.
+        if (frame == 40)
+        {
+            _popup = RectTransform.Create("popup", Slider.Transform.Parent);
+            _popup.Transform.SetSiblingIndex(Slider.Transform.SiblingIndex + 1);
+            _popup.Place(Vector2.Zero, new Vector2(600, 800), new Vector2(120, 90));
+            // A picture of its own, so that it is a command of its own rather than more of the slider's.
+            var image = _popup.GameObject.AddComponent<Image>();
+            image.Sprite = new Sprite("popup", Texture.Solid("popup", new Color(0.2f, 0.6f, 1, 1)));
+            image.Color = new Color(1, 1, 1, 0.8f);
+        }
+        if (frame == 86)
+            Objects.Destroy(_popup!.GameObject);
         Slider.AnchoredPosition = new Vector2(100 + frame * 6, 300);
         if (frame % 7 == 0)
             Counter.Value = (frame * 13).ToString(CultureInfo.InvariantCulture);
@@ -76,6 +103,8 @@ sealed class Stage
         var runner = Piece(quad, new Vector3(-2.5f, -1, 0), new Material(Color.ParseHtml("#f95d5d")));
         runner.LocalScale = new Vector3(0.6f);
         var turner = Piece(quad, new Vector3(0.5f, 0.5f, -0.5f), new Material(new Color(0.3f, 0.9f, 0.4f, 0.6f)));
+        var leaver = Piece(quad, new Vector3(-1, -2.5f, 0.5f), new Material(Color.ParseHtml("#5de0a0")));
+        leaver.LocalScale = new Vector3(0.7f);
 
         var canvas = Canvas.Create();
         var slider = RectTransform.Create("slider", canvas);
@@ -88,7 +117,7 @@ sealed class Stage
         counter.FontSize = 72;
         counter.Outline = true;
         counter.Alignment = TextAnchor.MiddleCenter;
-        return new Stage { Runner = runner, Turner = turner, Slider = slider, Counter = counter };
+        return new Stage { Runner = runner, Turner = turner, Slider = slider, Counter = counter, Shape = quad, Leaver = leaver.GameObject };
     }
 
     static Transform Piece(Mesh mesh, Vector3 at, Material material)

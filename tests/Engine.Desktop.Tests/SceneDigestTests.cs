@@ -40,9 +40,10 @@ public sealed class SceneDigestTests : IDisposable
         return new Stage { Camera = camera, Light = light, Piece = piece, PieceTexture = tex, Sprite = sprite, Hidden = hidden };
     }
 
-    static MeshRenderer MeshPiece(string name, Material material)
+    static MeshRenderer MeshPiece(string name, Material material, Vector3 at = default)
     {
         var go = new GameObject(name);
+        go.Transform.Position = at;
         var mesh = new Mesh(name);
         mesh.SetVertices(new[] { Vector3.Zero, Vector3.UnitX, new Vector3(0, 1, 0) }, new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ }, new[] { Vector2.Zero, Vector2.UnitX, new Vector2(0, 1) });
         mesh.SetTriangles(0, new[] { 0, 1, 2 });
@@ -141,10 +142,9 @@ public sealed class SceneDigestTests : IDisposable
         ["the sprite moved"] = (s => s.Sprite.Transform.Position = new Vector3(0, 0.5f, 0), SceneDigest.Change.Part),
         ["the camera moved"] = (s => s.Camera.Transform.Position += new Vector3(0, 0.01f, 0), SceneDigest.Change.Whole),
         ["a light's colour"] = (s => s.Light.Color = new Color(1, 0.9f, 0.8f, 1), SceneDigest.Change.Whole),
-        ["a piece switched off"] = (s => s.Piece.Enabled = false, SceneDigest.Change.Whole),
-        ["a piece added"] = (s => MeshPiece("added", new Material(Color.White)), SceneDigest.Change.Whole),
+        ["a piece switched off"] = (s => s.Piece.Enabled = false, SceneDigest.Change.Part),
         ["a piece moved behind the camera"] = (s => s.Piece.Transform.Position = new Vector3(0, 3, -12), SceneDigest.Change.Whole),
-        ["a piece's second material"] = (s => s.Piece.Materials = new[] { s.Piece.Material, new Material(Color.White) }, SceneDigest.Change.Whole),
+        ["a piece's second material"] = (s => s.Piece.Materials = new[] { s.Piece.Material, new Material(Color.White) }, SceneDigest.Change.Part),
     };
 
     public static readonly TheoryData<string> Damages = new(DamageByName.Keys);
@@ -173,6 +173,80 @@ public sealed class SceneDigestTests : IDisposable
         Assert.True(Vector4.Distance(expected, box) < 1e-5f, $"{change}: the part {box}, not {expected}");
     }
 
+    // Renderers that come or go between the same others: the part is where each of them draws (joined with where a
+    // piece that also moved was and is). The drawing order of the renderers both digests have must stay, else whole.
+    // Each change may first set the stage up and keep its digest (the action given), and returns the renderers whose
+    // places make the part, or null for the whole picture.
+    static readonly Dictionary<string, Func<Stage, Action, MeshRenderer[]?>> ComingAndGoingByName = new()
+    {
+        ["a piece added"] = (s, _) => [MeshPiece("added", new Material(Color.White), new Vector3(-2, 1, 0))],
+        ["a piece destroyed, drawn before the sprite"] = (s, _) =>
+        {
+            Objects.Destroy(s.Piece.GameObject);
+            return [s.Piece];
+        },
+        ["a piece added while another moves"] = (s, _) =>
+        {
+            var added = MeshPiece("added", new Material(Color.White), new Vector3(-2, 1, 0));
+            s.Piece.Transform.Position = new Vector3(1, -1, 0);
+            return [added, s.Piece];
+        },
+        ["one piece of two gone, the other's colour changed"] = (s, keep) =>
+        {
+            var other = MeshPiece("other", new Material(Color.White), new Vector3(2, 2, 0));
+            keep();
+            s.Piece.Enabled = false;
+            other.Material.Color = Color.ParseHtml("#5d5df9");
+            return [s.Piece, other];
+        },
+        ["a piece switched off and on again, so drawn after another now"] = (s, keep) =>
+        {
+            MeshPiece("other", new Material(Color.White), new Vector3(2, 2, 0));
+            keep();
+            s.Piece.Enabled = false;
+            s.Piece.Enabled = true;
+            return null;
+        },
+        ["a piece added behind the camera"] = (s, _) =>
+        {
+            MeshPiece("behind", new Material(Color.White), new Vector3(0, 3, -12));
+            return null;
+        },
+    };
+
+    public static readonly TheoryData<string> ComingAndGoing = new(ComingAndGoingByName.Keys);
+
+    [Theory]
+    [MemberData(nameof(ComingAndGoing))]
+    public void A_renderer_that_came_or_went_is_told_as_the_part_where_it_draws(string change)
+    {
+        var stage = Build();
+        Record();
+        _digest.Keep();
+        var before = Box(stage, sprite: false);
+        var parts = ComingAndGoingByName[change](stage, () =>
+        {
+            Record();
+            _digest.Keep();
+            before = Box(stage, sprite: false);
+        });
+        _host.Step(1f / 60);
+        Record();
+
+        var found = _digest.Changed(out var box);
+
+        var expected = parts is null ? SceneDigest.Change.Whole : SceneDigest.Change.Part;
+        Assert.True(found == expected, $"{change}: told {found}, not {expected}");
+        if (parts is null)
+            return;
+        // The stage's piece counts where it was as well; one destroyed, only there.
+        var where = parts.Contains(stage.Piece) ? before : Nothing;
+        foreach (var r in parts)
+            if (r.GameObject.IsAlive)
+                where = Join(where, MeshBox(stage.Camera, r));
+        Assert.True(Vector4.Distance(where, box) < 1e-5f, $"{change}: the part {box}, not {where}");
+    }
+
     [Fact]
     public void A_stage_left_alone_is_told_as_no_change()
     {
@@ -191,8 +265,11 @@ public sealed class SceneDigestTests : IDisposable
         var toClip = s.Camera.DrawViewMatrix * s.Camera.ProjectionMatrix(540f / 960f);
         return sprite
             ? Project(s.Sprite.Sprite!.Vertices.Select(v => new Vector3(v, 0)).ToArray(), s.Sprite.Transform.LocalToWorld * toClip)
-            : Project(Corners(s.Piece.GetComponent<MeshFilter>()!.Mesh!), s.Piece.Transform.LocalToWorld * toClip);
+            : MeshBox(s.Camera, s.Piece);
     }
+
+    static Vector4 MeshBox(Camera camera, MeshRenderer r) =>
+        Project(Corners(r.GetComponent<MeshFilter>()!.Mesh!), r.Transform.LocalToWorld * camera.DrawViewMatrix * camera.ProjectionMatrix(540f / 960f));
 
     /// <summary>The corners of the mesh's bounding box: a renderer may draw anywhere in it.</summary>
     static Vector3[] Corners(Mesh mesh)

@@ -42,13 +42,33 @@ public sealed class UIDamageTests
         cmd.IndexCount = 6;
     }
 
+    /// <summary>A quad whose command stands at <paramref name="at"/> in the list (its vertices go after the others').</summary>
+    static void Insert(UIDrawList list, int at, float x, float y, float w, float h)
+    {
+        Quad(list, x, y, w, h);
+        var cmd = list.Commands[^1];
+        list.Commands.RemoveAt(list.Commands.Count - 1);
+        list.Commands.Insert(at, cmd);
+    }
+
+    /// <summary>Moves the quad of the command at <paramref name="at"/> right by <paramref name="dx"/>.</summary>
+    static void Move(UIDrawList list, int at, float dx)
+    {
+        var cmd = list.Commands[at];
+        foreach (var i in list.Indices.Skip(cmd.IndexStart).Take(cmd.IndexCount).Distinct())
+            list.Vertices[i] = list.Vertices[i] with { Position = list.Vertices[i].Position + new Vector2(dx, 0) };
+    }
+
     public static readonly TheoryData<string, Func<UIDrawList>, Vector4> Cases = new()
     {
         // A text's box is its rectangle grown by half its size each way (its block fits, 100 x 40 in 200 x 80).
         { "a score's new text is its own box", () => Screen(score: "20"), new Vector4(408, 868, 672, 1012) },
         { "a moved panel covers its old place and its new one", () => Screen(panelX: 30), new Vector4(0, 0, 1110, 200) },
         { "a command added at the end is its own box", () => Screen(l => Quad(l, 10, 1000, 20, 20)), new Vector4(10, 1000, 30, 1020) },
-        { "a command gone from the middle counts with all after it", () => Screen(button: false), new Vector4(408, 868, 1050, 1850) },
+        { "a command gone from the middle is its own box", () => Screen(button: false), new Vector4(900, 1700, 1050, 1850) },
+        { "a command added in the middle is its own box", () => Screen(l => Insert(l, 1, 10, 1000, 20, 20)), new Vector4(10, 1000, 30, 1020) },
+        { "a command added in the middle, the text after it changed too", () => Screen(l => { Insert(l, 1, 10, 1000, 20, 20); l.Commands[^1].Text = "20"; }), new Vector4(10, 868, 1050, 1850) },
+        { "a command added at the end, the first one moved", () => Screen(l => { Quad(l, 10, 1000, 20, 20); Move(l, 0, 30); }, panelX: 0), new Vector4(0, 0, 1110, 1850) },
     };
 
     [Theory]
