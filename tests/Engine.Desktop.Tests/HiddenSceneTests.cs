@@ -19,7 +19,12 @@ public sealed class HiddenSceneTests : IDisposable
         cam.AddComponent<Camera>();
         var piece = new GameObject("piece");
         var mesh = new Mesh("piece");
-        mesh.SetVertices(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ }, new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY });
+        // One triangle at the origin, facing the camera.
+        var towardCamera = new Vector3(0, 0, -1);
+        mesh.SetVertices(
+            new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 1, 0) },
+            new[] { towardCamera, towardCamera, towardCamera },
+            new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1) });
         mesh.SetTriangles(0, new[] { 0, 1, 2 });
         piece.AddComponent<MeshFilter>().Mesh = mesh;
         piece.AddComponent<MeshRenderer>().Material = new Material(Color.White);
