@@ -78,19 +78,6 @@ sealed class SceneDigest
                 Light(l);
     }
 
-    /// <summary>Whether this frame's digest equals the kept one.</summary>
-    public bool SameAsKept()
-    {
-        if (_live || _now.Count != _kept.Count)
-            return false;
-        for (var i = 0; i < _now.Count; i++)
-        {
-            if (!Same(_now[i], _kept[i]))
-                return false;
-        }
-        return true;
-    }
-
     /// <summary>
     /// How this frame's digest differs from the kept one: not at all, in some renderers only, whose old and new
     /// places <paramref name="box"/> covers (normalised device coordinates, as <see cref="Entry.Box"/>), or as a

@@ -102,7 +102,7 @@ public sealed class SceneDigestTests : IDisposable
         _host.Step(1f / 60);
         Record();
 
-        Assert.True(_digest.SameAsKept());
+        Assert.Equal(SceneDigest.Change.None, _digest.Changed(out _));
     }
 
     [Theory]
@@ -116,7 +116,7 @@ public sealed class SceneDigestTests : IDisposable
         _host.Step(1f / 60);
         Record();
 
-        Assert.False(_digest.SameAsKept(), change + " kept the digest");
+        Assert.True(_digest.Changed(out _) != SceneDigest.Change.None, change + " kept the digest");
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public sealed class SceneDigestTests : IDisposable
         _digest.Keep();
         Record();
 
-        Assert.False(_digest.SameAsKept());
+        Assert.Equal(SceneDigest.Change.Whole, _digest.Changed(out _));
     }
 
     // What changed, and whether the digest can tell the part of the picture: only renderers that stayed renderers
